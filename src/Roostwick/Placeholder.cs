@@ -1,0 +1,2 @@
+namespace Roostwick;
+internal static class Placeholder { }
