@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Runs a world with no window and a virtual clock: every frame's frame time and real time are chosen
+/// by the caller, and input is scripted. Every scene test runs on this.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly bool _ownsDataFolder;
+    private double _realTime;
+
+    public HeadlessHost(int seed = 1, string? dataFolder = null, bool developmentBuild = true, bool logToConsole = false)
+    {
+        _ownsDataFolder = dataFolder is null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "roostwick-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        World = new World(new WorldOptions
+        {
+            DataFolder = DataFolder,
+            Seed = seed,
+            IsDevelopmentBuild = developmentBuild,
+            IsHeadless = true,
+            LogToConsole = logToConsole,
+            RealClock = () => _realTime,
+        });
+        World.Log.Written += (level, line) => LogLines.Add((level, line));
+    }
+
+    public World World { get; }
+    public string DataFolder { get; }
+    public InputState Input => World.Input;
+
+    /// <summary>Every line logged since start-up.</summary>
+    public List<(LogLevel Level, string Text)> LogLines { get; } = [];
+
+    public double RealTime => _realTime;
+
+    /// <summary>Moves real time on without running a frame (a stall, or time spent elsewhere).</summary>
+    public void AdvanceRealTime(double seconds) => _realTime += seconds;
+
+    /// <summary>Runs one frame of <paramref name="frameTime"/>; real time advances by <paramref name="realTime"/> (default the same).</summary>
+    public void Step(float frameTime = 1f / 60f, float? realTime = null)
+    {
+        _realTime += realTime ?? frameTime;
+        World.Frame(frameTime);
+    }
+
+    public void StepFrames(int frames, float frameTime = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++) Step(frameTime);
+    }
+
+    /// <summary>Runs frames of <paramref name="frameTime"/> until <paramref name="seconds"/> of frame time have passed.</summary>
+    public void StepSeconds(float seconds, float frameTime = 1f / 60f)
+    {
+        var frames = (int)Math.Round(seconds / frameTime);
+        StepFrames(Math.Max(frames, 1), frameTime);
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 10_000, float frameTime = 1f / 60f)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step(frameTime);
+        }
+        return condition();
+    }
+
+    // Scripted input, in screen pixels from the bottom-left corner.
+
+    public void TouchDown(float x, float y) => Input.PointerDown(new Vector2(x, y));
+    public void TouchMove(float x, float y) => Input.PointerMove(new Vector2(x, y));
+    public void TouchUp(float x, float y) => Input.PointerUp(new Vector2(x, y));
+
+    /// <summary>A tap: pressed for one frame, released on the next.</summary>
+    public void Tap(float x, float y)
+    {
+        TouchDown(x, y);
+        TouchUp(x, y);
+        Step();
+        Step();
+    }
+
+    public void PressKey(Key key) => Input.Tap(key);
+
+    public void Dispose()
+    {
+        World.Dispose();
+        if (_ownsDataFolder)
+        {
+            try { Directory.Delete(DataFolder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,234 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// Runs routines and delayed calls. A game-time wait of d started at game time t resumes in the first
+/// frame whose game time ≥ t + d; real-time waits the same on real time; a one-frame wait resumes in
+/// the next frame. Starting a routine runs its first step at once.
+/// </summary>
+public sealed class Scheduler
+{
+    private readonly World _world;
+    private readonly List<Routine> _routines = [];
+    private readonly List<Routine> _endOfFrame = [];
+    private readonly List<DelayedCall> _calls = [];
+
+    internal Scheduler(World world) => _world = world;
+
+    /// <summary>Routines not yet finished (for tests and diagnostics).</summary>
+    public int RunningCount => _routines.Count(r => !r.IsDone);
+
+    internal Routine Start(Behaviour owner, IEnumerator steps)
+    {
+        var routine = new Routine(owner, steps);
+        if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            _world.Log.Warning($"Routine not started: {owner} is inactive.");
+            routine.IsDone = true;
+            return routine;
+        }
+        _routines.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    internal void Stop(Routine routine)
+    {
+        routine.IsDone = true;
+        routine.Frames.Clear();
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var r in _routines) if (r.Owner == owner) Stop(r);
+        foreach (var r in _endOfFrame) if (r.Owner == owner) Stop(r);
+    }
+
+    /// <summary>Advances the routine until it yields a wait that is not yet over, or ends.</summary>
+    private void Step(Routine r)
+    {
+        while (!r.IsDone)
+        {
+            if (r.Frames.Count == 0) { Finish(r); return; }
+            var top = r.Frames.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                _world.Log.Error($"Routine of {r.Owner} failed: {e}");
+                Stop(r);
+                return;
+            }
+            if (r.IsDone) return;
+            if (!moved) { r.Frames.Pop(); continue; }
+            if (Park(r, top.Current)) return;
+        }
+    }
+
+    /// <summary>Ends the routine and resumes, in the same frame, the routines that waited for it.</summary>
+    private void Finish(Routine r)
+    {
+        r.IsDone = true;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var waiter = _routines[i];
+            if (!waiter.IsDone && waiter.Kind == Routine.WaitKind.Routine && waiter.Awaited == r)
+            {
+                waiter.Awaited = null;
+                waiter.Kind = Routine.WaitKind.NextFrame;
+                Step(waiter);
+            }
+        }
+    }
+
+    /// <summary>Records what the routine waits for; false when it should keep running now (a nested routine was pushed).</summary>
+    private bool Park(Routine r, object? yielded)
+    {
+        var clock = _world.Clock;
+        r.YieldFrame = clock.FrameCount;
+        r.AtEndOfFrame = false;
+        switch (yielded)
+        {
+            case null:
+                r.Kind = Routine.WaitKind.NextFrame;
+                return true;
+            case Wait.GameSeconds s:
+                r.Kind = Routine.WaitKind.GameTime;
+                r.ResumeAt = clock.GameTime + s.Duration;
+                return true;
+            case Wait.RealSecondsWait s:
+                r.Kind = Routine.WaitKind.RealTime;
+                r.ResumeAt = clock.RealTimeSinceStartup + s.Duration;
+                return true;
+            case Wait.UntilWait u:
+                r.Kind = Routine.WaitKind.Until;
+                r.Condition = u.Condition;
+                return true;
+            case Wait.EndOfFrameWait:
+                r.Kind = Routine.WaitKind.EndOfFrame;
+                r.AtEndOfFrame = true;
+                _endOfFrame.Add(r);
+                return true;
+            case Routine other:
+                r.Kind = Routine.WaitKind.Routine;
+                r.Awaited = other;
+                return !other.IsDone || Resume(r);
+            case IEnumerator nested:
+                r.Frames.Push(nested);
+                return false;
+            default:
+                r.Kind = Routine.WaitKind.NextFrame;
+                return true;
+        }
+    }
+
+    private bool Resume(Routine r) { r.Kind = Routine.WaitKind.NextFrame; r.YieldFrame = -1; return false; }
+
+    private bool IsReady(Routine r)
+    {
+        if (r.YieldFrame >= _world.Clock.FrameCount) return false;
+        return r.Kind switch
+        {
+            Routine.WaitKind.NextFrame => true,
+            Routine.WaitKind.GameTime => _world.Clock.GameTime + Clock.Epsilon >= r.ResumeAt,
+            Routine.WaitKind.RealTime => _world.Clock.RealTimeSinceStartup + Clock.Epsilon >= r.ResumeAt,
+            Routine.WaitKind.Until => SafeCondition(r),
+            Routine.WaitKind.Routine => r.Awaited!.IsDone,
+            _ => false,
+        };
+    }
+
+    private bool SafeCondition(Routine r)
+    {
+        try { return r.Condition!(); }
+        catch (Exception e)
+        {
+            _world.Log.Error($"Wait condition of {r.Owner} failed: {e}");
+            Stop(r);
+            return false;
+        }
+    }
+
+    internal void ResumeFrame()
+    {
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsDone || r.AtEndOfFrame || !IsReady(r)) continue;
+            Step(r);
+        }
+        RunDelayedCalls();
+        _routines.RemoveAll(static r => r.IsDone);
+    }
+
+    internal void ResumeEndOfFrame()
+    {
+        if (_endOfFrame.Count == 0) return;
+        var count = _endOfFrame.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _endOfFrame[i];
+            if (r.IsDone) continue;
+            r.AtEndOfFrame = false;
+            Step(r);
+        }
+        _endOfFrame.RemoveRange(0, count);
+    }
+
+    // Delayed calls by method name, and delayed destruction.
+
+    private sealed class DelayedCall
+    {
+        public Behaviour? Owner;
+        public string? Method;
+        public EngineObject? DestroyTarget;
+        public double At;
+        public bool Cancelled;
+    }
+
+    internal void Invoke(Behaviour owner, string method, float delay)
+    {
+        if (MessageDispatch.Find(owner.GetType(), method) is null)
+        {
+            _world.Log.Warning($"{owner.GetType().Name} has no method {method} to invoke.");
+            return;
+        }
+        _calls.Add(new DelayedCall { Owner = owner, Method = method, At = _world.Clock.GameTime + delay });
+    }
+
+    internal void DestroyLater(EngineObject target, float delay) =>
+        _calls.Add(new DelayedCall { DestroyTarget = target, At = _world.Clock.GameTime + delay });
+
+    internal void CancelInvoke(Behaviour owner, string? method)
+    {
+        foreach (var c in _calls)
+            if (c.Owner == owner && (method is null || c.Method == method)) c.Cancelled = true;
+    }
+
+    internal bool IsInvoking(Behaviour owner, string method)
+    {
+        foreach (var c in _calls)
+            if (!c.Cancelled && c.Owner == owner && c.Method == method) return true;
+        return false;
+    }
+
+    private void RunDelayedCalls()
+    {
+        if (_calls.Count == 0) return;
+        var now = _world.Clock.GameTime + Clock.Epsilon;
+        var count = _calls.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _calls[i];
+            if (c.Cancelled || c.At > now) continue;
+            c.Cancelled = true;
+            if (c.DestroyTarget is not null) { GameObject.Destroy(c.DestroyTarget); continue; }
+            if (!c.Owner.Alive()) continue;
+            try { MessageDispatch.Call(c.Owner!, c.Method!, null); }
+            catch (Exception e) { _world.Log.Error($"Invoke {c.Method} on {c.Owner} failed: {e.InnerException ?? e}"); }
+        }
+        _calls.RemoveAll(static c => c.Cancelled);
+    }
+}

@@ -1,0 +1,232 @@
+namespace Engine;
+
+/// <summary>
+/// One running game: its scene, clock, routines, input, templates, store and services. The frame loop
+/// lives in <see cref="Frame"/>; hosts (headless or windowed) call it once per frame.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private static World? _current;
+    private readonly List<EngineObject> _destroyQueue = [];
+    private readonly List<Behaviour> _startBatch = [];
+    private Action? _sceneBuild;
+    private bool _reloadRequested;
+    private int _templateDepth;
+
+    public World(WorldOptions options)
+    {
+        Options = options;
+        _current = this;
+        Log = new Logger(options.LogToConsole);
+        Clock = new Clock(options.RealClock);
+        Random = new RandomSource(options.Seed);
+        Prefs = new KeyValueStore(Path.Combine(options.DataFolder, "prefs.json"), Log);
+        Scheduler = new Scheduler(this);
+        Templates = new TemplateRegistry(this);
+    }
+
+    /// <summary>The world whose frame is running; the static facades (Time, Log, Prefs...) read it.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No world is running.");
+
+    public static bool HasCurrent => _current is not null;
+
+    public WorldOptions Options { get; }
+    public Logger Log { get; }
+    public Clock Clock { get; }
+    public RandomSource Random { get; }
+    public KeyValueStore Prefs { get; }
+    public Scheduler Scheduler { get; }
+    public TemplateRegistry Templates { get; }
+    public InputState Input { get; } = new();
+    public Services Services { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+
+    /// <summary>Engine systems stepped by the frame loop (physics, UI, audio...), in registration order.</summary>
+    public List<IFrameSystem> Systems { get; } = [];
+
+    /// <summary>Every object of the scene in creation order.</summary>
+    public List<GameObject> Objects { get; } = [];
+
+    /// <summary>Every awoken behaviour in creation order: the order of the update hooks.</summary>
+    internal List<Behaviour> Behaviours { get; } = [];
+
+    internal List<Behaviour> PendingStarts { get; } = [];
+
+    /// <summary>Number of scene loads so far (the first one included).</summary>
+    public int SceneLoads { get; private set; }
+
+    public bool IsBuildingTemplate => _templateDepth > 0;
+
+    /// <summary>Set when the game asked to quit; the host ends its loop.</summary>
+    public bool QuitRequested { get; set; }
+
+    public T GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var s in Systems) if (s is T t) return t;
+        throw new InvalidOperationException($"No {typeof(T).Name} in this world.");
+    }
+
+    public T? FindSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var s in Systems) if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Runs <paramref name="build"/> with new objects kept outside the scene (for templates).</summary>
+    internal GameObject BuildDetached(Func<GameObject> build)
+    {
+        _templateDepth++;
+        try { return build(); }
+        finally { _templateDepth--; }
+    }
+
+    /// <summary>Sets the first scene's build function and builds it now.</summary>
+    public void LoadScene(Action build)
+    {
+        _current = this;
+        _sceneBuild = build;
+        SceneLoads++;
+        build();
+    }
+
+    /// <summary>Reloads the first scene at the end of this frame: everything not marked to survive is destroyed, then the build runs again.</summary>
+    public void ReloadScene() => _reloadRequested = true;
+
+    internal void RequestDestroy(EngineObject target)
+    {
+        if (target.IsDestroyPending) return;
+        target.IsDestroyPending = true;
+        _destroyQueue.Add(target);
+    }
+
+    /// <summary>One frame, in the documented order.</summary>
+    public void Frame(double realDelta)
+    {
+        _current = this;
+        Clock.BeginFrame(realDelta);
+        RunStarts();
+
+        var steps = Clock.TakeFixedSteps();
+        for (var s = 0; s < steps; s++)
+        {
+            Clock.EnterFixedStep();
+            for (var i = 0; i < Behaviours.Count; i++)
+            {
+                var b = Behaviours[i];
+                if (b.started && b.IsActiveAndEnabled) b.FixedUpdate();
+            }
+            foreach (var system in Systems) system.FixedStep(Clock.FixedDeltaTime);
+            Clock.LeaveFixedStep();
+        }
+
+        Input.BeginFrame(Clock.FrameCount);
+        foreach (var system in Systems) system.BeforeUpdate();
+
+        RunStarts();
+        var count = Behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = Behaviours[i];
+            if (b.started && b.IsActiveAndEnabled) b.Update();
+        }
+
+        Scheduler.ResumeFrame();
+
+        count = Behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = Behaviours[i];
+            if (b.started && b.IsActiveAndEnabled) b.LateUpdate();
+        }
+        foreach (var system in Systems) system.AfterLateUpdate();
+
+        foreach (var system in Systems) system.Render();
+        Scheduler.ResumeEndOfFrame();
+
+        FlushDestroys();
+        if (_reloadRequested) DoReload();
+    }
+
+    private void RunStarts()
+    {
+        if (PendingStarts.Count == 0) return;
+        _startBatch.AddRange(PendingStarts);
+        PendingStarts.Clear();
+        foreach (var b in _startBatch)
+        {
+            if (b.started || b.IsDestroyed) continue;
+            if (b.IsActiveAndEnabled) b.RunStart();
+            else PendingStarts.Add(b);
+        }
+        _startBatch.Clear();
+    }
+
+    private void FlushDestroys()
+    {
+        // Destroy hooks may destroy more objects; keep going until the queue is empty.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case GameObject o: DestroyNow(o); break;
+                case Component c: DestroyComponentNow(c); break;
+            }
+        }
+        _destroyQueue.Clear();
+        if (Behaviours.RemoveAll(b => b.IsDestroyed) > 0) { }
+        Objects.RemoveAll(o => o.IsDestroyed);
+    }
+
+    private void DestroyNow(GameObject o)
+    {
+        if (o.IsDestroyed) return;
+        foreach (var child in o.Transform.Children.ToArray()) DestroyNow(child.GameObject);
+        foreach (var c in o.Components.ToArray()) DestroyComponentNow(c);
+        o.Transform.Parent?.DetachChildForDestroy(o.Transform);
+        o.IsDestroyed = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        c.OnRemovedFromScene();
+        c.IsDestroyed = true;
+        c.GameObject.RemoveComponent(c);
+    }
+
+    private void DoReload()
+    {
+        _reloadRequested = false;
+        foreach (var o in Objects.ToArray())
+            if (o.Transform.Parent is null && !o.SurvivesReload && !o.IsDestroyed) DestroyNow(o);
+        FlushDestroys();
+        if (_sceneBuild is null) return;
+        SceneLoads++;
+        _sceneBuild();
+    }
+
+    /// <summary>Forwards an application event to every live behaviour.</summary>
+    public void SendApplicationEvent(ApplicationEvent e, bool value = false)
+    {
+        _current = this;
+        foreach (var b in Behaviours.ToArray())
+        {
+            if (b.IsDestroyed || !b.IsActiveAndEnabled) continue;
+            switch (e)
+            {
+                case ApplicationEvent.Pause: b.OnApplicationPause(value); break;
+                case ApplicationEvent.Focus: b.OnApplicationFocus(value); break;
+                case ApplicationEvent.Quit: b.OnApplicationQuit(); break;
+            }
+        }
+        if (e == ApplicationEvent.Quit) Prefs.Flush();
+    }
+
+    public void Dispose()
+    {
+        foreach (var system in Systems) (system as IDisposable)?.Dispose();
+        if (_current == this) _current = null;
+    }
+}
+
+public enum ApplicationEvent { Pause, Focus, Quit }
