@@ -1,2 +1,15 @@
-var app = WebApplication.CreateBuilder(args).Build();
-app.Run();
+using Orvi.Server.Admin;
+using Orvi.Server.Hosting;
+
+var builder = WebApplication.CreateBuilder(args.Length > 0 && args[0] == CreateAppCommand.Name ? [] : args);
+var options = builder.Configuration.GetSection(OrviServerOptions.SectionName).Get<OrviServerOptions>() ?? new OrviServerOptions();
+
+if (args.Length > 0 && args[0] == CreateAppCommand.Name)
+    return await CreateAppCommand.RunAsync(args[1..], options);
+
+if (string.IsNullOrEmpty(builder.Configuration["urls"]))
+    builder.WebHost.UseUrls(OrviDefaults.StandaloneUrl);
+var app = OrviApp.Build(builder, options);
+await OrviApp.PrepareAsync(app, options, app.Lifetime.ApplicationStopping);
+await app.RunAsync();
+return 0;

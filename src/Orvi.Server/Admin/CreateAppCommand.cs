@@ -1,0 +1,37 @@
+using Orvi.Server.Hosting;
+
+namespace Orvi.Server.Admin;
+
+/// <summary>
+/// "create-app --id ID --key KEY [--promotions FILE]": registers an app (or replaces its key and list)
+/// in the configured database.
+/// </summary>
+internal static class CreateAppCommand
+{
+    public const string Name = "create-app";
+
+    public static async Task<int> RunAsync(string[] args, OrviServerOptions options)
+    {
+        var values = new Dictionary<string, string>();
+        for (var i = 0; i + 1 < args.Length; i += 2)
+            values[args[i]] = args[i + 1];
+        if (!values.TryGetValue("--id", out var id) || !values.TryGetValue("--key", out var key))
+        {
+            await Console.Error.WriteLineAsync($"usage: {Name} --id APP_ID --key API_KEY [--promotions FILE]");
+            return 2;
+        }
+        await using var store = StoreFactory.Create(options);
+        await store.InitializeAsync();
+        try
+        {
+            await StoreFactory.RegisterAppAsync(store, new AppOptions { Id = id, ApiKey = key, PromotionsFile = values.GetValueOrDefault("--promotions") });
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or System.Text.Json.JsonException or IOException or Api.ApiException)
+        {
+            await Console.Error.WriteLineAsync(e.Message);
+            return 1;
+        }
+        Console.WriteLine($"app '{id}' registered");
+        return 0;
+    }
+}

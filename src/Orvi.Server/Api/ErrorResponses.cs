@@ -1,0 +1,42 @@
+namespace Orvi.Server.Api;
+
+/// <summary>Turns every failure into a JSON body with an "error" member; only real faults become a 500.</summary>
+internal static class ErrorResponses
+{
+    public static Task WriteAsync(HttpContext context, int status, string message)
+    {
+        context.Response.StatusCode = status;
+        return context.Response.WriteAsJsonAsync(new { error = message });
+    }
+
+    public static async Task CatchAsync(HttpContext context, RequestDelegate next)
+    {
+        try
+        {
+            await next(context);
+        }
+        catch (ApiException e) when (!context.Response.HasStarted)
+        {
+            await WriteAsync(context, e.Status, e.Message);
+        }
+        catch (BadHttpRequestException e) when (!context.Response.HasStarted)
+        {
+            // Kestrel's own refusals, such as a body over the size limit.
+            await WriteAsync(context, e.StatusCode, e.StatusCode == StatusCodes.Status413PayloadTooLarge ? "request body too large" : "bad request");
+        }
+        catch (Exception e) when (!context.Response.HasStarted && e is not OperationCanceledException)
+        {
+            context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Orvi.Server").LogError(e, "Request failed");
+            await WriteAsync(context, StatusCodes.Status500InternalServerError, "internal error");
+        }
+    }
+
+    /// <summary>Routing's own answers (unknown route, wrong method) carry no body; give them one.</summary>
+    public static Task StatusOnlyAsync(HttpContext context) => context.Response.StatusCode switch
+    {
+        StatusCodes.Status404NotFound => WriteAsync(context, 404, "no such route"),
+        StatusCodes.Status405MethodNotAllowed => WriteAsync(context, 405, "method not allowed"),
+        var status when status >= 400 => WriteAsync(context, status, "request refused"),
+        _ => Task.CompletedTask,
+    };
+}

@@ -1,0 +1,60 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Orvi.Server.Storage;
+
+namespace Orvi.Server.Api;
+
+/// <summary>Push data and push notifications are accepted and kept; delivering them to devices is another system's job.</summary>
+internal static class PushRoutes
+{
+    private const int MaxRecipients = 500;
+    private const int MaxPayloadJson = 4096;
+
+    public static void Map(RouteGroupBuilder api)
+    {
+        api.MapPost("push/{appId}/data", (HttpContext c, ApiServices s, string appId) => AcceptAsync(c, s, appId, "data"))
+            .RequireRateLimiting(RateLimits.Writes);
+        api.MapPost("push/{appId}/notification", (HttpContext c, ApiServices s, string appId) => AcceptAsync(c, s, appId, "notification"))
+            .RequireRateLimiting(RateLimits.Writes);
+    }
+
+    private static async Task<IResult> AcceptAsync(HttpContext context, ApiServices services, string appId, string kind)
+    {
+        var caller = await services.CallerAsync(context);
+        caller.RequireApp(appId);
+        var body = await context.Request.ReadObjectAsync();
+        var recipients = RequestBody.CommaList(body.RequiredString("userIds", 64 * MaxRecipients), "userIds", MaxRecipients);
+
+        var payload = new JsonObject();
+        var data = StringMap(body.OptionalObject("data"));
+        if (kind == "data" && data is null)
+            throw ApiException.BadRequest("'data' is required");
+        if (data is not null)
+            payload["data"] = data;
+        if (kind == "notification" && body.OptionalObject("notification") is { } notification)
+            payload["notification"] = new JsonObject
+            {
+                ["title"] = notification.OptionalString("title", 256),
+                ["body"] = notification.OptionalString("body", 2048),
+            };
+        var json = payload.ToJsonString();
+        if (json.Length > MaxPayloadJson)
+            throw ApiException.BadRequest($"the push is larger than {MaxPayloadJson} characters");
+
+        var push = new PushRecord(Security.Secrets.NewId(), appId, caller.UserId, kind, string.Join(",", recipients), json, services.NowMs);
+        await services.Store.SavePushAsync(push, context.RequestAborted);
+        return Results.Json(new PushAcceptedJson(push.Id, recipients.Count, "accepted"));
+    }
+
+    private static JsonObject? StringMap(JsonElement? map)
+    {
+        if (map is not { } element)
+            return null;
+        var result = new JsonObject();
+        foreach (var member in element.EnumerateObject())
+            result[member.Name] = member.Value.ValueKind == JsonValueKind.String
+                ? member.Value.GetString()
+                : throw ApiException.BadRequest($"data member '{member.Name}' must be a string");
+        return result.Count > 0 ? result : null;
+    }
+}

@@ -1,0 +1,37 @@
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.RateLimiting;
+using Orvi.Server.Hosting;
+
+namespace Orvi.Server.Api;
+
+/// <summary>Per-client budgets for installs and writes, keyed by the peer address.</summary>
+internal static class RateLimits
+{
+    public const string Installs = "installs";
+    public const string Writes = "writes";
+
+    public static void Add(IServiceCollection services, RateLimitOptions options)
+    {
+        services.AddRateLimiter(limiter =>
+        {
+            limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            limiter.OnRejected = (context, _) =>
+                new ValueTask(ErrorResponses.WriteAsync(context.HttpContext, StatusCodes.Status429TooManyRequests, "too many requests; slow down"));
+            limiter.AddPolicy(Installs, context => PerClient(context, options.Enabled, options.InstallsPerMinute));
+            limiter.AddPolicy(Writes, context => PerClient(context, options.Enabled, options.WritesPerMinute));
+        });
+    }
+
+    private static RateLimitPartition<string> PerClient(HttpContext context, bool enabled, int permitsPerMinute)
+    {
+        var client = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        if (!enabled)
+            return RateLimitPartition.GetNoLimiter(client);
+        return RateLimitPartition.GetFixedWindowLimiter(client, _ => new FixedWindowRateLimiterOptions
+        {
+            PermitLimit = permitsPerMinute,
+            Window = TimeSpan.FromMinutes(1),
+            QueueLimit = 0,
+        });
+    }
+}

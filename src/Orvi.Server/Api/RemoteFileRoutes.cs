@@ -1,0 +1,49 @@
+using System.Text.RegularExpressions;
+using Orvi.Server.Hosting;
+using Orvi.Server.Security;
+
+namespace Orvi.Server.Api;
+
+/// <summary>
+/// The static remote parameter files, served from one folder to clients that send the configured "Password".
+/// Only plain file names are accepted, so a request can never reach outside the folder.
+/// </summary>
+internal static partial class RemoteFileRoutes
+{
+    public const string Path = "/config";
+
+    [GeneratedRegex(@"^[A-Za-z0-9_-][A-Za-z0-9_.-]{0,99}\.json$")]
+    private static partial Regex FileName();
+
+    public static void Map(WebApplication app, OrviServerOptions options)
+    {
+        var folder = System.IO.Path.GetFullPath(options.ResolvedRemoteFilesFolder);
+        var passwordHash = Secrets.Hash(options.RemoteFilesPassword);
+        app.MapGet(Path + "/{name}", (HttpContext context, string name) =>
+        {
+            if (!Secrets.Matches(context.Request.Headers["Password"].ToString(), passwordHash))
+                throw ApiException.Unauthorized("wrong or missing Password header");
+            if (!FileName().IsMatch(name) || name.Contains("..", StringComparison.Ordinal))
+                throw ApiException.BadRequest("not a parameter file name");
+            var file = System.IO.Path.Combine(folder, name);
+            return File.Exists(file)
+                ? Results.File(file, "application/json; charset=utf-8")
+                : throw ApiException.NotFound("no such parameter file");
+        });
+    }
+
+    /// <summary>Fresh installs get the two files the game and the template read, with their usual values.</summary>
+    public static void WriteDefaults(OrviServerOptions options)
+    {
+        var folder = options.ResolvedRemoteFilesFolder;
+        Directory.CreateDirectory(folder);
+        WriteIfMissing(System.IO.Path.Combine(folder, "ADSControl.json"), """{"configuration": [{"para": "adsTime", "value": 90}]}""");
+        WriteIfMissing(System.IO.Path.Combine(folder, "TemplateConfig.json"), """{"configuration": [{"para": "timeSpawn", "value": 5}]}""");
+    }
+
+    private static void WriteIfMissing(string file, string content)
+    {
+        if (!File.Exists(file))
+            File.WriteAllText(file, content);
+    }
+}

@@ -1,0 +1,91 @@
+using Orvi.Server.Api;
+using Orvi.Server.Security;
+using Orvi.Server.Storage;
+
+namespace Orvi.Server.Graph;
+
+/// <summary>
+/// A stand-in for the social platform's graph on desktops: a login that hands out a social token,
+/// the profile, friends, scores and profile pictures, answered in the graph's own shapes.
+/// </summary>
+internal static class GraphRoutes
+{
+    public const string Path = "/graph";
+
+    public static void Map(WebApplication app)
+    {
+        var graph = app.MapGroup(Path);
+        graph.MapPost("login", LoginAsync).RequireRateLimiting(RateLimits.Installs);
+        graph.MapGet("me", async (HttpContext c, ApiServices s) => Results.Json(Profile(await MeAsync(c, s))));
+        graph.MapGet("me/friends", async (HttpContext c, ApiServices s) =>
+        {
+            var friends = await s.Store.GetFriendsAsync((await MeAsync(c, s)).Id, c.RequestAborted);
+            return Results.Json(new { data = friends.Select(Profile), summary = new { total_count = friends.Count } });
+        });
+        graph.MapPost("me/friends", AddFriendAsync).RequireRateLimiting(RateLimits.Writes);
+        graph.MapGet("me/scores", (HttpContext c, ApiServices s) => ScoresAsync(c, s, withFriends: false));
+        graph.MapPost("me/scores", PostScoreAsync).RequireRateLimiting(RateLimits.Writes);
+        graph.MapGet("{appId}/scores", (HttpContext c, ApiServices s) => ScoresAsync(c, s, withFriends: true));
+        graph.MapGet("{id}/picture", (HttpContext c, string id) =>
+        {
+            var type = c.Request.Optional("type", 16) ?? "normal";
+            if (!Avatar.Sizes.TryGetValue(type, out var size))
+                throw ApiException.BadRequest("'type' must be square, small, normal or large");
+            return Results.File(Avatar.Render(RequestQuery.CheckName(id, "id"), size), "image/png");
+        });
+    }
+
+    private static object Profile(SocialUser user) => new { id = user.Id, name = user.Name };
+
+    private static async Task<IResult> LoginAsync(HttpContext context, ApiServices services)
+    {
+        var name = (await context.Request.ReadObjectAsync()).RequiredString("name", 64);
+        var user = new SocialUser(Secrets.NewId()[..16], name);
+        var token = Secrets.NewToken();
+        await services.Store.CreateSocialUserAsync(user, Secrets.Hash(token), context.RequestAborted);
+        return Results.Json(new { accessToken = token, id = user.Id, name = user.Name });
+    }
+
+    private static async Task<IResult> AddFriendAsync(HttpContext context, ApiServices services)
+    {
+        var me = await MeAsync(context, services);
+        var friendId = (await context.Request.ReadObjectAsync()).RequiredString("id", 64);
+        var friend = await services.Store.GetSocialUserAsync(friendId, context.RequestAborted);
+        if (friend is null || friend.Id == me.Id)
+            throw ApiException.NotFound("no such user to befriend");
+        await services.Store.AddFriendsAsync(me.Id, friend.Id, context.RequestAborted);
+        return Results.Json(new { success = true });
+    }
+
+    private static async Task<IResult> PostScoreAsync(HttpContext context, ApiServices services)
+    {
+        var me = await MeAsync(context, services);
+        var score = context.Request.HasFormContentType
+            ? FormScore((await context.Request.ReadFormAsync(context.RequestAborted))["score"].ToString())
+            : (await context.Request.ReadObjectAsync()).RequiredInt("score");
+        await services.Store.SetSocialScoreAsync(me.Id, score, context.RequestAborted);
+        return Results.Json(new { success = true });
+    }
+
+    private static int FormScore(string text) =>
+        int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var score)
+            ? score
+            : throw ApiException.BadRequest("'score' must be an integer");
+
+    private static async Task<IResult> ScoresAsync(HttpContext context, ApiServices services, bool withFriends)
+    {
+        var me = await MeAsync(context, services);
+        var scores = await services.Store.GetSocialScoresAsync(me.Id, withFriends, context.RequestAborted);
+        return Results.Json(new { data = scores.Select(s => new { score = s.Score, user = Profile(s.User) }) });
+    }
+
+    /// <summary>The social token travels like a bearer token; it is only ever kept hashed.</summary>
+    private static async Task<SocialUser> MeAsync(HttpContext context, ApiServices services)
+    {
+        var token = Authenticator.BareToken(context.Request.Headers.Authorization.ToString());
+        if (token.Length == 0)
+            throw ApiException.Unauthorized("social access token required");
+        return await services.Store.FindSocialUserAsync(Secrets.Hash(token), context.RequestAborted)
+            ?? throw ApiException.Unauthorized("invalid social access token");
+    }
+}

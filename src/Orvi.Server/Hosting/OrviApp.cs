@@ -1,0 +1,57 @@
+using Microsoft.AspNetCore.Builder;
+using Orvi.Server.Api;
+using Orvi.Server.Graph;
+using Orvi.Server.Storage;
+
+namespace Orvi.Server.Hosting;
+
+/// <summary>Puts the service together on a web application builder; shared by the standalone and the embedded server.</summary>
+internal static class OrviApp
+{
+    public const int MaxBodyBytes = 64 * 1024;
+
+    public static WebApplication Build(WebApplicationBuilder builder, OrviServerOptions options)
+    {
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxRequestBodySize = MaxBodyBytes;
+            k.AddServerHeader = false;
+        });
+        var store = StoreFactory.Create(options);
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton<IOrviStore>(store);
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton<ApiServices>();
+        RateLimits.Add(builder.Services, options.RateLimits);
+
+        var app = builder.Build();
+        app.Use(ErrorResponses.CatchAsync);
+        app.UseStatusCodePages(context => ErrorResponses.StatusOnlyAsync(context.HttpContext));
+        app.Use(MethodOverride.ApplyAsync);
+        app.UseRouting();
+        app.UseRateLimiter();
+
+        var api = app.MapGroup(OrviDefaults.ApiPath);
+        InstallRoutes.Map(api);
+        UserRoutes.Map(api);
+        LeaderboardRoutes.Map(api);
+        MatchRoutes.Map(api);
+        PushRoutes.Map(api);
+        PromotionRoutes.Map(api);
+        RemoteFileRoutes.Map(app, options);
+        GraphRoutes.Map(app);
+        return app;
+    }
+
+    /// <summary>Schema, apps and default parameter files; run before the server accepts requests.</summary>
+    public static async Task PrepareAsync(WebApplication app, OrviServerOptions options, CancellationToken ct)
+    {
+        var store = app.Services.GetRequiredService<IOrviStore>();
+        await store.InitializeAsync(ct);
+        if (options.SeedDefaultApp)
+            await StoreFactory.RegisterAppAsync(store, options.DefaultApp, ct);
+        foreach (var extra in options.Apps)
+            await StoreFactory.RegisterAppAsync(store, extra, ct);
+        RemoteFileRoutes.WriteDefaults(options);
+    }
+}

@@ -1,0 +1,46 @@
+namespace Orvi.Server.Storage.Sql;
+
+/// <summary>The tables, in SQL that SQLite and PostgreSQL both accept.</summary>
+internal static class Schema
+{
+    public static readonly string[] Statements =
+    [
+        "CREATE TABLE IF NOT EXISTS apps (id TEXT PRIMARY KEY, key_hash TEXT NOT NULL, promotions TEXT NOT NULL)",
+        """
+        CREATE TABLE IF NOT EXISTS users (
+            id TEXT PRIMARY KEY, app_id TEXT NOT NULL, public_id TEXT NOT NULL UNIQUE,
+            username TEXT NOT NULL, facebook_id TEXT, created_at BIGINT NOT NULL, updated_at BIGINT NOT NULL)
+        """,
+        "CREATE UNIQUE INDEX IF NOT EXISTS users_facebook ON users (app_id, facebook_id)",
+        "CREATE TABLE IF NOT EXISTS tokens (hash TEXT PRIMARY KEY, user_id TEXT NOT NULL, expires_at BIGINT NOT NULL)",
+        "CREATE INDEX IF NOT EXISTS tokens_expiry ON tokens (expires_at)",
+        """
+        CREATE TABLE IF NOT EXISTS properties (
+            user_id TEXT NOT NULL, app_id TEXT NOT NULL, name TEXT NOT NULL, value TEXT NOT NULL,
+            PRIMARY KEY (user_id, app_id, name))
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS scores (
+            app_id TEXT NOT NULL, board TEXT NOT NULL, user_id TEXT NOT NULL,
+            value BIGINT NOT NULL, reached_at BIGINT NOT NULL, PRIMARY KEY (app_id, board, user_id))
+        """,
+        // Rank order: higher value first, then whoever reached it first; the user id only breaks exact ties.
+        "CREATE INDEX IF NOT EXISTS scores_rank ON scores (app_id, board, value DESC, reached_at, user_id)",
+        """
+        CREATE TABLE IF NOT EXISTS matches (
+            id TEXT PRIMARY KEY, app_id TEXT NOT NULL, initiator_id TEXT NOT NULL, target_id TEXT NOT NULL,
+            initiator_score BIGINT, target_score BIGINT, surrendered_by TEXT, state TEXT NOT NULL,
+            created_at BIGINT NOT NULL, updated_at BIGINT NOT NULL)
+        """,
+        "CREATE INDEX IF NOT EXISTS matches_initiator ON matches (initiator_id, updated_at)",
+        "CREATE INDEX IF NOT EXISTS matches_target ON matches (target_id, updated_at)",
+        """
+        CREATE TABLE IF NOT EXISTS pushes (
+            id TEXT PRIMARY KEY, app_id TEXT NOT NULL, sender_id TEXT NOT NULL, kind TEXT NOT NULL,
+            recipients TEXT NOT NULL, payload TEXT NOT NULL, created_at BIGINT NOT NULL)
+        """,
+        "CREATE TABLE IF NOT EXISTS social_users (id TEXT PRIMARY KEY, token_hash TEXT NOT NULL UNIQUE, name TEXT NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS social_friends (user_id TEXT NOT NULL, friend_id TEXT NOT NULL, PRIMARY KEY (user_id, friend_id))",
+        "CREATE TABLE IF NOT EXISTS social_scores (user_id TEXT PRIMARY KEY, score BIGINT NOT NULL)",
+    ];
+}

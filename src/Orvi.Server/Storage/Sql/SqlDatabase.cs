@@ -1,0 +1,18 @@
+using System.Data.Common;
+
+namespace Orvi.Server.Storage.Sql;
+
+/// <summary>What differs between the engines: how a connection is opened and how the schema is put in place.</summary>
+public abstract class SqlDatabase
+{
+    public abstract Task<DbConnection> OpenAsync(CancellationToken ct);
+
+    /// <summary>Creates the tables; safe to run on every start and from several nodes at once.</summary>
+    public abstract Task MigrateAsync(CancellationToken ct);
+
+    protected static async Task RunSchemaAsync(DbConnection connection, DbTransaction? transaction, CancellationToken ct)
+    {
+        foreach (var statement in Schema.Statements)
+            await connection.ExecuteAsync(statement, ct, transaction);
+    }
+}

@@ -1,0 +1,16 @@
+namespace Orvi.Server.Storage.Sql;
+
+public sealed partial class SqlStore
+{
+    public async Task SaveTokenAsync(string tokenHash, string userId, long expiresAt, CancellationToken ct = default)
+    {
+        await ExecuteAsync("INSERT INTO tokens (hash, user_id, expires_at) VALUES (@hash, @user, @expires)", ct,
+            ("@hash", tokenHash), ("@user", userId), ("@expires", expiresAt));
+        // Installs are the only writers of tokens, so they also sweep the expired ones.
+        await ExecuteAsync("DELETE FROM tokens WHERE expires_at < @now", ct, ("@now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+    }
+
+    public async Task<string?> FindTokenUserAsync(string tokenHash, long now, CancellationToken ct = default) =>
+        (await QueryAsync("SELECT user_id FROM tokens WHERE hash = @hash AND expires_at > @now",
+            r => r.GetString(0), ct, ("@hash", tokenHash), ("@now", now))).FirstOrDefault();
+}

@@ -1,0 +1,50 @@
+using System.Data.Common;
+
+namespace Orvi.Server.Storage.Sql;
+
+public sealed partial class SqlStore
+{
+    private const string UserColumns = "id, app_id, public_id, username, facebook_id, created_at, updated_at";
+
+    private static UserRecord ReadUser(DbDataReader r) => new(
+        r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.NullableString(4), r.GetInt64(5), r.GetInt64(6));
+
+    public Task CreateUserAsync(UserRecord user, CancellationToken ct = default) => ExecuteAsync(
+        $"INSERT INTO users ({UserColumns}) VALUES (@id, @app, @public, @name, @facebook, @created, @updated)", ct,
+        ("@id", user.Id), ("@app", user.AppId), ("@public", user.PublicId), ("@name", user.Username),
+        ("@facebook", user.FacebookId), ("@created", user.CreatedAt), ("@updated", user.UpdatedAt));
+
+    public Task<UserRecord?> GetUserAsync(string userId, CancellationToken ct = default) =>
+        QuerySingleAsync($"SELECT {UserColumns} FROM users WHERE id = @id", ReadUser, ct, ("@id", userId));
+
+    public async Task<bool> UpdateUserAsync(string userId, string? username, string? facebookId, long now, CancellationToken ct = default)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        try
+        {
+            await connection.ExecuteAsync(
+                """
+                UPDATE users SET username = COALESCE(@name, username), facebook_id = COALESCE(@facebook, facebook_id),
+                    updated_at = @now WHERE id = @id
+                """, ct, null, ("@name", username), ("@facebook", facebookId), ("@now", now), ("@id", userId));
+            return true;
+        }
+        catch (DbException e) when (IsUniqueViolation(e))
+        {
+            return false;
+        }
+    }
+
+    public async Task<IReadOnlyList<UserRecord>> FindUsersByFacebookIdsAsync(string appId, IReadOnlyCollection<string> facebookIds, CancellationToken ct = default)
+    {
+        if (facebookIds.Count == 0)
+            return [];
+        var (list, args) = InList("f", facebookIds);
+        return await QueryAsync($"SELECT {UserColumns} FROM users WHERE app_id = @app AND facebook_id IN ({list})",
+            ReadUser, ct, [("@app", appId), .. args]);
+    }
+
+    // SQLite reports constraint failures as error 19, PostgreSQL as SQLSTATE 23505.
+    private static bool IsUniqueViolation(DbException e) =>
+        e.SqlState == "23505" || e is Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: 19 };
+}
