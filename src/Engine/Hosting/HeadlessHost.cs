@@ -26,6 +26,7 @@ public sealed class HeadlessHost : IDisposable
             RealClock = () => _realTime,
         });
         World.Log.Written += (level, line) => LogLines.Add((level, line));
+        EngineSystems.Install(World);
     }
 
     public World World { get; }

@@ -78,6 +78,7 @@ public abstract class Behaviour : Component
         if (enabledCalled) return;
         enabledCalled = true;
         if (!started) World.PendingStarts.Add(this);
+        EngineEnabled();
         OnEnable();
     }
 
@@ -85,8 +86,14 @@ public abstract class Behaviour : Component
     {
         if (!enabledCalled) return;
         enabledCalled = false;
+        EngineDisabled();
         OnDisable();
     }
+
+    /// <summary>Engine components register with their systems here, so subclasses' hooks need not call base.</summary>
+    internal virtual void EngineEnabled() { }
+
+    internal virtual void EngineDisabled() { }
 
     internal void RunStart()
     {

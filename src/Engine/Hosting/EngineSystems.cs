@@ -1,0 +1,10 @@
+namespace Engine.Hosting;
+
+/// <summary>Installs the engine's frame systems into a world, in the order the frame loop steps them.</summary>
+public static class EngineSystems
+{
+    public static void Install(World world)
+    {
+        world.Systems.Add(new RenderSystem());
+    }
+}
