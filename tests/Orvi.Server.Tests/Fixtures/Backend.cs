@@ -1,0 +1,3 @@
+namespace Orvi.Server.Tests.Fixtures;
+
+public enum Backend { Sqlite, Postgres }

@@ -1,0 +1,67 @@
+using Npgsql;
+using Orvi.Server.Hosting;
+
+namespace Orvi.Server.Tests.Fixtures;
+
+/// <summary>A real server on a free loopback port over a fresh database of the chosen engine.</summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    public const string PostgresVariable = "ORVI_TEST_POSTGRES";
+
+    private readonly string _folder;
+    private readonly string? _schema;
+
+    private TestServer(RunningServer server, string folder, string? schema)
+    {
+        Server = server;
+        _folder = folder;
+        _schema = schema;
+        Client = new SdkClient(server.BaseUrl);
+    }
+
+    public RunningServer Server { get; }
+    public string Folder => _folder;
+    public SdkClient Client { get; }
+
+    public static async Task<TestServer> StartAsync(Backend backend, Func<OrviServerOptions, OrviServerOptions>? configure = null)
+    {
+        var postgres = Environment.GetEnvironmentVariable(PostgresVariable);
+        Skip.If(backend == Backend.Postgres && string.IsNullOrEmpty(postgres), $"{PostgresVariable} is not set, so there is no PostgreSQL to test against");
+
+        var folder = Directory.CreateTempSubdirectory("orvi-test-").FullName;
+        string? schema = null;
+        string? connection = null;
+        if (backend == Backend.Postgres)
+        {
+            schema = "t_" + Guid.NewGuid().ToString("N");
+            await ExecuteAsync(postgres!, $"CREATE SCHEMA {schema}");
+            connection = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ConnectionString;
+        }
+        // Tests install many players from one address; the limiter has its own test.
+        var options = new OrviServerOptions
+        {
+            DataFolder = folder,
+            PostgresConnectionString = connection,
+            RateLimits = new RateLimitOptions { Enabled = false },
+        };
+        var server = await OrviServerHost.StartAsync(configure?.Invoke(options) ?? options);
+        return new TestServer(server, folder, schema);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        await Server.DisposeAsync();
+        if (_schema is not null)
+            await ExecuteAsync(Environment.GetEnvironmentVariable(PostgresVariable)!, $"DROP SCHEMA {_schema} CASCADE");
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private static async Task ExecuteAsync(string connectionString, string sql)
+    {
+        await using var connection = new NpgsqlConnection(connectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync();
+    }
+}

@@ -1,0 +1,157 @@
+using System.Net;
+using Orvi.Server.Tests.Fixtures;
+
+namespace Orvi.Server.Tests;
+
+public abstract class LeaderboardTests(Backend backend)
+{
+    [SkippableFact]
+    public async Task The_top_page_ranks_by_value_and_equal_values_by_who_reached_them_first()
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var players = await server.Client.FillAsync(10, 20, 10, 5);
+        var page = await server.Client.PageAsync(players[0], "&offset=0&limit=20");
+
+        Assert.Equal(0, page.Json.GetProperty("resetAt").GetInt64());
+        var entries = page.Entries();
+        Assert.Equal([(1L, 20L), (2, 10), (3, 10), (4, 5)], entries.Select(e => (e.Rank, e.Value)));
+        Assert.Equal(players[0].UserId, entries[1].UserId); // the caller sees its own id
+        var entry = page.Json.GetProperty("entries")[0];
+        foreach (var member in new[] { "facebookId", "leaderboardId", "userId", "username", "rank", "value" })
+            Assert.True(entry.TryGetProperty(member, out _), member);
+    }
+
+    [SkippableFact]
+    public async Task Other_players_appear_under_a_stable_alias_never_their_user_id()
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var players = await server.Client.FillAsync(30, 20);
+        var first = (await server.Client.PageAsync(players[1])).Entries();
+        var second = (await server.Client.PageAsync(players[1])).Entries();
+
+        Assert.NotEqual(players[0].UserId, first[0].UserId);
+        Assert.Equal(first[0].UserId, second[0].UserId);
+        Assert.Equal(players[1].UserId, first[1].UserId);
+        var seenByOwner = (await server.Client.PageAsync(players[0])).Entries();
+        Assert.Equal(players[0].UserId, seenByOwner[0].UserId);
+    }
+
+    [SkippableFact]
+    public async Task A_board_keeps_each_players_best_value()
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var player = await server.Client.InstallAsync();
+        var best = await server.Client.SubmitAsync(player, 50);
+        var worse = await server.Client.SubmitAsync(player, 30);
+
+        Assert.Equal(50, best.Json.GetProperty("value").GetInt64());
+        Assert.Equal(50, worse.Json.GetProperty("value").GetInt64());
+        Assert.Equal(1, worse.Json.GetProperty("rank").GetInt64());
+        Assert.Equal([(1L, 50L)], (await server.Client.PageAsync(player)).Entries().Select(e => (e.Rank, e.Value)));
+    }
+
+    // Ten players score 100, 90, ..., 10; the caller is the one with 50 (rank 6).
+    [SkippableTheory]
+    [InlineData("&offset=20&limit=20", new long[0])]
+    [InlineData("&offset=3&limit=2", new long[] { 4, 5 })]
+    [InlineData("&offset=0&limit=3&userId={me}&sort=above", new long[] { 3, 4, 5 })]
+    [InlineData("&offset=1&limit=3&userId={me}&sort=above", new long[] { 2, 3, 4 })]
+    [InlineData("&offset=0&limit=20&userId={me}&sort=above", new long[] { 1, 2, 3, 4, 5 })]
+    [InlineData("&offset=0&limit=3&userId={me}&sort=below", new long[] { 7, 8, 9 })]
+    [InlineData("&offset=2&limit=3&userId={me}&sort=below", new long[] { 9, 10 })]
+    [InlineData("&offset=0&limit=4&userId={me}", new long[] { 4, 5, 6, 7 })]
+    [InlineData("&offset=0&limit=20&userId={me}", new long[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 })]
+    public async Task Pages_follow_offset_limit_and_sort(string query, long[] ranks)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var players = await server.Client.FillAsync(100, 90, 80, 70, 60, 50, 40, 30, 20, 10);
+        var me = players[5];
+        var entries = (await server.Client.PageAsync(me, query.Replace("{me}", me.UserId))).Entries();
+
+        Assert.Equal(ranks, entries.Select(e => e.Rank));
+        Assert.All(entries, e => Assert.Equal(110 - 10 * e.Rank, e.Value));
+    }
+
+    [SkippableTheory]
+    [InlineData("above", new long[] { 2, 3 })]
+    [InlineData("below", new long[0])]
+    [InlineData("none", new long[] { 1, 2 })]
+    public async Task A_caller_without_an_entry_ranks_after_everyone(string sort, long[] ranks)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        await server.Client.FillAsync(30, 20, 10);
+        var newcomer = await server.Client.InstallAsync();
+        var entries = (await server.Client.PageAsync(newcomer, $"&limit=2&userId={newcomer.UserId}&sort={sort}")).Entries();
+        Assert.Equal(ranks, entries.Select(e => e.Rank));
+    }
+
+    [SkippableFact]
+    public async Task Scores_and_pages_of_other_users_or_apps_are_refused()
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var (me, other) = (await server.Client.InstallAsync(), await server.Client.InstallAsync());
+
+        (await server.Client.SubmitAsync(me, 99, userId: other.UserId)).AssertError(HttpStatusCode.Forbidden);
+        (await server.Client.SubmitAsync(me with { Token = "" }, 99)).AssertError(HttpStatusCode.Unauthorized);
+        (await server.Client.PageAsync(me, $"&userId={other.UserId}")).AssertError(HttpStatusCode.Forbidden);
+        (await server.Client.GetAsync("leaderboards/entries?name=leaderboard&appId=other-app", me)).AssertError(HttpStatusCode.Forbidden);
+        Assert.Empty((await server.Client.PageAsync(me)).Entries());
+    }
+
+    [SkippableTheory]
+    [InlineData("&limit=-1")]
+    [InlineData("&limit=0")]
+    [InlineData("&limit=101")]
+    [InlineData("&limit=abc")]
+    [InlineData("&offset=-5")]
+    [InlineData("&offset=1.5")]
+    [InlineData("&sort=sideways&userId={me}")]
+    [InlineData("&limit=1&limit=2")]
+    public async Task Bad_page_queries_get_400(string query)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var me = await server.Client.InstallAsync();
+        (await server.Client.PageAsync(me, query.Replace("{me}", me.UserId))).AssertError(HttpStatusCode.BadRequest);
+    }
+
+    [SkippableTheory]
+    [InlineData("leaderboards/entries?appId=roostwick")]
+    [InlineData("leaderboards/entries?name=has%20space&appId=roostwick")]
+    [InlineData("leaderboards/entries?name=leaderboard")]
+    public async Task Missing_or_malformed_names_get_400(string path)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var me = await server.Client.InstallAsync();
+        (await server.Client.GetAsync(path, me)).AssertError(HttpStatusCode.BadRequest);
+    }
+
+    [SkippableTheory]
+    [InlineData("""{"value":"42"}""")]
+    [InlineData("""{"value":1.5}""")]
+    [InlineData("""{"value":9999999999}""")]
+    [InlineData("""{"score":42}""")]
+    [InlineData("""[42]""")]
+    [InlineData("""{"value":""")]
+    [InlineData("")]
+    public async Task Bad_score_bodies_get_400(string body)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var me = await server.Client.InstallAsync();
+        var answer = await server.Client.SendAsync("PUT", $"leaderboards/entries/{me.UserId}?name=leaderboard&appId=roostwick", body, me.Token);
+        answer.AssertError(HttpStatusCode.BadRequest);
+    }
+
+    [SkippableFact]
+    public async Task A_huge_body_gets_413()
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var me = await server.Client.InstallAsync();
+        var body = $$"""{"value":1,"pad":"{{new string('x', 200_000)}}"}""";
+        var answer = await server.Client.SendAsync("PUT", $"leaderboards/entries/{me.UserId}?name=leaderboard&appId=roostwick", body, me.Token);
+        answer.AssertError(HttpStatusCode.RequestEntityTooLarge);
+    }
+}
+
+public sealed class SqliteLeaderboardTests() : LeaderboardTests(Backend.Sqlite);
+
+public sealed class PostgresLeaderboardTests() : LeaderboardTests(Backend.Postgres);
