@@ -28,7 +28,7 @@ internal static class MatchRoutes
             throw ApiException.BadRequest("a match needs two different players");
 
         var matchId = Security.Secrets.NewId();
-        await services.Store.CreateMatchAsync(matchId, caller.AppId, caller.UserId, target.Id, services.NowMs, context.RequestAborted);
+        await services.Store.CreateMatchAsync(matchId, caller.AppId, caller.UserId, target.Id, services.Now.UtcTicks, context.RequestAborted);
         return await AnswerAsync(services, caller, matchId, context.RequestAborted);
     }
 
@@ -67,7 +67,7 @@ internal static class MatchRoutes
     {
         var (caller, body) = await PlayerOfMatchAsync(context, services, matchId);
         var score = body.RequiredInt("score");
-        if (!await services.Store.SetMatchScoreAsync(matchId, caller.UserId, score, services.NowMs, context.RequestAborted))
+        if (!await services.Store.SetMatchScoreAsync(matchId, caller.UserId, score, services.Now.UtcTicks, context.RequestAborted))
             throw ApiException.Conflict("the score is already set or the match is over");
         return await AnswerAsync(services, caller, matchId, context.RequestAborted);
     }
@@ -75,7 +75,7 @@ internal static class MatchRoutes
     private static async Task<IResult> SurrenderAsync(HttpContext context, ApiServices services, string matchId)
     {
         var (caller, _) = await PlayerOfMatchAsync(context, services, matchId);
-        if (!await services.Store.SurrenderMatchAsync(matchId, caller.UserId, services.NowMs, context.RequestAborted))
+        if (!await services.Store.SurrenderMatchAsync(matchId, caller.UserId, services.Now.UtcTicks, context.RequestAborted))
             throw ApiException.Conflict("the match is over");
         return await AnswerAsync(services, caller, matchId, context.RequestAborted);
     }

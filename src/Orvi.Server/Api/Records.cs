@@ -17,7 +17,9 @@ internal sealed record MatchUserJson(string facebookId, string username, long sc
 internal sealed record MatchJson(string matchId, string state, long createdAt, long updatedAt, MatchUserJson initiator, MatchUserJson target)
 {
     public static MatchJson From(MatchRecord m, Caller caller) =>
-        new(m.Id, m.State, m.CreatedAt, m.UpdatedAt, Player(m.Initiator, caller), Player(m.Target, caller));
+        new(m.Id, m.State, UnixMs(m.CreatedTicks), UnixMs(m.UpdatedTicks), Player(m.Initiator, caller), Player(m.Target, caller));
+
+    private static long UnixMs(long ticks) => new DateTimeOffset(ticks, TimeSpan.Zero).ToUnixTimeMilliseconds();
 
     private static MatchUserJson Player(MatchPlayer p, Caller caller) =>
         new(p.FacebookId ?? "", p.Username, p.Score ?? 0, caller.Shown(p.UserId, p.PublicId));

@@ -30,11 +30,12 @@ public interface IOrviStore
     Task<IReadOnlyList<ScoreRow>> GetScoresAboveAsync(string appId, string board, ScorePosition pivot, long offset, int limit, CancellationToken ct = default);
     Task<IReadOnlyList<ScoreRow>> GetScoresBelowAsync(string appId, string board, ScorePosition pivot, long offset, int limit, CancellationToken ct = default);
 
-    Task CreateMatchAsync(string matchId, string appId, string initiatorId, string targetId, long now, CancellationToken ct = default);
+    // Match times are ticks so that listings order reliably even for matches changed within one millisecond.
+    Task CreateMatchAsync(string matchId, string appId, string initiatorId, string targetId, long nowTicks, CancellationToken ct = default);
     Task<MatchRecord?> GetMatchAsync(string matchId, CancellationToken ct = default);
     /// <summary>Records a player's score once while the match is pending; completes it when both have played.</summary>
-    Task<bool> SetMatchScoreAsync(string matchId, string userId, long score, long now, CancellationToken ct = default);
-    Task<bool> SurrenderMatchAsync(string matchId, string userId, long now, CancellationToken ct = default);
+    Task<bool> SetMatchScoreAsync(string matchId, string userId, long score, long nowTicks, CancellationToken ct = default);
+    Task<bool> SurrenderMatchAsync(string matchId, string userId, long nowTicks, CancellationToken ct = default);
     Task<IReadOnlyList<MatchRecord>> ListMatchesAsync(MatchQuery query, CancellationToken ct = default);
     Task<MatchStats> GetMatchStatsAsync(string appId, string userId, CancellationToken ct = default);
 

@@ -16,7 +16,7 @@ public sealed record ScorePosition(long Value, long ReachedAt, string UserId, lo
 public sealed record MatchPlayer(string UserId, string PublicId, string Username, string? FacebookId, long? Score);
 
 public sealed record MatchRecord(
-    string Id, string AppId, string State, long CreatedAt, long UpdatedAt,
+    string Id, string AppId, string State, long CreatedTicks, long UpdatedTicks,
     MatchPlayer Initiator, MatchPlayer Target, string? SurrenderedBy);
 
 public sealed record MatchStats(long Wins, long Total);

@@ -14,17 +14,17 @@ public sealed partial class SqlStore
 
     private const string Played = "(m.initiator_id = @user OR m.target_id = @user)";
 
-    public Task CreateMatchAsync(string matchId, string appId, string initiatorId, string targetId, long now, CancellationToken ct = default) =>
+    public Task CreateMatchAsync(string matchId, string appId, string initiatorId, string targetId, long nowTicks, CancellationToken ct = default) =>
         ExecuteAsync(
             """
             INSERT INTO matches (id, app_id, initiator_id, target_id, state, created_at, updated_at)
             VALUES (@id, @app, @initiator, @target, 'pending', @now, @now)
-            """, ct, ("@id", matchId), ("@app", appId), ("@initiator", initiatorId), ("@target", targetId), ("@now", now));
+            """, ct, ("@id", matchId), ("@app", appId), ("@initiator", initiatorId), ("@target", targetId), ("@now", nowTicks));
 
     public Task<MatchRecord?> GetMatchAsync(string matchId, CancellationToken ct = default) =>
         QuerySingleAsync($"{MatchSelect} WHERE m.id = @id", ReadMatch, ct, ("@id", matchId));
 
-    public async Task<bool> SetMatchScoreAsync(string matchId, string userId, long score, long now, CancellationToken ct = default)
+    public async Task<bool> SetMatchScoreAsync(string matchId, string userId, long score, long nowTicks, CancellationToken ct = default)
     {
         // Each statement is atomic on its own: the first records the score only if the player has none yet,
         // the second completes the match once both scores are in.
@@ -36,7 +36,7 @@ public sealed partial class SqlStore
                 updated_at = @now
             WHERE id = @id AND state = 'pending'
               AND ((initiator_id = @user AND initiator_score IS NULL) OR (target_id = @user AND target_score IS NULL))
-            """, ct, ("@id", matchId), ("@user", userId), ("@score", score), ("@now", now));
+            """, ct, ("@id", matchId), ("@user", userId), ("@score", score), ("@now", nowTicks));
         if (changed == 0)
             return false;
         await ExecuteAsync(
@@ -45,12 +45,12 @@ public sealed partial class SqlStore
         return true;
     }
 
-    public async Task<bool> SurrenderMatchAsync(string matchId, string userId, long now, CancellationToken ct = default) =>
+    public async Task<bool> SurrenderMatchAsync(string matchId, string userId, long nowTicks, CancellationToken ct = default) =>
         await ExecuteAsync(
             """
             UPDATE matches SET state = 'completed', surrendered_by = @user, updated_at = @now
             WHERE id = @id AND state = 'pending' AND (initiator_id = @user OR target_id = @user)
-            """, ct, ("@id", matchId), ("@user", userId), ("@now", now)) > 0;
+            """, ct, ("@id", matchId), ("@user", userId), ("@now", nowTicks)) > 0;
 
     public async Task<IReadOnlyList<MatchRecord>> ListMatchesAsync(MatchQuery q, CancellationToken ct = default)
     {
