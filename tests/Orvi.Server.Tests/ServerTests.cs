@@ -1,0 +1,116 @@
+using System.Net;
+using Microsoft.Data.Sqlite;
+using Orvi.Server.Admin;
+using Orvi.Server.Hosting;
+using Orvi.Server.Security;
+using Orvi.Server.Tests.Fixtures;
+
+namespace Orvi.Server.Tests;
+
+/// <summary>What does not depend on the storage engine: files, limits, routing, the admin command, the stored form of tokens.</summary>
+public sealed class ServerTests
+{
+    private static readonly Func<OrviServerOptions, OrviServerOptions> Limited =
+        o => o with { RateLimits = new RateLimitOptions { InstallsPerMinute = 2, WritesPerMinute = 3 } };
+
+    [Theory]
+    [InlineData("ADSControl.json", OrviDefaults.RemoteFilesPassword, HttpStatusCode.OK)]
+    [InlineData("TemplateConfig.json", OrviDefaults.RemoteFilesPassword, HttpStatusCode.OK)]
+    [InlineData("ADSControl.json", "wrong", HttpStatusCode.Unauthorized)]
+    [InlineData("ADSControl.json", null, HttpStatusCode.Unauthorized)]
+    [InlineData("Missing.json", OrviDefaults.RemoteFilesPassword, HttpStatusCode.NotFound)]
+    [InlineData("..%2Forvi.db", OrviDefaults.RemoteFilesPassword, HttpStatusCode.BadRequest)]
+    [InlineData("orvi.db", OrviDefaults.RemoteFilesPassword, HttpStatusCode.BadRequest)]
+    public async Task Parameter_files_are_served_from_their_folder_to_holders_of_the_password(string name, string? password, HttpStatusCode status)
+    {
+        await using var server = await TestServer.StartAsync(Backend.Sqlite);
+        using var request = new HttpRequestMessage(HttpMethod.Get, $"config/{name}");
+        if (password is not null)
+            request.Headers.Add("Password", password);
+        request.Headers.Add("UserName", "Android");
+        var answer = await SdkClient.ReadAsync(await server.Client.Http.SendAsync(request));
+
+        Assert.Equal(status, answer.Status);
+        if (status == HttpStatusCode.OK)
+            Assert.Equal("configuration", answer.Json.EnumerateObject().Single().Name);
+        else
+            answer.AssertError(status);
+    }
+
+    [Fact]
+    public async Task Installs_and_writes_beyond_the_budget_get_429_with_an_error()
+    {
+        await using var server = await TestServer.StartAsync(Backend.Sqlite, Limited);
+        var me = await server.Client.InstallAsync();
+        await server.Client.InstallAsync();
+        (await server.Client.InstallRawAsync(null)).AssertError(HttpStatusCode.TooManyRequests);
+
+        for (var i = 0; i < 3; i++)
+            Assert.Equal(HttpStatusCode.OK, (await server.Client.SubmitAsync(me, i)).Status);
+        (await server.Client.SubmitAsync(me, 9)).AssertError(HttpStatusCode.TooManyRequests);
+        Assert.Equal(HttpStatusCode.OK, (await server.Client.PageAsync(me)).Status); // reads are not limited
+    }
+
+    [Theory]
+    [InlineData("GET", "api/v1/nothing-here")]
+    [InlineData("GET", "api/v2/users/x")]
+    [InlineData("DELETE", "api/v1/leaderboards/entries")]
+    public async Task Unknown_routes_and_methods_get_a_json_error(string method, string path)
+    {
+        await using var server = await TestServer.StartAsync(Backend.Sqlite);
+        var answer = await SdkClient.ReadAsync(await server.Client.Http.SendAsync(new HttpRequestMessage(new HttpMethod(method), path)));
+        Assert.True(answer.Status is HttpStatusCode.NotFound or HttpStatusCode.MethodNotAllowed, $"got {answer.Status}");
+        answer.AssertError(answer.Status);
+    }
+
+    [Fact]
+    public async Task Tokens_and_keys_are_stored_only_as_hashes()
+    {
+        await using var server = await TestServer.StartAsync(Backend.Sqlite);
+        var me = await server.Client.InstallAsync();
+        await using var db = new SqliteConnection($"Data Source={Path.Combine(server.Folder, "orvi.db")}");
+        await db.OpenAsync();
+        await using var command = new SqliteCommand("SELECT hash FROM tokens UNION ALL SELECT key_hash FROM apps", db);
+        var stored = new List<string>();
+        await using (var reader = await command.ExecuteReaderAsync())
+            while (await reader.ReadAsync())
+                stored.Add(reader.GetString(0));
+
+        Assert.Equal([Secrets.Hash(me.Token), Secrets.Hash(OrviDefaults.ApiKey)], stored);
+    }
+
+    [Fact]
+    public async Task The_admin_command_registers_an_app_with_its_promotion_list()
+    {
+        var folder = Directory.CreateTempSubdirectory("orvi-admin-").FullName;
+        var promotions = Path.Combine(folder, "promotions.json");
+        await File.WriteAllTextAsync(promotions, """{"advertisements":[{"advertisementId":"a","name":"Other"}]}""");
+        var options = new OrviServerOptions { DataFolder = folder, SeedDefaultApp = false };
+
+        Assert.Equal(2, await CreateAppCommand.RunAsync(["--id", "only-id"], options));
+        Assert.Equal(1, await CreateAppCommand.RunAsync(["--id", "new-game", "--key", "short"], options));
+        Assert.Equal(0, await CreateAppCommand.RunAsync(["--id", "new-game", "--key", "new-game-key", "--promotions", promotions], options));
+
+        await using (var server = await OrviServerHost.StartAsync(options))
+        {
+            using var client = new SdkClient(server.BaseUrl);
+            var player = await client.InstallAsync(null, "new-game", "new-game-key");
+            var list = await client.GetAsync("advertisements/xpromo", player);
+            Assert.Equal("Other", list.Json.GetProperty("advertisements")[0].GetProperty("name").GetString());
+            (await client.InstallRawAsync(null)).AssertError(HttpStatusCode.Unauthorized); // no default app was seeded
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task The_embedded_server_reports_where_it_listens()
+    {
+        await using var server = await TestServer.StartAsync(Backend.Sqlite);
+        Assert.Equal("127.0.0.1", server.Server.BaseUrl.Host);
+        Assert.NotEqual(0, server.Server.BaseUrl.Port);
+        Assert.EndsWith("/api/v1", server.Server.ApiUrl, StringComparison.Ordinal);
+        using var answer = await server.Client.Http.GetAsync(server.Server.ConfigUrl + "/ADSControl.json");
+        Assert.Equal(HttpStatusCode.Unauthorized, answer.StatusCode);
+    }
+}
