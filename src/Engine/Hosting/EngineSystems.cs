@@ -6,5 +6,6 @@ public static class EngineSystems
     public static void Install(World world)
     {
         world.Systems.Add(new RenderSystem());
+        world.Systems.Add(new AudioSystem());
     }
 }

@@ -1,0 +1,98 @@
+namespace Engine;
+
+/// <summary>
+/// Owns the world's clips, its sound device and the listener. Sources report their plays here; each
+/// frame the system ends one-shots that have run their length and lets the device do its upkeep.
+/// </summary>
+public sealed class AudioSystem : IFrameSystem, IDisposable
+{
+    private readonly List<AudioSource> _audible = [];
+    private readonly Stack<int> _freeVoices = new();
+    private int _nextVoice = 1;
+    private float _listenerVolume = 1f;
+    private bool _listenerPaused;
+
+    public AudioClipRegistry Clips { get; } = new();
+
+    public IAudioDevice Device { get; private set; } = new NullAudioDevice();
+
+    /// <summary>Installs the sound device (the system owns it from now on); before any source has played.</summary>
+    public void UseDevice(IAudioDevice device)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        if (_nextVoice != 1) throw new InvalidOperationException("Install the audio device before any audio source plays.");
+        Device.Dispose();
+        Device = device;
+    }
+
+    /// <summary>Multiplies every source's volume, 0 to 1.</summary>
+    public float ListenerVolume
+    {
+        get => _listenerVolume;
+        set
+        {
+            _listenerVolume = Math.Clamp(value, 0f, 1f);
+            foreach (var s in _audible) PushVolume(s);
+        }
+    }
+
+    /// <summary>Holds every source where it is (their <c>IsPlaying</c> stays true) until cleared.</summary>
+    public bool ListenerPaused
+    {
+        get => _listenerPaused;
+        set
+        {
+            if (_listenerPaused == value) return;
+            for (var i = _audible.Count - 1; i >= 0; i--) _audible[i].Settle();
+            // Anchor every position at this instant under the old state, then switch.
+            foreach (var s in _audible) s.Rebase();
+            _listenerPaused = value;
+            foreach (var s in _audible)
+            {
+                if (s.IsPaused) continue;
+                if (value) Device.Pause(s.voice);
+                else Device.Resume(s.voice);
+            }
+        }
+    }
+
+    /// <summary>Sources that are playing or paused.</summary>
+    public int AudibleCount => _audible.Count;
+
+    void IFrameSystem.BeforeUpdate()
+    {
+        for (var i = _audible.Count - 1; i >= 0; i--) _audible[i].Settle();
+        Device.Update();
+    }
+
+    internal void Started(AudioSource s)
+    {
+        if (s.voice == 0) s.voice = _freeVoices.Count > 0 ? _freeVoices.Pop() : _nextVoice++;
+        if (!_audible.Contains(s)) _audible.Add(s);
+        Device.Play(s.voice, s.Clip!, s.Loop, s.Volume * _listenerVolume, s.Pitch);
+        if (_listenerPaused) Device.Pause(s.voice);
+    }
+
+    internal void Resumed(AudioSource s)
+    {
+        if (!_listenerPaused) Device.Resume(s.voice);
+    }
+
+    internal void Stopped(AudioSource s)
+    {
+        _audible.Remove(s);
+        if (s.voice != 0) Device.Stop(s.voice);
+    }
+
+    internal void ReleaseVoice(AudioSource s)
+    {
+        if (s.voice == 0) return;
+        Device.Release(s.voice);
+        _freeVoices.Push(s.voice);
+        s.voice = 0;
+    }
+
+    internal void PushVolume(AudioSource s) => Device.SetVolume(s.voice, s.Volume * _listenerVolume);
+
+    public void Dispose() => Device.Dispose();
+}

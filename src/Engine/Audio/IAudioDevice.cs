@@ -1,0 +1,39 @@
+namespace Engine;
+
+/// <summary>
+/// The sound hardware as the audio system drives it: one voice per audio source, named by a small
+/// integer id the system hands out. Volumes arrive already multiplied by the listener volume.
+/// </summary>
+public interface IAudioDevice : IDisposable
+{
+    /// <summary>Starts <paramref name="clip"/> on the voice from its beginning, replacing what the voice played.</summary>
+    void Play(int voice, AudioClip clip, bool loop, float volume, float pitch);
+
+    void Stop(int voice);
+    void Pause(int voice);
+    void Resume(int voice);
+    void SetVolume(int voice, float volume);
+    void SetPitch(int voice, float pitch);
+    void SetLoop(int voice, bool loop);
+
+    /// <summary>The voice's source is gone; the id may be handed out again.</summary>
+    void Release(int voice);
+
+    /// <summary>Once per frame: stream upkeep, restarting looped voices.</summary>
+    void Update();
+}
+
+/// <summary>No sound hardware (headless, or none found): every call is accepted and nothing is heard.</summary>
+public sealed class NullAudioDevice : IAudioDevice
+{
+    public void Play(int voice, AudioClip clip, bool loop, float volume, float pitch) { }
+    public void Stop(int voice) { }
+    public void Pause(int voice) { }
+    public void Resume(int voice) { }
+    public void SetVolume(int voice, float volume) { }
+    public void SetPitch(int voice, float pitch) { }
+    public void SetLoop(int voice, bool loop) { }
+    public void Release(int voice) { }
+    public void Update() { }
+    public void Dispose() { }
+}

@@ -1,0 +1,25 @@
+namespace Engine.Tests.Audio;
+
+/// <summary>Stands in for the sound card: records what the audio system asks of each voice.</summary>
+internal sealed class RecordingAudioDevice : IAudioDevice
+{
+    public List<string> Calls { get; } = [];
+    public Dictionary<int, float> Volumes { get; } = [];
+    public bool Disposed { get; private set; }
+
+    public void Play(int voice, AudioClip clip, bool loop, float volume, float pitch)
+    {
+        Volumes[voice] = volume;
+        Calls.Add($"play {voice} {clip.Name}{(loop ? " loop" : "")}");
+    }
+
+    public void Stop(int voice) => Calls.Add($"stop {voice}");
+    public void Pause(int voice) => Calls.Add($"pause {voice}");
+    public void Resume(int voice) => Calls.Add($"resume {voice}");
+    public void SetVolume(int voice, float volume) => Volumes[voice] = volume;
+    public void SetPitch(int voice, float pitch) => Calls.Add($"pitch {voice} {pitch}");
+    public void SetLoop(int voice, bool loop) => Calls.Add($"loop {voice} {loop}");
+    public void Release(int voice) => Calls.Add($"release {voice}");
+    public void Update() { }
+    public void Dispose() => Disposed = true;
+}
