@@ -6,7 +6,7 @@ namespace Orvi.Server.Bench;
 
 /// <summary>
 /// Fills a board straight through the database: a hundred thousand installs over HTTP would measure the
-/// install route, not the leaderboard.
+/// install route, not the leaderboard. The rank counters are rebuilt by the store afterwards.
 /// </summary>
 internal static class BoardSeeder
 {

@@ -3,6 +3,7 @@ using System.Text;
 using Npgsql;
 using Orvi.Server.Bench;
 using Orvi.Server.Hosting;
+using Orvi.Server.Storage;
 
 // Usage: dotnet run -c Release --project bench/Orvi.Server.Bench [-- --entries N --clients N --seconds N]
 // PostgreSQL runs too when ORVI_BENCH_POSTGRES (or ORVI_TEST_POSTGRES) holds a connection string.
@@ -40,6 +41,8 @@ async Task RunEngineAsync(string engine, string? postgresBase)
     {
         await using (var db = await BoardSeeder.OpenAsync(connection, options.ResolvedSqlitePath))
             await BoardSeeder.SeedAsync(db, OrviDefaults.AppId, Board, settings.Entries);
+        var store = (IOrviStore)server.Services.GetService(typeof(IOrviStore))!;
+        await store.RebuildScoreCountsAsync();
 
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = settings.Clients }) { BaseAddress = new Uri(server.ApiUrl + "/") };
         var players = new List<(string UserId, string Token)>();

@@ -1,4 +1,6 @@
 using System.Net;
+using Microsoft.Extensions.DependencyInjection;
+using Orvi.Server.Storage;
 using Orvi.Server.Tests.Fixtures;
 
 namespace Orvi.Server.Tests;
@@ -34,6 +36,41 @@ public abstract class LeaderboardTests(Backend backend)
         Assert.Equal(players[1].UserId, first[1].UserId);
         var seenByOwner = (await server.Client.PageAsync(players[0])).Entries();
         Assert.Equal(players[0].UserId, seenByOwner[0].UserId);
+    }
+
+    [SkippableFact]
+    public async Task Ranks_stay_exact_across_ties_negative_values_improvements_and_a_recount()
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var random = new Random(3);
+        var pool = new[] { int.MinValue, -70_000, -1, 0, 0, 5, 5, 5, 255, 256, 65_536, 1 << 24, int.MaxValue };
+        var values = Enumerable.Range(0, 30).Select(_ => pool[random.Next(pool.Length)]).ToArray();
+        var players = await server.Client.FillAsync(values);
+        for (var i = 0; i < players.Count; i += 3)
+        {
+            values[i] = Math.Max(values[i], pool[random.Next(pool.Length)]);
+            await server.Client.SubmitAsync(players[i], values[i]);
+        }
+
+        await AssertRanksAsync();
+        await server.Server.Services.GetRequiredService<IOrviStore>().RebuildScoreCountsAsync();
+        await AssertRanksAsync();
+
+        async Task AssertRanksAsync()
+        {
+            var top = (await server.Client.PageAsync(players[0], "&limit=100")).Entries();
+            Assert.Equal(values.OrderDescending().Select(v => (long)v), top.Select(e => e.Value));
+            Assert.Equal(Enumerable.Range(1, values.Length).Select(r => (long)r), top.Select(e => e.Rank));
+            var ownRanks = new List<long>();
+            for (var i = 0; i < players.Count; i++)
+            {
+                var own = Assert.Single((await server.Client.PageAsync(players[i], $"&limit=1&userId={players[i].UserId}")).Entries());
+                Assert.Equal((players[i].UserId, (long)values[i]), (own.UserId, own.Value));
+                Assert.Equal(own.Value, top[(int)own.Rank - 1].Value);
+                ownRanks.Add(own.Rank);
+            }
+            Assert.Equal(top.Select(e => e.Rank), ownRanks.Order());
+        }
     }
 
     [SkippableFact]

@@ -11,9 +11,7 @@ internal sealed class Authenticator(IOrviStore store, TimeProvider clock)
         var token = BareToken(context.Request.Headers.Authorization.ToString());
         if (token.Length == 0)
             throw ApiException.Unauthorized("access token required");
-        var ct = context.RequestAborted;
-        var userId = await store.FindTokenUserAsync(Secrets.Hash(token), clock.GetUtcNow().ToUnixTimeMilliseconds(), ct);
-        var user = userId is null ? null : await store.GetUserAsync(userId, ct);
+        var user = await store.FindTokenUserAsync(Secrets.Hash(token), clock.GetUtcNow().ToUnixTimeMilliseconds(), context.RequestAborted);
         return user is null ? throw ApiException.Unauthorized("invalid or expired access token") : new Caller(user);
     }
 

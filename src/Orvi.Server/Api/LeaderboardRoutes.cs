@@ -36,22 +36,25 @@ internal static class LeaderboardRoutes
         {
             (null, _, _) => await store.GetScoresAsync(appId, board, offset, limit, ct),
             (_, "above", { } pivot) => await store.GetScoresAboveAsync(appId, board, pivot, offset, limit, ct),
-            (_, "below", { } pivot) => await store.GetScoresBelowAsync(appId, board, pivot, offset, limit, ct),
-            (_, "above", null) => await BottomAsync(store, appId, board, offset, limit, ct),
+            (_, "below", { } pivot) => await store.GetScoresFromAsync(appId, board, pivot, offset + 1, limit, ct),
+            (_, _, { } pivot) => await AroundAsync(store, appId, board, pivot, offset, limit, ct),
+            // A caller without an entry ranks after everyone.
+            (_, "above", null) => await store.GetLastScoresAsync(appId, board, offset, limit, ct),
             (_, "below", null) => [],
-            (_, _, { } pivot) => await store.GetScoresAsync(appId, board, Math.Max(0, pivot.Rank - 1 - limit / 2 + offset), limit, ct),
             _ => await store.GetScoresAsync(appId, board, offset, limit, ct),
         };
         return Results.Json(new LeaderboardPageJson(rows.Select(r => LeaderboardEntryJson.From(r, board, caller)).ToList(), resetAt: 0));
     }
 
-    /// <summary>A caller without an entry ranks after everyone: its opponents above are the board's last entries.</summary>
-    private static async Task<IReadOnlyList<ScoreRow>> BottomAsync(IOrviStore store, string appId, string board, long offset, int limit, CancellationToken ct)
+    /// <summary>The page centred on the caller, shifted by the offset; read from the caller's place in the index, not by counting from the top.</summary>
+    private static async Task<IReadOnlyList<ScoreRow>> AroundAsync(IOrviStore store, string appId, string board, ScorePosition pivot, long offset, int limit, CancellationToken ct)
     {
-        var count = await store.CountScoresAsync(appId, board, ct);
-        var end = Math.Max(0, count - offset);
-        var start = Math.Max(0, end - limit);
-        return await store.GetScoresAsync(appId, board, start, (int)(end - start), ct);
+        var firstRank = Math.Max(1, pivot.Rank - limit / 2 + offset);
+        if (firstRank >= pivot.Rank)
+            return await store.GetScoresFromAsync(appId, board, pivot, firstRank - pivot.Rank, limit, ct);
+        var above = await store.GetScoresAboveAsync(appId, board, pivot, 0, (int)Math.Min(limit, pivot.Rank - firstRank), ct);
+        var rest = await store.GetScoresFromAsync(appId, board, pivot, 0, limit - above.Count, ct);
+        return [.. above, .. rest];
     }
 
     private static async Task<IResult> SubmitAsync(HttpContext context, ApiServices services, string userId)

@@ -15,7 +15,8 @@ public interface IOrviStore
     Task<IReadOnlyList<UserRecord>> FindUsersByFacebookIdsAsync(string appId, IReadOnlyCollection<string> facebookIds, CancellationToken ct = default);
 
     Task SaveTokenAsync(string tokenHash, string userId, long expiresAt, CancellationToken ct = default);
-    Task<string?> FindTokenUserAsync(string tokenHash, long now, CancellationToken ct = default);
+    /// <summary>The user an unexpired token belongs to.</summary>
+    Task<UserRecord?> FindTokenUserAsync(string tokenHash, long now, CancellationToken ct = default);
 
     Task<IReadOnlyDictionary<string, string>> GetPropertiesAsync(string userId, string appId, CancellationToken ct = default);
     /// <summary>Merges JSON-encoded values into the user's properties for the app.</summary>
@@ -28,7 +29,12 @@ public interface IOrviStore
     Task<IReadOnlyList<ScoreRow>> GetScoresAsync(string appId, string board, long offset, int limit, CancellationToken ct = default);
     /// <summary>Entries ranked better than <paramref name="pivot"/>, nearest first after skipping <paramref name="offset"/>, returned best first.</summary>
     Task<IReadOnlyList<ScoreRow>> GetScoresAboveAsync(string appId, string board, ScorePosition pivot, long offset, int limit, CancellationToken ct = default);
-    Task<IReadOnlyList<ScoreRow>> GetScoresBelowAsync(string appId, string board, ScorePosition pivot, long offset, int limit, CancellationToken ct = default);
+    /// <summary>The pivot's entry and those ranked after it, skipping the first <paramref name="skip"/>.</summary>
+    Task<IReadOnlyList<ScoreRow>> GetScoresFromAsync(string appId, string board, ScorePosition pivot, long skip, int limit, CancellationToken ct = default);
+    /// <summary>The board's last entries, skipping the <paramref name="offset"/> very last, returned best first.</summary>
+    Task<IReadOnlyList<ScoreRow>> GetLastScoresAsync(string appId, string board, long offset, int limit, CancellationToken ct = default);
+    /// <summary>Recounts every board's rank counters from its entries, after entries were loaded from outside.</summary>
+    Task RebuildScoreCountsAsync(CancellationToken ct = default);
 
     // Match times are ticks so that listings order reliably even for matches changed within one millisecond.
     Task CreateMatchAsync(string matchId, string appId, string initiatorId, string targetId, long nowTicks, CancellationToken ct = default);

@@ -11,6 +11,8 @@ public sealed class PostgresDatabase(string connectionString) : SqlDatabase, IAs
 
     private readonly NpgsqlDataSource _source = NpgsqlDataSource.Create(connectionString);
 
+    public override string ForUpdate => " FOR UPDATE";
+
     public override async Task<DbConnection> OpenAsync(CancellationToken ct) => await _source.OpenConnectionAsync(ct);
 
     public override async Task MigrateAsync(CancellationToken ct)

@@ -27,6 +27,11 @@ internal static class Schema
         // Rank order: higher value first, then whoever reached it first; the user id only breaks exact ties.
         "CREATE INDEX IF NOT EXISTS scores_rank ON scores (app_id, board, value DESC, reached_at, user_id)",
         """
+        CREATE TABLE IF NOT EXISTS score_counts (
+            app_id TEXT NOT NULL, board TEXT NOT NULL, level INTEGER NOT NULL, bucket BIGINT NOT NULL, count BIGINT NOT NULL,
+            PRIMARY KEY (app_id, board, level, bucket))
+        """,
+        """
         CREATE TABLE IF NOT EXISTS matches (
             id TEXT PRIMARY KEY, app_id TEXT NOT NULL, initiator_id TEXT NOT NULL, target_id TEXT NOT NULL,
             initiator_score BIGINT, target_score BIGINT, surrendered_by TEXT, state TEXT NOT NULL,

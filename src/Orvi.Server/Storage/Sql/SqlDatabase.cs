@@ -7,6 +7,9 @@ public abstract class SqlDatabase
 {
     public abstract Task<DbConnection> OpenAsync(CancellationToken ct);
 
+    /// <summary>Appended to a SELECT inside a write transaction to lock the rows it reads ("" where the transaction already locks).</summary>
+    public virtual string ForUpdate => "";
+
     /// <summary>Creates the tables; safe to run on every start and from several nodes at once.</summary>
     public abstract Task MigrateAsync(CancellationToken ct);
 

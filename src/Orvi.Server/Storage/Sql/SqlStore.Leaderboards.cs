@@ -7,63 +7,107 @@ public sealed partial class SqlStore
     private const string ScoreSelect =
         "SELECT s.user_id, u.public_id, u.username, u.facebook_id, s.value FROM scores s JOIN users u ON u.id = s.user_id";
 
-    // "Ranks before the pivot" in the order of the scores_rank index.
+    private const string OnBoard = "s.app_id = @app AND s.board = @board";
+
+    // Relative to the pivot (@v, @t, @u) in the order of the scores_rank index.
     private const string Better =
         "(s.value > @v OR (s.value = @v AND (s.reached_at < @t OR (s.reached_at = @t AND s.user_id < @u))))";
 
-    private const string Worse =
-        "(s.value < @v OR (s.value = @v AND (s.reached_at > @t OR (s.reached_at = @t AND s.user_id > @u))))";
+    private const string AtOrAfter =
+        "(s.value < @v OR (s.value = @v AND (s.reached_at > @t OR (s.reached_at = @t AND s.user_id >= @u))))";
+
+    private const string BetterWithEqualValue = "s.value = @v AND (s.reached_at < @t OR (s.reached_at = @t AND s.user_id < @u))";
 
     private const string BestFirst = "ORDER BY s.value DESC, s.reached_at, s.user_id";
     private const string WorstFirst = "ORDER BY s.value, s.reached_at DESC, s.user_id DESC";
 
-    public Task SubmitScoreAsync(string appId, string board, string userId, long value, long reachedAtTicks, CancellationToken ct = default) =>
-        ExecuteAsync(
+    public async Task SubmitScoreAsync(string appId, string board, string userId, long value, long reachedAtTicks, CancellationToken ct = default)
+    {
+        (string, object?)[] key = [("@app", appId), ("@board", board), ("@user", userId)];
+        await using var connection = await database.OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        long? old = null;
+        var inserted = await connection.ExecuteAsync(
             """
             INSERT INTO scores (app_id, board, user_id, value, reached_at) VALUES (@app, @board, @user, @value, @at)
-            ON CONFLICT (app_id, board, user_id) DO UPDATE SET value = excluded.value, reached_at = excluded.reached_at
-            WHERE excluded.value > scores.value
-            """, ct, ("@app", appId), ("@board", board), ("@user", userId), ("@value", value), ("@at", reachedAtTicks));
+            ON CONFLICT (app_id, board, user_id) DO NOTHING
+            """, ct, transaction, [.. key, ("@value", value), ("@at", reachedAtTicks)]);
+        if (inserted == 0)
+        {
+            await using var read = connection.Command(
+                $"SELECT value FROM scores WHERE app_id = @app AND board = @board AND user_id = @user{database.ForUpdate}", transaction, key);
+            old = (long)(await read.ExecuteScalarAsync(ct))!;
+            if (value <= old)
+                return;
+            await connection.ExecuteAsync(
+                "UPDATE scores SET value = @value, reached_at = @at WHERE app_id = @app AND board = @board AND user_id = @user",
+                ct, transaction, [.. key, ("@value", value), ("@at", reachedAtTicks)]);
+        }
+        foreach (var (level, bucket, delta) in ScoreCounts.Changes(old, value))
+            await connection.ExecuteAsync(
+                """
+                INSERT INTO score_counts (app_id, board, level, bucket, count) VALUES (@app, @board, @level, @bucket, @delta)
+                ON CONFLICT (app_id, board, level, bucket) DO UPDATE SET count = score_counts.count + excluded.count
+                """, ct, transaction, ("@app", appId), ("@board", board), ("@level", level), ("@bucket", bucket), ("@delta", (long)delta));
+        await transaction.CommitAsync(ct);
+    }
 
     public async Task<ScorePosition?> GetScorePositionAsync(string appId, string board, string userId, CancellationToken ct = default)
     {
         await using var connection = await database.OpenAsync(ct);
-        var own = (await connection.QueryAsync(
+        var own = await connection.QueryAsync(
             "SELECT value, reached_at FROM scores WHERE app_id = @app AND board = @board AND user_id = @user",
-            r => (Value: r.GetInt64(0), At: r.GetInt64(1)), ct, ("@app", appId), ("@board", board), ("@user", userId))).ToList();
+            r => (Value: r.GetInt64(0), At: r.GetInt64(1)), ct, ("@app", appId), ("@board", board), ("@user", userId));
         if (own.Count == 0)
             return null;
         var (value, at) = own[0];
-        var better = await connection.QueryAsync(
-            $"SELECT COUNT(*) FROM scores s WHERE s.app_id = @app AND s.board = @board AND {Better}",
+        // Higher values from the counters, then equal values reached earlier from the index.
+        var higher = await connection.QueryAsync($"SELECT COALESCE(SUM(count), 0) FROM score_counts WHERE {ScoreCounts.AboveFilter}",
+            r => r.GetInt64(0), ct, [("@app", appId), ("@board", board), .. ScoreCounts.AboveArgs(value)]);
+        var tied = await connection.QueryAsync($"SELECT COUNT(*) FROM scores s WHERE {OnBoard} AND {BetterWithEqualValue}",
             r => r.GetInt64(0), ct, ("@app", appId), ("@board", board), ("@v", value), ("@t", at), ("@u", userId));
-        return new ScorePosition(value, at, userId, better[0] + 1);
+        return new ScorePosition(value, at, userId, higher[0] + tied[0] + 1);
     }
 
     public async Task<long> CountScoresAsync(string appId, string board, CancellationToken ct = default) =>
-        (await QueryAsync("SELECT COUNT(*) FROM scores WHERE app_id = @app AND board = @board",
+        (await QueryAsync("SELECT COALESCE(SUM(count), 0) FROM score_counts WHERE app_id = @app AND board = @board AND level = 1",
             r => r.GetInt64(0), ct, ("@app", appId), ("@board", board)))[0];
 
-    public async Task<IReadOnlyList<ScoreRow>> GetScoresAsync(string appId, string board, long offset, int limit, CancellationToken ct = default)
-    {
-        var rows = await QueryAsync($"{ScoreSelect} WHERE s.app_id = @app AND s.board = @board {BestFirst} LIMIT @limit OFFSET @offset",
-            ReadScore, ct, ("@app", appId), ("@board", board), ("@limit", (long)limit), ("@offset", offset));
-        return Ranked(rows, offset + 1, step: 1);
-    }
+    public async Task<IReadOnlyList<ScoreRow>> GetScoresAsync(string appId, string board, long offset, int limit, CancellationToken ct = default) =>
+        Ranked(await QueryAsync($"{ScoreSelect} WHERE {OnBoard} {BestFirst} LIMIT @limit OFFSET @offset",
+            ReadScore, ct, ("@app", appId), ("@board", board), ("@limit", (long)limit), ("@offset", offset)), offset + 1, step: 1);
 
     public async Task<IReadOnlyList<ScoreRow>> GetScoresAboveAsync(string appId, string board, ScorePosition pivot, long offset, int limit, CancellationToken ct = default)
     {
-        var nearestFirst = await QueryRelativeAsync(Better, WorstFirst, appId, board, pivot, offset, limit, ct);
-        var ranked = Ranked(nearestFirst, pivot.Rank - 1 - offset, step: -1);
+        var ranked = Ranked(await QueryRelativeAsync(Better, WorstFirst, appId, board, pivot, offset, limit, ct), pivot.Rank - 1 - offset, step: -1);
         ranked.Reverse();
         return ranked;
     }
 
-    public async Task<IReadOnlyList<ScoreRow>> GetScoresBelowAsync(string appId, string board, ScorePosition pivot, long offset, int limit, CancellationToken ct = default) =>
-        Ranked(await QueryRelativeAsync(Worse, BestFirst, appId, board, pivot, offset, limit, ct), pivot.Rank + 1 + offset, step: 1);
+    public async Task<IReadOnlyList<ScoreRow>> GetScoresFromAsync(string appId, string board, ScorePosition pivot, long skip, int limit, CancellationToken ct = default) =>
+        Ranked(await QueryRelativeAsync(AtOrAfter, BestFirst, appId, board, pivot, skip, limit, ct), pivot.Rank + skip, step: 1);
+
+    public async Task<IReadOnlyList<ScoreRow>> GetLastScoresAsync(string appId, string board, long offset, int limit, CancellationToken ct = default)
+    {
+        var count = await CountScoresAsync(appId, board, ct);
+        var worstFirst = await QueryAsync($"{ScoreSelect} WHERE {OnBoard} {WorstFirst} LIMIT @limit OFFSET @offset",
+            ReadScore, ct, ("@app", appId), ("@board", board), ("@limit", (long)limit), ("@offset", offset));
+        var ranked = Ranked(worstFirst, count - offset, step: -1);
+        ranked.Reverse();
+        return ranked;
+    }
+
+    public async Task RebuildScoreCountsAsync(CancellationToken ct = default)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        foreach (var statement in ScoreCounts.RebuildStatements())
+            await connection.ExecuteAsync(statement, ct, transaction);
+        await transaction.CommitAsync(ct);
+    }
 
     private Task<List<ScoreRow>> QueryRelativeAsync(string filter, string order, string appId, string board, ScorePosition pivot, long offset, int limit, CancellationToken ct) =>
-        QueryAsync($"{ScoreSelect} WHERE s.app_id = @app AND s.board = @board AND {filter} {order} LIMIT @limit OFFSET @offset",
+        QueryAsync($"{ScoreSelect} WHERE {OnBoard} AND {filter} {order} LIMIT @limit OFFSET @offset",
             ReadScore, ct, ("@app", appId), ("@board", board), ("@v", pivot.Value), ("@t", pivot.ReachedAt),
             ("@u", pivot.UserId), ("@limit", (long)limit), ("@offset", offset));
 

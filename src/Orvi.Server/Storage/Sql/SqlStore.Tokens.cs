@@ -10,7 +10,7 @@ public sealed partial class SqlStore
         await ExecuteAsync("DELETE FROM tokens WHERE expires_at < @now", ct, ("@now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
     }
 
-    public async Task<string?> FindTokenUserAsync(string tokenHash, long now, CancellationToken ct = default) =>
-        (await QueryAsync("SELECT user_id FROM tokens WHERE hash = @hash AND expires_at > @now",
-            r => r.GetString(0), ct, ("@hash", tokenHash), ("@now", now))).FirstOrDefault();
+    public Task<UserRecord?> FindTokenUserAsync(string tokenHash, long now, CancellationToken ct = default) => QuerySingleAsync(
+        $"SELECT {QualifiedUserColumns} FROM tokens t JOIN users u ON u.id = t.user_id WHERE t.hash = @hash AND t.expires_at > @now",
+        ReadUser, ct, ("@hash", tokenHash), ("@now", now));
 }

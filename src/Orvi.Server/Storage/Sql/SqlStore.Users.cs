@@ -5,6 +5,7 @@ namespace Orvi.Server.Storage.Sql;
 public sealed partial class SqlStore
 {
     private const string UserColumns = "id, app_id, public_id, username, facebook_id, created_at, updated_at";
+    private const string QualifiedUserColumns = "u.id, u.app_id, u.public_id, u.username, u.facebook_id, u.created_at, u.updated_at";
 
     private static UserRecord ReadUser(DbDataReader r) => new(
         r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.NullableString(4), r.GetInt64(5), r.GetInt64(6));

@@ -3,7 +3,10 @@ using Microsoft.Data.Sqlite;
 
 namespace Orvi.Server.Storage.Sql;
 
-/// <summary>One SQLite file in WAL mode; every commit is synced to disk before it is acknowledged.</summary>
+/// <summary>
+/// One SQLite file in WAL mode; every commit is synced to disk before it is acknowledged. Write
+/// transactions begin IMMEDIATE (the provider's default), so they hold the write lock from the start.
+/// </summary>
 public sealed class SqliteDatabase(string path) : SqlDatabase
 {
     private readonly string _connectionString = new SqliteConnectionStringBuilder
