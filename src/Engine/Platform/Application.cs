@@ -15,4 +15,10 @@ public static class Application
 
     /// <summary>Asks the host to end its loop after this frame.</summary>
     public static void Quit() => W.QuitRequested = true;
+
+    /// <summary>Opens an http, https or file address in the system browser (logged and skipped headless).</summary>
+    public static bool OpenUrl(string url) => PlatformDefaults.UrlOpener(W).Open(url);
+
+    /// <summary>The network state: reachable unless the configured backend cannot be reached.</summary>
+    public static NetworkReachability InternetReachability => PlatformDefaults.Reachability(W).Reachability;
 }
