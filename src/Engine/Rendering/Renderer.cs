@@ -11,6 +11,16 @@ public abstract class Renderer : Behaviour
     public string SortingLayerName { get; set; } = "Default";
     public int SortingOrder { get; set; }
 
+    /// <summary>The world-space box this renderer covers (picking, visibility checks).</summary>
+    public virtual RectF Bounds
+    {
+        get
+        {
+            var p = Transform.Position;
+            return new RectF(p.X, p.Y, 0, 0);
+        }
+    }
+
     /// <summary>Adds this renderer's drawing to the list; <paramref name="camera"/> maps world to screen.</summary>
     protected internal abstract void Emit(DrawList list, Camera camera);
 

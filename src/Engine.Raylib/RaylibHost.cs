@@ -1,0 +1,133 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Runs a world in a desktop window: a resizable portrait window, the frame loop at the world's target
+/// frame rate, the game view letterboxed to 9:16 (the engine's screen is that view, in pixels), the
+/// frame's draw list painted into it, the mouse as the first touch and the keyboard as keys. Closing
+/// the window quits (the quit event flushes the key-value store); minimising pauses.
+/// </summary>
+public sealed class RaylibHost(RaylibHostOptions options)
+{
+    private readonly WindowInput _input = new();
+    private string? _captureNext;
+
+    /// <summary>Devices opened with the window and closed with it (the audio device).</summary>
+    public List<IHostDevice> Devices { get; } = [];
+
+    /// <summary>The letterboxed view of the last frame, in window pixels.</summary>
+    public Letterbox View { get; private set; }
+
+    /// <summary>True when this machine can open a window; otherwise why not.</summary>
+    public static bool CanOpenWindow(out string reason)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            reason = "no display (DISPLAY is not set; run under xvfb-run -a)";
+            return false;
+        }
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var handle))
+        {
+            reason = "the raylib native library cannot be loaded";
+            return false;
+        }
+        NativeLibrary.Free(handle);
+        reason = "";
+        return true;
+    }
+
+    /// <summary>Writes a PNG of the window after the next frame is drawn.</summary>
+    public void CaptureNextFrame(string path) => _captureNext = path;
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame budget is spent. Returns the frames run.</summary>
+    public int Run(World world)
+    {
+        if (options.ScreenshotPath is not null && options.Frames is null) throw new ArgumentException("A screenshot needs a frame count.");
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        Raylib_cs.Raylib.SetWindowMinSize(90, 160);
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        using var painter = new DrawListPainter();
+        var render = world.FindSystem<RenderSystem>();
+        if (render is not null) render.TextMeasurer = painter.TextMeasurer;
+        foreach (var d in Devices) d.Open(world);
+
+        var frames = 0;
+        var fps = -1;
+        var minimised = false;
+        var focused = true;
+        try
+        {
+            while (!Raylib_cs.Raylib.WindowShouldClose() && !world.QuitRequested && (options.Frames is not { } limit || frames < limit))
+            {
+                if (world.Clock.TargetFrameRate != fps)
+                {
+                    fps = world.Clock.TargetFrameRate;
+                    Raylib_cs.Raylib.SetTargetFPS(Math.Max(fps, 0));
+                }
+                View = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+                world.Screen.Width = View.Width;
+                world.Screen.Height = View.Height;
+
+                _input.Feed(world.Input, View);
+                options.BeforeFrame?.Invoke(frames + 1);
+                world.Frame(frames == 0 ? 1.0 / Math.Max(fps, 1) : Raylib_cs.Raylib.GetFrameTime());
+                frames++;
+
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+                if (render is not null) painter.Paint(render.DrawList, View, render.Background);
+                if (frames == options.Frames && options.ScreenshotPath is not null) _captureNext = options.ScreenshotPath;
+                if (_captureNext is not null) Capture(world, _captureNext);
+                _captureNext = null;
+                Raylib_cs.Raylib.EndDrawing();
+
+                SendWindowEvents(world, ref minimised, ref focused);
+            }
+            world.SendApplicationEvent(ApplicationEvent.Quit);
+        }
+        finally
+        {
+            foreach (var d in Devices) d.Close();
+            if (render is not null) render.TextMeasurer = new ApproximateTextMeasurer();
+            painter.Dispose();
+            Raylib_cs.Raylib.CloseWindow();
+        }
+        return frames;
+    }
+
+    private static void SendWindowEvents(World world, ref bool minimised, ref bool focused)
+    {
+        var nowMinimised = Raylib_cs.Raylib.IsWindowMinimized();
+        if (nowMinimised != minimised)
+        {
+            minimised = nowMinimised;
+            world.SendApplicationEvent(ApplicationEvent.Pause, minimised);
+        }
+        var nowFocused = Raylib_cs.Raylib.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            world.SendApplicationEvent(ApplicationEvent.Focus, focused);
+        }
+    }
+
+    private static void Capture(World world, string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        Rlgl.DrawRenderBatchActive(); // the frame so far, before the buffers swap
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib_cs.Raylib.ExportImage(image, full)) world.Log.Error($"Could not write the screenshot {full}");
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+}

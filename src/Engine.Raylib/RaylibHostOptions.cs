@@ -1,0 +1,19 @@
+namespace Engine.Raylib;
+
+public sealed record RaylibHostOptions
+{
+    public string Title { get; init; } = "Roostwick";
+
+    /// <summary>The window's first size; the user may resize it, the view stays 9:16.</summary>
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+
+    /// <summary>Stop after this many frames (null: run until the window closes or the game quits).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>A PNG of the window written after the last frame (needs <see cref="Frames"/>).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Called before each frame with that frame's number (1 for the first): scripted input goes in here.</summary>
+    public Action<int>? BeforeFrame { get; init; }
+}

@@ -1,0 +1,30 @@
+namespace Roostwick.Desktop.CommandLine;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record Options
+{
+    public bool Help { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public int? Seed { get; init; }
+    public string DataDir { get; init; } = DefaultDataDir();
+    public string? Screenshot { get; init; }
+    public string? Script { get; init; }
+    public bool Dev { get; init; }
+
+    /// <summary>"embedded" (the default), "none" or a backend URL; the server start-up reads it.</summary>
+    public string Server { get; init; } = "embedded";
+
+    /// <summary>A bot aims and fires; the game reads it.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The user's data folder: $XDG_DATA_HOME/Roostwick, ~/.local/share/Roostwick, or the platform's local app data.</summary>
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Roostwick");
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Roostwick");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "Roostwick");
+    }
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+
+namespace Roostwick.Desktop.CommandLine;
+
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>Parses the command line; every option is one row of the table below, which also writes --help.</summary>
+public static class OptionsParser
+{
+    private sealed record Row(string Name, string? Value, string Help, Func<Options, string, Options> Apply);
+
+    private static readonly Row[] Rows =
+    [
+        new("--help", null, "show this help and exit", (o, _) => o with { Help = true }),
+        new("--headless", null, "run without a window on a virtual clock (1/target-frame-rate per frame), print a JSON summary", (o, _) => o with { Headless = true }),
+        new("--frames", "N", "stop after N frames", (o, v) => o with { Frames = Count(v, "--frames") }),
+        new("--seed", "N", "seed the random numbers", (o, v) => o with { Seed = Int(v, "--seed") }),
+        new("--data-dir", "DIR", "the data folder (default " + Options.DefaultDataDir() + ")", (o, v) => o with { DataDir = NonEmpty(v, "--data-dir") }),
+        new("--screenshot", "FILE", "write a PNG of the window after the last frame (default 60 frames)", (o, v) => o with { Screenshot = NonEmpty(v, "--screenshot") }),
+        new("--script", "FILE", "timed inputs, one a line: FRAME click NAME | touch-down X Y | touch-move X Y | touch-up X Y | key NAME", (o, v) => o with { Script = NonEmpty(v, "--script") }),
+        new("--server", "embedded|none|URL", "the game-services backend (default embedded)", (o, v) => o with { Server = ServerValue(v) }),
+        new("--autoplay", null, "a bot aims and fires (demos and soak tests)", (o, _) => o with { Autoplay = true }),
+        new("--dev", null, "development build: development logs and shortcuts", (o, _) => o with { Dev = true }),
+    ];
+
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var options = new Options();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0) { inline = arg[(eq + 1)..]; arg = arg[..eq]; }
+            var row = Array.Find(Rows, r => r.Name == arg) ?? throw new UsageException($"unknown option '{args[i]}' (see --help)");
+            string value = "";
+            if (row.Value is not null)
+            {
+                if (inline is not null) value = inline;
+                else if (i + 1 < args.Count) value = args[++i];
+                else throw new UsageException($"{row.Name} needs a value: {row.Value}");
+            }
+            else if (inline is not null) throw new UsageException($"{row.Name} takes no value");
+            options = row.Apply(options, value);
+        }
+        if (options.Screenshot is not null && options.Headless) throw new UsageException("--screenshot needs the window; drop --headless");
+        if (options.Screenshot is not null && options.Frames is null) options = options with { Frames = 60 };
+        return options;
+    }
+
+    public static string HelpText()
+    {
+        var lines = new List<string>
+        {
+            "Roostwick: ninjas walk down the board, the old man fires bouncing volleys of chickens.",
+            "",
+            "usage: Roostwick.Desktop [options]",
+            "",
+        };
+        foreach (var r in Rows)
+        {
+            var name = r.Value is null ? r.Name : $"{r.Name} {r.Value}";
+            lines.Add($"  {name,-30} {r.Help}");
+        }
+        return string.Join(Environment.NewLine, lines);
+    }
+
+    private static int Int(string v, string option) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new UsageException($"{option} needs a whole number, not '{v}'");
+
+    private static int Count(string v, string option)
+    {
+        var n = Int(v, option);
+        return n >= 0 ? n : throw new UsageException($"{option} cannot be negative");
+    }
+
+    private static string NonEmpty(string v, string option) =>
+        string.IsNullOrWhiteSpace(v) ? throw new UsageException($"{option} needs a value") : v;
+
+    private static string ServerValue(string v)
+    {
+        if (v is "embedded" or "none") return v;
+        if (Uri.TryCreate(v, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)) return v;
+        throw new UsageException($"--server takes embedded, none or an http(s) URL, not '{v}'");
+    }
+}

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Hosting;
+using Engine.Raylib;
+using Roostwick.Desktop.CommandLine;
+using Roostwick.Desktop.Demo;
+using Roostwick.Desktop.Scripting;
+
+namespace Roostwick.Desktop.Running;
+
+/// <summary>Turns the command line into a running world: headless on a virtual clock, or in a window.</summary>
+public static class Launcher
+{
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        Options options;
+        IReadOnlyList<ScriptStep> script;
+        try
+        {
+            options = OptionsParser.Parse(args);
+            if (options.Help)
+            {
+                output.WriteLine(OptionsParser.HelpText());
+                return 0;
+            }
+            script = options.Script is null ? [] : InputScript.Load(options.Script);
+        }
+        catch (Exception e) when (e is UsageException or ScriptException)
+        {
+            errors.WriteLine($"Roostwick.Desktop: {e.Message}");
+            return 2;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+            return options.Headless ? RunHeadless(options, script, output) : RunWindow(options, script, errors);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Roostwick.Desktop: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>Builds the first scene; the game's scene replaces the demo once it exists.</summary>
+    private static void LoadScene(World world, Options options)
+    {
+        _ = options;
+        world.LoadScene(DemoScene.Build);
+    }
+
+    private static int RunHeadless(Options options, IReadOnlyList<ScriptStep> script, TextWriter output)
+    {
+        var wall = Stopwatch.StartNew();
+        using var host = new HeadlessHost(options.Seed ?? Environment.TickCount, options.DataDir, options.Dev, logToConsole: true);
+        var world = host.World;
+        var player = new ScriptPlayer(script);
+        var summary = new RunSummary();
+        LoadScene(world, options);
+
+        // Ctrl+C ends the run cleanly, summary included.
+        ConsoleCancelEventHandler stop = (_, e) => { e.Cancel = true; world.QuitRequested = true; };
+        Console.CancelKeyPress += stop;
+        try
+        {
+            for (var frame = 1; !world.QuitRequested && (options.Frames is not { } limit || frame <= limit); frame++)
+            {
+                player.BeforeFrame(world, frame);
+                host.Step(1f / Math.Max(world.Clock.TargetFrameRate, 1));
+            }
+            world.SendApplicationEvent(ApplicationEvent.Quit);
+        }
+        finally { Console.CancelKeyPress -= stop; }
+        output.WriteLine(summary.ToJson(world, wall.Elapsed));
+        return 0;
+    }
+
+    private static int RunWindow(Options options, IReadOnlyList<ScriptStep> script, TextWriter errors)
+    {
+        if (!RaylibHost.CanOpenWindow(out var reason))
+        {
+            errors.WriteLine($"Roostwick.Desktop: cannot open a window: {reason}; use --headless to run without one");
+            return 1;
+        }
+        using var world = new World(new WorldOptions
+        {
+            DataFolder = options.DataDir,
+            Seed = options.Seed ?? Environment.TickCount,
+            IsDevelopmentBuild = options.Dev,
+            IsHeadless = false,
+        });
+        EngineSystems.Install(world);
+        var player = new ScriptPlayer(script);
+        var host = new RaylibHost(new RaylibHostOptions
+        {
+            Frames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            BeforeFrame = frame => player.BeforeFrame(world, frame),
+        });
+        LoadScene(world, options);
+        host.Run(world);
+        return 0;
+    }
+}

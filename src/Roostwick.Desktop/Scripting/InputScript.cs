@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Roostwick.Desktop.Scripting;
+
+public enum ScriptAction { Click, TouchDown, TouchMove, TouchUp, Key }
+
+/// <summary>One timed input: before frame <see cref="Frame"/> runs (1 is the first frame).</summary>
+public sealed record ScriptStep(int Frame, ScriptAction Action, string Target = "", Vector2 Point = default, Key Key = Key.None, int Line = 0);
+
+public sealed class ScriptException(string message) : Exception(message);
+
+/// <summary>
+/// A file of timed inputs, one a line: the frame number, then <c>click NAME</c>, <c>touch-down X Y</c>,
+/// <c>touch-move X Y</c>, <c>touch-up X Y</c> (engine screen pixels from the bottom-left) or
+/// <c>key NAME</c> (an engine key, or <c>back</c> for Escape). Blank lines and lines starting with # are skipped.
+/// </summary>
+public static class InputScript
+{
+    public static IReadOnlyList<ScriptStep> Load(string path)
+    {
+        if (!File.Exists(path)) throw new ScriptException($"{path}: no such script file");
+        return Parse(File.ReadAllLines(path), Path.GetFileName(path));
+    }
+
+    public static IReadOnlyList<ScriptStep> Parse(IReadOnlyList<string> lines, string source = "script")
+    {
+        var steps = new List<ScriptStep>();
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            try { steps.Add(ParseLine(line, i + 1)); }
+            catch (ScriptException e) { throw new ScriptException($"{source}:{i + 1}: {e.Message}"); }
+        }
+        // Stable: steps of one frame keep their order in the file.
+        return [.. steps.OrderBy(s => s.Frame)];
+    }
+
+    private static ScriptStep ParseLine(string line, int number)
+    {
+        var parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 2) throw new ScriptException($"expected 'FRAME ACTION ...', got '{line}'");
+        if (!int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+            throw new ScriptException($"'{parts[0]}' is not a frame number (1 or more)");
+        var rest = parts.Length > 2 ? parts[2].Trim() : "";
+        return parts[1].ToLowerInvariant() switch
+        {
+            "click" => rest.Length > 0 ? new ScriptStep(frame, ScriptAction.Click, Target: rest, Line: number) : throw new ScriptException("click needs an object name"),
+            "touch-down" => new ScriptStep(frame, ScriptAction.TouchDown, Point: ParsePoint(rest), Line: number),
+            "touch-move" => new ScriptStep(frame, ScriptAction.TouchMove, Point: ParsePoint(rest), Line: number),
+            "touch-up" => new ScriptStep(frame, ScriptAction.TouchUp, Point: ParsePoint(rest), Line: number),
+            "key" => new ScriptStep(frame, ScriptAction.Key, Key: ParseKey(rest), Line: number),
+            _ => throw new ScriptException($"unknown action '{parts[1]}' (click, touch-down, touch-move, touch-up, key)"),
+        };
+    }
+
+    private static Vector2 ParsePoint(string text)
+    {
+        var xy = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (xy.Length == 2
+            && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+            && float.IsFinite(x) && float.IsFinite(y))
+            return new Vector2(x, y);
+        throw new ScriptException($"expected 'X Y' in screen pixels, got '{text}'");
+    }
+
+    private static Key ParseKey(string name)
+    {
+        if (name.Equals("back", StringComparison.OrdinalIgnoreCase)) return Key.Escape;
+        if (name.Length == 1 && char.IsAsciiDigit(name[0])) return Key.Alpha0 + (name[0] - '0');
+        if (Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key != Key.None && Enum.IsDefined(key) && !int.TryParse(name, out _)) return key;
+        throw new ScriptException($"unknown key '{name}'");
+    }
+}

@@ -1,0 +1,75 @@
+using System.Text.Json;
+using EndToEnd.Tests.Support;
+
+namespace EndToEnd.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Headless_run_prints_its_summary_line_and_exits_0()
+    {
+        using var data = new TempFolder();
+        var run = DesktopProcess.Run("--headless", "--frames", "120", "--seed", "7", "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        using var json = JsonDocument.Parse(run.LastLine);
+        var root = json.RootElement;
+        Assert.Equal(120, root.GetProperty("frames").GetInt32());
+        Assert.Equal(2.0, root.GetProperty("gameTime").GetDouble(), 3); // 120 frames at 60 per second
+        Assert.True(root.GetProperty("wallTime").GetDouble() > 0);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        var run = DesktopProcess.Run("--help");
+
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--screenshot", "--script", "--server", "--autoplay", "--dev" })
+            Assert.Contains(option, run.Output);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames abc", "--frames needs a whole number")]
+    [InlineData("--frames -3", "--frames cannot be negative")]
+    [InlineData("--server ftp://x", "--server takes embedded, none or an http(s) URL")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--headless --script /nonexistent/steps.txt", "no such script file")]
+    public void Bad_arguments_exit_2_with_a_reason(string args, string message)
+    {
+        var run = DesktopProcess.Run(args.Split(' '));
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Errors);
+        Assert.Equal("", run.Output);
+    }
+
+    [Fact]
+    public void A_broken_script_line_is_reported_with_its_line_number()
+    {
+        using var data = new TempFolder();
+        var script = data.File("steps.txt");
+        File.WriteAllLines(script, ["# a comment", "3 touch-down 10 20", "5 jump"]);
+
+        var run = DesktopProcess.Run("--headless", "--frames", "10", "--data-dir", data.Path, "--script", script);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("steps.txt:3: unknown action 'jump'", run.Errors);
+    }
+
+    [SkippableFact]
+    public void Window_run_writes_a_screenshot_of_the_window()
+    {
+        Display.SkipUnlessAvailable();
+        using var data = new TempFolder();
+        var shot = data.File("shots/shot.png");
+
+        var run = DesktopProcess.Run("--frames", "20", "--screenshot", shot, "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var png = new Png(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Engine;
+using Engine.Hosting;
+using Roostwick.Desktop.Scripting;
+
+namespace EndToEnd.Tests;
+
+public class ScriptTests : SceneTest
+{
+    [Fact]
+    public void Parses_every_action_in_frame_order()
+    {
+        var steps = InputScript.Parse(
+        [
+            "# warm-up",
+            "",
+            "10 key back",
+            "2 touch-down 10 20.5",
+            "3 touch-move 15 25",
+            "4 touch-up 15 25",
+            "5 click ButStart",
+            "6 key q",
+            "7 key 3",
+        ]);
+
+        Assert.Equal([2, 3, 4, 5, 6, 7, 10], steps.Select(s => s.Frame));
+        Assert.Equal(new ScriptStep(2, ScriptAction.TouchDown, Point: new Vector2(10, 20.5f), Line: 4), steps[0]);
+        Assert.Equal("ButStart", steps[3].Target);
+        Assert.Equal([Key.Q, Key.Alpha3, Key.Escape], steps.Skip(4).Select(s => s.Key));
+    }
+
+    [Theory]
+    [InlineData("x click A", "'x' is not a frame number")]
+    [InlineData("0 click A", "'0' is not a frame number")]
+    [InlineData("4", "expected 'FRAME ACTION ...'")]
+    [InlineData("4 click", "click needs an object name")]
+    [InlineData("4 touch-down 1", "expected 'X Y'")]
+    [InlineData("4 touch-up 1 NaN", "expected 'X Y'")]
+    [InlineData("4 key NoSuchKey", "unknown key 'NoSuchKey'")]
+    [InlineData("4 key 12", "unknown key '12'")]
+    [InlineData("4 swipe 1 2", "unknown action 'swipe'")]
+    public void Rejects_a_bad_line_with_its_number(string line, string message)
+    {
+        var e = Assert.Throws<ScriptException>(() => InputScript.Parse(["1 key A", line], "steps.txt"));
+
+        Assert.StartsWith("steps.txt:2: ", e.Message);
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void Click_taps_the_centre_of_the_named_object_on_its_frame()
+    {
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        var button = new GameObject("ButStart").AddComponent<SpriteRenderer>();
+        button.Sprite = new Sprite(new Texture(4, 4), pixelsPerUnit: 4);
+        button.Transform.Position = new Vector3(1, -2, 0);
+        var seen = new GameObject("probe").AddComponent<TouchLog>();
+        var player = new ScriptPlayer(InputScript.Parse(["3 click ButStart"]));
+
+        for (var frame = 1; frame <= 5; frame++)
+        {
+            player.BeforeFrame(World, frame);
+            Step();
+        }
+
+        var centre = camera.WorldToScreenPoint(new Vector3(1, -2, 0));
+        Assert.Equal([(3, TouchPhase.Began), (4, TouchPhase.Ended)], seen.Phases);
+        Assert.Equal(new Vector2(centre.X, centre.Y), seen.LastPosition);
+    }
+
+    [Fact]
+    public void Click_on_a_missing_object_logs_a_warning_and_goes_on()
+    {
+        var player = new ScriptPlayer(InputScript.Parse(["1 click Nowhere"]));
+
+        player.BeforeFrame(World, 1);
+        Step();
+
+        Assert.Contains(Host.LogLines, l => l.Level == LogLevel.Warning && l.Text.Contains("'Nowhere'"));
+        Assert.True(player.IsDone);
+    }
+
+    private sealed class TouchLog : Behaviour
+    {
+        public List<(int Frame, TouchPhase Phase)> Phases { get; } = [];
+        public Vector2 LastPosition { get; private set; }
+
+        protected override void Update()
+        {
+            if (Input.TouchCount == 0) return;
+            var t = Input.GetTouch(0);
+            Phases.Add((Time.FrameCount, t.Phase));
+            LastPosition = t.Position;
+        }
+    }
+}

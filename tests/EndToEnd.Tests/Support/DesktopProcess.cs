@@ -1,0 +1,33 @@
+using System.Diagnostics;
+
+namespace EndToEnd.Tests.Support;
+
+/// <summary>Runs the real Roostwick.Desktop executable and collects what it printed.</summary>
+internal static class DesktopProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors)
+    {
+        public string LastLine => Output.TrimEnd().Split('\n')[^1].Trim();
+    }
+
+    public static Result Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Roostwick.Desktop.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("Roostwick.Desktop did not exit within two minutes");
+        }
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+}
