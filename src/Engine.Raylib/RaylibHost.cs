@@ -12,7 +12,6 @@ namespace Engine.Raylib;
 public sealed class RaylibHost(RaylibHostOptions options)
 {
     private readonly WindowInput _input = new();
-    private string? _captureNext;
 
     /// <summary>Devices opened with the window and closed with it (the audio device).</summary>
     public List<IHostDevice> Devices { get; } = [];
@@ -39,9 +38,6 @@ public sealed class RaylibHost(RaylibHostOptions options)
         return true;
     }
 
-    /// <summary>Writes a PNG of the window after the next frame is drawn.</summary>
-    public void CaptureNextFrame(string path) => _captureNext = path;
-
     /// <summary>Runs frames until the window closes, the game quits or the frame budget is spent. Returns the frames run.</summary>
     public int Run(World world)
     {
@@ -55,6 +51,8 @@ public sealed class RaylibHost(RaylibHostOptions options)
         using var painter = new DrawListPainter();
         var render = world.FindSystem<RenderSystem>();
         if (render is not null) render.TextMeasurer = painter.TextMeasurer;
+        var screenshots = new QueuedScreenshots(world.Log);
+        world.Services.Set<IScreenshot>(screenshots);
         foreach (var d in Devices) d.Open(world);
 
         var frames = 0;
@@ -82,9 +80,8 @@ public sealed class RaylibHost(RaylibHostOptions options)
                 Raylib_cs.Raylib.BeginDrawing();
                 Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
                 if (render is not null) painter.Paint(render.DrawList, View, render.Background);
-                if (frames == options.Frames && options.ScreenshotPath is not null) _captureNext = options.ScreenshotPath;
-                if (_captureNext is not null) Capture(world, _captureNext);
-                _captureNext = null;
+                if (frames == options.Frames && options.ScreenshotPath is not null) screenshots.Capture(Path.GetFullPath(options.ScreenshotPath));
+                if (screenshots.HasPending) screenshots.WritePending(GrabFrame);
                 Raylib_cs.Raylib.EndDrawing();
 
                 SendWindowEvents(world, ref minimised, ref focused);
@@ -117,16 +114,16 @@ public sealed class RaylibHost(RaylibHostOptions options)
         }
     }
 
-    private static void Capture(World world, string path)
+    /// <summary>The window's pixels as drawn so far this frame, before the buffers swap.</summary>
+    private static unsafe Engine.Texture GrabFrame()
     {
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        Rlgl.DrawRenderBatchActive(); // the frame so far, before the buffers swap
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib_cs.Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib_cs.Raylib.ExportImage(image, full)) world.Log.Error($"Could not write the screenshot {full}");
+            var pixels = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+            return new Engine.Texture(image.Width, image.Height, "screenshot", pixels);
         }
         finally { Raylib_cs.Raylib.UnloadImage(image); }
     }
