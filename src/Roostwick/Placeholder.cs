@@ -1,2 +1,0 @@
-namespace Roostwick;
-internal static class Placeholder { }

@@ -1,0 +1,117 @@
+using Orvi.Sdk.Models;
+using Orvi.Sdk.Utils;
+
+namespace Orvi.Sdk;
+
+/// <summary>
+/// The SDK's entry point. <see cref="Init"/> (once, on the game's first frame) picks the backend from the
+/// settings record, registers the installation and keeps the user id the service hands out; listen to
+/// <see cref="OnAuthenticated"/> before calling the service through <see cref="Api"/>.
+/// </summary>
+public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
+{
+    public const string TAG = nameof(OrviSdk);
+
+    public delegate void SdkDelegate();
+
+    private static bool _installed;
+    private bool _init;
+    private SdkDelegate? _OnSdkInit;
+    private SdkDelegate? _OnAuthenticated;
+
+    public static string Version => "1.0.1";
+    public static string AppId => OrviSettingsLoader.AppId;
+    public static string ApiKey => OrviSettingsLoader.ApiKey;
+    public static string ApiUrl => OrviSettingsLoader.ApiUrl;
+    public static EnvironmentType Environment => OrviSettingsLoader.Environment;
+
+    /// <summary>The installation was registered; once true it stays true for the life of the process.</summary>
+    public static bool Installed => _installed;
+
+    public OrviApi Api => OrviApi.Instance;
+
+    /// <summary>Runs at the end of <see cref="Init"/>; set after it ran, the handler runs at once.</summary>
+    public SdkDelegate? OnSdkInit
+    {
+        get => _OnSdkInit;
+        set
+        {
+            _OnSdkInit = value;
+            if (value is not null && _init) Raise(value, nameof(OnSdkInit));
+        }
+    }
+
+    /// <summary>
+    /// Runs when the installation is registered; set after that, the handler runs at once. Setting replaces
+    /// the handler: to add one, combine it with the current one.
+    /// </summary>
+    public SdkDelegate? OnAuthenticated
+    {
+        get => _OnAuthenticated;
+        set
+        {
+            _OnAuthenticated = value;
+            if (value is not null && _installed) Raise(value, nameof(OnAuthenticated));
+        }
+    }
+
+    /// <summary>Starts the SDK; later calls return at once.</summary>
+    public void Init()
+    {
+        if (_init) return;
+        _init = true;
+        OrviLogger.Log(TAG, "Init OrviSdk with appId = " + AppId);
+        Api.SetApiUrl(ApiUrl);
+        var configuration = new Dictionary<string, object?>();
+        AddIfKnown(configuration, "facebookId", OrviPrefs.PREF_FACEBOOK_ID_TAG);
+        AddIfKnown(configuration, "username", OrviPrefs.PREF_USERNAME_TAG);
+        var userId = OrviPrefs.GetString(OrviPrefs.PREF_USER_ID_TAG);
+        Api.Install(AppId, ApiKey, userId, configuration, OnInstalled);
+        if (_OnSdkInit is { } handler) Raise(handler, nameof(OnSdkInit));
+    }
+
+    private static void AddIfKnown(Dictionary<string, object?> configuration, string member, string key)
+    {
+        var stored = OrviPrefs.GetString(key);
+        if (stored.Length > 0) configuration[member] = stored;
+    }
+
+    private void OnInstalled(OrviApiResult result)
+    {
+        OrviLogger.Log(TAG, "Installed appId = " + AppId);
+        if (result.Error)
+        {
+            OrviLogger.Log(TAG, "Error while installing appId = " + AppId);
+            return;
+        }
+        _installed = true;
+        if (_OnAuthenticated is { } handler) Raise(handler, nameof(OnAuthenticated));
+    }
+
+    /// <summary>A failing handler is logged; it never breaks the SDK's own sequence.</summary>
+    private static void Raise(SdkDelegate handler, string name)
+    {
+        try
+        {
+            handler();
+        }
+        catch (Exception e)
+        {
+            OrviLogger.Error(TAG, name + " handler failed : " + e);
+        }
+    }
+
+    /// <summary>Forgets every class-wide value, as at process start (for hosts that run several worlds in one process).</summary>
+    internal static void ForgetProcessState()
+    {
+        _installed = false;
+        OrviApi.ForgetTransport();
+        OrviCallbacks.Clear();
+        OrviMainThreadDispatcher.Clear();
+        OrviSingleton<HttpApi>.Forget();
+        HttpApi.ResetApiUrl();
+        OrviSettingsLoader.Reset();
+        OrviRedaction.Reset();
+        OrviPrefs.Reset();
+    }
+}

@@ -1,0 +1,26 @@
+using Orvi.Server.Hosting;
+
+namespace Roostwick.Tests.Sdk.Fixtures;
+
+/// <summary>The real backend on a free loopback port over a fresh SQLite file, shared by one test class.</summary>
+public sealed class LoopbackServer : IAsyncLifetime
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("roostwick-sdk-server-").FullName;
+    private RunningServer? _server;
+
+    public RunningServer Server => _server ?? throw new InvalidOperationException("not started");
+    public Uri BaseUrl => Server.BaseUrl;
+
+    public async Task InitializeAsync() => _server = await OrviServerHost.StartAsync(new OrviServerOptions
+    {
+        DataFolder = _folder,
+        // The tests install many players from one address.
+        RateLimits = new RateLimitOptions { Enabled = false },
+    });
+
+    public async Task DisposeAsync()
+    {
+        if (_server is not null) await _server.DisposeAsync();
+        Directory.Delete(_folder, recursive: true);
+    }
+}

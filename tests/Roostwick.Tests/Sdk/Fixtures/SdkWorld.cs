@@ -1,0 +1,66 @@
+using Engine;
+using Engine.Hosting;
+using Orvi.Sdk;
+
+namespace Roostwick.Tests.Sdk.Fixtures;
+
+/// <summary>
+/// A fresh headless world with the SDK as at process start, its settings pointing at a backend on
+/// loopback, and every outgoing request recorded. Frames are pumped against the wall clock, since
+/// the exchanges are real.
+/// </summary>
+public sealed class SdkWorld : IDisposable
+{
+    public SdkWorld(Uri? backend = null, string? dataFolder = null, TimeSpan? timeout = null)
+    {
+        OrviSdk.ForgetProcessState();
+        Host = new HeadlessHost(dataFolder: dataFolder, developmentBuild: true);
+        Settings = new OrviSettings
+        {
+            Environment = EnvironmentType.Localhost,
+            LocalhostIp = "127.0.0.1",
+            LocalhostApiPort = backend?.Port.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "",
+            LocalhostAppId = Orvi.Server.Hosting.OrviDefaults.AppId,
+            LocalhostApiKey = Orvi.Server.Hosting.OrviDefaults.ApiKey,
+            RemoteConfigPassword = Orvi.Server.Hosting.OrviDefaults.RemoteFilesPassword,
+        };
+        OrviSettingsLoader.Use(Settings);
+        HttpApi.Instance.Handler = Recorder;
+        HttpApi.Instance.Timeout = timeout ?? TimeSpan.FromSeconds(10);
+    }
+
+    public HeadlessHost Host { get; }
+    public OrviSettings Settings { get; }
+    public RecordingHandler Recorder { get; } = new();
+
+    public IEnumerable<string> LogText => Host.LogLines.Select(l => l.Text);
+
+    /// <summary>Runs frames until the condition holds; fails the test if it does not within <paramref name="seconds"/> of wall time.</summary>
+    public void PumpUntil(Func<bool> condition, double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"not done within {seconds} s");
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Starts the SDK and waits until the installation is registered.</summary>
+    public OrviSdk InitAndAuthenticate()
+    {
+        var sdk = OrviSdk.Instance;
+        var authenticated = false;
+        sdk.OnAuthenticated = () => authenticated = true;
+        sdk.Init();
+        PumpUntil(() => authenticated);
+        return sdk;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        OrviSdk.ForgetProcessState();
+    }
+}
