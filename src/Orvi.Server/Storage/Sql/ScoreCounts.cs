@@ -8,15 +8,13 @@ internal static class ScoreCounts
 {
     public const int Levels = 4;
 
-    /// <summary>Values above this one: per level, the sibling buckets after the value's own, under the same parent.</summary>
-    public const string AboveFilter =
-        """
-        app_id = @app AND board = @board AND (
-            (level = 1 AND bucket > @b1) OR
-            (level = 2 AND bucket > @b2 AND bucket <= @m2) OR
-            (level = 3 AND bucket > @b3 AND bucket <= @m3) OR
-            (level = 4 AND bucket > @b4 AND bucket <= @m4))
-        """;
+    /// <summary>
+    /// The number of entries with a higher value: per level, the sibling buckets after the value's own under
+    /// the same parent. One range read per level, so each engine can use the primary key.
+    /// </summary>
+    public static readonly string HigherCount = "SELECT " + string.Join(" + ", Enumerable.Range(1, Levels).Select(level =>
+        "(SELECT COALESCE(SUM(count), 0) FROM score_counts WHERE app_id = @app AND board = @board " +
+        $"AND level = {level} AND bucket > @b{level}" + (level == 1 ? ")" : $" AND bucket <= @m{level})")));
 
     /// <summary>The bucket of <paramref name="value"/> at levels 1 to 4 (index 0 to 3).</summary>
     public static long[] Buckets(long value)
@@ -25,7 +23,7 @@ internal static class ScoreCounts
         return [.. Enumerable.Range(1, Levels).Select(level => unsigned >> (32 - 8 * level))];
     }
 
-    public static (string, object?)[] AboveArgs(long value)
+    public static (string, object?)[] HigherArgs(long value)
     {
         var b = Buckets(value);
         return

@@ -24,7 +24,13 @@ public sealed partial class SqlStore
     public async Task SubmitScoreAsync(string appId, string board, string userId, long value, long reachedAtTicks, CancellationToken ct = default)
     {
         (string, object?)[] key = [("@app", appId), ("@board", board), ("@user", userId)];
+        const string readValue = "SELECT value FROM scores WHERE app_id = @app AND board = @board AND user_id = @user";
         await using var connection = await database.OpenAsync(ct);
+        // Most submissions do not beat the stored best: answer those without taking a write lock.
+        var stored = await connection.QueryAsync(readValue, r => r.GetInt64(0), ct, key);
+        if (stored.Count > 0 && value <= stored[0])
+            return;
+
         await using var transaction = await connection.BeginTransactionAsync(ct);
         long? old = null;
         var inserted = await connection.ExecuteAsync(
@@ -34,8 +40,7 @@ public sealed partial class SqlStore
             """, ct, transaction, [.. key, ("@value", value), ("@at", reachedAtTicks)]);
         if (inserted == 0)
         {
-            await using var read = connection.Command(
-                $"SELECT value FROM scores WHERE app_id = @app AND board = @board AND user_id = @user{database.ForUpdate}", transaction, key);
+            await using var read = connection.Command(readValue + database.ForUpdate, transaction, key);
             old = (long)(await read.ExecuteScalarAsync(ct))!;
             if (value <= old)
                 return;
@@ -62,8 +67,8 @@ public sealed partial class SqlStore
             return null;
         var (value, at) = own[0];
         // Higher values from the counters, then equal values reached earlier from the index.
-        var higher = await connection.QueryAsync($"SELECT COALESCE(SUM(count), 0) FROM score_counts WHERE {ScoreCounts.AboveFilter}",
-            r => r.GetInt64(0), ct, [("@app", appId), ("@board", board), .. ScoreCounts.AboveArgs(value)]);
+        var higher = await connection.QueryAsync(ScoreCounts.HigherCount,
+            r => r.GetInt64(0), ct, [("@app", appId), ("@board", board), .. ScoreCounts.HigherArgs(value)]);
         var tied = await connection.QueryAsync($"SELECT COUNT(*) FROM scores s WHERE {OnBoard} AND {BetterWithEqualValue}",
             r => r.GetInt64(0), ct, ("@app", appId), ("@board", board), ("@v", value), ("@t", at), ("@u", userId));
         return new ScorePosition(value, at, userId, higher[0] + tied[0] + 1);
