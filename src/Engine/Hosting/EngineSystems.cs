@@ -7,5 +7,6 @@ public static class EngineSystems
     {
         world.Systems.Add(new RenderSystem());
         world.Systems.Add(new AudioSystem());
+        world.Systems.Add(new PhysicsSystem());
     }
 }

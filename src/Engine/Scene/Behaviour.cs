@@ -42,6 +42,12 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnApplicationQuit() { }
 
+    /// <summary>A contact of one of this object's colliders began in the last physics step; the velocity already holds the bounce.</summary>
+    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
+
+    /// <summary>A collider began to overlap a trigger, either one of this object's or the other's.</summary>
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+
     internal override void OnAttachedToScene()
     {
         if (awoken) return;
