@@ -16,13 +16,20 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     public IAudioDevice Device { get; private set; } = new NullAudioDevice();
 
-    /// <summary>Installs the sound device (the system owns it from now on); before any source has played.</summary>
+    /// <summary>
+    /// Swaps the sound device; the system owns it from now on and disposes the old one. Sources
+    /// already sounding start again from their beginning on the new device.
+    /// </summary>
     public void UseDevice(IAudioDevice device)
     {
         ArgumentNullException.ThrowIfNull(device);
-        if (_nextVoice != 1) throw new InvalidOperationException("Install the audio device before any audio source plays.");
         Device.Dispose();
         Device = device;
+        foreach (var s in _audible)
+        {
+            Device.Play(s.voice, s.Clip!, s.Loop, s.Volume * _listenerVolume, s.Pitch);
+            if (s.IsPaused || _listenerPaused) Device.Pause(s.voice);
+        }
     }
 
     /// <summary>Multiplies every source's volume, 0 to 1.</summary>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Engine;
 using Engine.Hosting;
 using Engine.Raylib;
+using Engine.Raylib.Audio;
 using Roostwick.Desktop.CommandLine;
 using Roostwick.Desktop.Demo;
 using Roostwick.Desktop.Scripting;
@@ -98,6 +99,7 @@ public static class Launcher
             ScreenshotPath = options.Screenshot,
             BeforeFrame = frame => player.BeforeFrame(world, frame),
         });
+        host.Devices.Add(new RaylibAudio());
         LoadScene(world, options);
         host.Run(world);
         return 0;

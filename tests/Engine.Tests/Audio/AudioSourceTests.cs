@@ -183,14 +183,20 @@ public class AudioSourceTests : SceneTest
     }
 
     [Fact]
-    public void The_device_is_installed_before_any_play_and_disposed_with_the_world()
+    public void A_new_device_takes_over_what_sounds_and_the_world_disposes_the_last_one()
     {
-        Assert.Throws<InvalidOperationException>(() =>
-        {
-            _source.Play();
-            World.GetSystem<AudioSystem>().UseDevice(new NullAudioDevice());
-        });
-        Host.Dispose();
+        var paused = new GameObject("paused").AddComponent<AudioSource>();
+        paused.Clip = Tone("song", 2);
+        paused.Play();
+        paused.Pause();
+        _source.Play();
+
+        var next = new RecordingAudioDevice();
+        World.GetSystem<AudioSystem>().UseDevice(next);
         Assert.True(_device.Disposed);
+        Assert.Equal(["play 1 song", "pause 1", "play 2 beep"], next.Calls);
+
+        Host.Dispose();
+        Assert.True(next.Disposed);
     }
 }

@@ -1,0 +1,149 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Engine.Raylib.Audio;
+
+/// <summary>
+/// Plays the engine's voices on the sound card through raylib. Each clip is loaded once as a
+/// sound; each voice plays an alias of it, so one clip can sound on several voices at once.
+/// Raylib sounds do not loop by themselves: looped voices are restarted in <see cref="Update"/>.
+/// </summary>
+public sealed unsafe class RaylibAudioDevice : IAudioDevice
+{
+    private static bool _opened;
+    private readonly Dictionary<AudioClip, Sound> _sounds = [];
+    private readonly List<Voice> _voices = [new()]; // id 0 is never handed out
+
+    private sealed class Voice
+    {
+        public AudioClip? Clip;
+        public Sound Alias;
+        public bool Loop;
+        public bool Running; // playing or paused, not stopped
+        public bool Paused;
+    }
+
+    private RaylibAudioDevice() { }
+
+    /// <summary>Opens the sound card; with none, a silent device and one logged line.</summary>
+    public static IAudioDevice TryCreate(Logger log)
+    {
+        if (!_opened)
+        {
+            InitAudioDevice();
+            _opened = true;
+        }
+        if (IsAudioDeviceReady()) return new RaylibAudioDevice();
+        log.Warning("No audio device: the game runs without sound.");
+        return new NullAudioDevice();
+    }
+
+    public void Play(int voice, AudioClip clip, bool loop, float volume, float pitch)
+    {
+        var v = VoiceOf(voice);
+        if (v.Clip != clip)
+        {
+            UnloadAlias(v);
+            v.Alias = LoadSoundAlias(SoundOf(clip));
+            v.Clip = clip;
+        }
+        v.Loop = loop;
+        v.Running = true;
+        v.Paused = false;
+        SetSoundVolume(v.Alias, volume);
+        SetSoundPitch(v.Alias, pitch);
+        PlaySound(v.Alias);
+    }
+
+    public void Stop(int voice)
+    {
+        var v = VoiceOf(voice);
+        v.Running = false;
+        v.Paused = false;
+        if (v.Clip is not null) StopSound(v.Alias);
+    }
+
+    public void Pause(int voice)
+    {
+        var v = VoiceOf(voice);
+        v.Paused = true;
+        if (v.Clip is not null) PauseSound(v.Alias);
+    }
+
+    public void Resume(int voice)
+    {
+        var v = VoiceOf(voice);
+        v.Paused = false;
+        if (v.Clip is not null) ResumeSound(v.Alias);
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        var v = VoiceOf(voice);
+        if (v.Clip is not null) SetSoundVolume(v.Alias, volume);
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        var v = VoiceOf(voice);
+        if (v.Clip is not null) SetSoundPitch(v.Alias, pitch);
+    }
+
+    public void SetLoop(int voice, bool loop) => VoiceOf(voice).Loop = loop;
+
+    public void Release(int voice)
+    {
+        var v = VoiceOf(voice);
+        if (v.Clip is not null) StopSound(v.Alias);
+        UnloadAlias(v);
+        v.Running = v.Paused = v.Loop = false;
+    }
+
+    public void Update()
+    {
+        foreach (var v in _voices)
+            if (v.Running && v.Loop && !v.Paused && v.Clip is not null && !IsSoundPlaying(v.Alias)) PlaySound(v.Alias);
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _voices) UnloadAlias(v);
+        foreach (var s in _sounds.Values) UnloadSound(s);
+        _sounds.Clear();
+        if (_opened) CloseAudioDevice();
+        _opened = false;
+    }
+
+    private Voice VoiceOf(int id)
+    {
+        while (_voices.Count <= id) _voices.Add(new Voice());
+        return _voices[id];
+    }
+
+    private Sound SoundOf(AudioClip clip)
+    {
+        if (_sounds.TryGetValue(clip, out var sound)) return sound;
+        fixed (float* samples = clip.Samples)
+        {
+            // Raylib copies the samples into its own buffer; 32-bit samples are floats to it.
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.Frames, // raylib counts frames here (samples per channel)
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 32,
+                Channels = (uint)clip.Channels,
+                Data = samples,
+            };
+            sound = LoadSoundFromWave(wave);
+        }
+        _sounds[clip] = sound;
+        return sound;
+    }
+
+    private static void UnloadAlias(Voice v)
+    {
+        if (v.Clip is null) return;
+        UnloadSoundAlias(v.Alias);
+        v.Clip = null;
+    }
+}
