@@ -35,6 +35,7 @@ public static class Launcher
         try
         {
             Directory.CreateDirectory(options.DataDir);
+            using var backend = Server.DesktopBackend.Start(options.Server, options.DataDir, errors);
             return options.Headless ? RunHeadless(options, script, output) : RunWindow(options, script, errors);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -23,6 +23,12 @@ public sealed class OrviSettings
     public string ProdApiKey = "";
     public AppleDeveloperTeamIdType AppleDeveloperTeamId = AppleDeveloperTeamIdType.None;
 
+    /// <summary>A full API base address for <see cref="EnvironmentType.Localhost"/>, used instead of the IP and port when set (an https host, a path prefix).</summary>
+    public string LocalhostApiUrl = "";
+
+    /// <summary>Where the remote parameter files are served ("ADSControl.json" and the template's file live under it).</summary>
+    public string RemoteConfigUrl = "";
+
     /// <summary>The "Password" header the remote configuration host expects.</summary>
     public string RemoteConfigPassword = "";
 }

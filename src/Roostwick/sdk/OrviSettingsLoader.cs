@@ -47,7 +47,9 @@ public static class OrviSettingsLoader
 
     public static string GetApiUrlForEnvironment(EnvironmentType environment) => environment switch
     {
-        EnvironmentType.Localhost => string.Format(CultureInfo.InvariantCulture, "http://{0}:{1}/api/v1", OrviSettings.LocalhostIp, OrviSettings.LocalhostApiPort),
+        EnvironmentType.Localhost => OrviSettings.LocalhostApiUrl.Length > 0
+            ? OrviSettings.LocalhostApiUrl
+            : string.Format(CultureInfo.InvariantCulture, "http://{0}:{1}/api/v1", OrviSettings.LocalhostIp, OrviSettings.LocalhostApiPort),
         EnvironmentType.Dev => OrviSdkConstants.API_URL_DEV,
         _ => OrviSdkConstants.API_URL_PROD,
     };
