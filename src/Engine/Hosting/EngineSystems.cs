@@ -8,5 +8,7 @@ public static class EngineSystems
         world.Systems.Add(new RenderSystem());
         world.Systems.Add(new AudioSystem());
         world.Systems.Add(new PhysicsSystem());
+        world.Systems.Add(new UI.UISystem());
+        world.Systems.Add(new Tweens.TweenSystem());
     }
 }

@@ -1,0 +1,205 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Runs the canvases: lays them out, routes the pointer to their buttons before the game's update
+/// sees it, feeds typing to the focused input field, and draws them over the world. The topmost
+/// raycast target under a touch that begins takes that touch (<see cref="TouchTakenByUI"/>); the
+/// nearest button or input field at or above it is pressed, and clicked when the touch ends over it.
+/// </summary>
+public sealed class UISystem : IFrameSystem, IScreenOverlay
+{
+    private readonly List<Canvas> _canvases = [];
+    private int _registrations;
+    private bool _overlayAdded;
+    private UISelectable? _pressed;
+    private bool _pressedInside;
+
+    /// <summary>The UI system of the running world.</summary>
+    public static UISystem Current => World.Current.GetSystem<UISystem>();
+
+    public static UISystem? For(World world) => world.FindSystem<UISystem>();
+
+    /// <summary>True from the frame a touch begins on a UI raycast target until the frame after it ends.</summary>
+    public bool TouchTakenByUI { get; private set; }
+
+    /// <summary>The element the current touch is holding down, if any.</summary>
+    public UISelectable? Pressed => _pressed;
+
+    /// <summary>The object of the last click delivered (the one being delivered, inside a click handler).</summary>
+    public GameObject? LastClicked { get; private set; }
+
+    public UIInputField? Focused { get; private set; }
+
+    /// <summary>The active canvases, bottom first.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_overlayAdded)
+        {
+            canvas.World.FindSystem<RenderSystem>()?.AddOverlay(this);
+            _overlayAdded = true;
+        }
+        if (_canvases.Contains(canvas)) return;
+        canvas.registration = _registrations++;
+        _canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>Drops a disabled element from the pointer and the focus.</summary>
+    internal void Forget(UISelectable selectable)
+    {
+        if (_pressed == selectable) _pressed = null;
+        if (Focused == selectable) Focus(null);
+    }
+
+    public void Focus(UIInputField? field)
+    {
+        if (Focused == field) return;
+        var old = Focused;
+        Focused = field;
+        old?.OnFocusChanged(false);
+        field?.OnFocusChanged(true);
+    }
+
+    void IFrameSystem.BeforeUpdate()
+    {
+        var world = World.Current;
+        SortCanvases();
+        foreach (var canvas in _canvases) UITree.Layout(canvas);
+        RoutePointer(world.Input);
+        if (Focused is { } field)
+        {
+            if (field.IsActiveAndEnabled) field.TakeTyping(world.Input, world.Clock.RealTimeSinceStartup);
+            else Focus(null);
+        }
+    }
+
+    void IScreenOverlay.Emit(DrawList list)
+    {
+        SortCanvases();
+        foreach (var canvas in _canvases)
+        {
+            UITree.Layout(canvas);
+            UITree.Draw(canvas, list);
+        }
+    }
+
+    /// <summary>The topmost UI raycast target under a screen point, or none.</summary>
+    public UIGraphic? Raycast(Vector2 screenPoint)
+    {
+        UIGraphic? hit = null;
+        foreach (var canvas in _canvases) hit = UITree.Raycast(canvas, screenPoint, hit);
+        return hit;
+    }
+
+    public bool IsOverUI(Vector2 screenPoint) => Raycast(screenPoint) is not null;
+
+    /// <summary>The first active button whose object has this name, or none.</summary>
+    public UIButton? FindButton(string name) => Find<UIButton>(name);
+
+    /// <summary>
+    /// Clicks the first active button or input field whose object has this name, with the same press,
+    /// release and click a touch on it would give. False when there is none or it is not interactable.
+    /// </summary>
+    public bool Click(string name)
+    {
+        var target = Find<UISelectable>(name);
+        if (target is null || !target.IsInteractable) return false;
+        var e = new PointerEvent(target.Rect.ScreenRect.Center);
+        target.OnPointerDown(e);
+        target.OnPointerUp(e);
+        if (target.IsInteractable) DeliverClick(target, e);
+        return true;
+    }
+
+    private static T? Find<T>(string name) where T : UISelectable
+    {
+        var objects = World.Current.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Name != name || o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            if (o.GetComponent<T>() is { IsActiveAndEnabled: true } found) return found;
+        }
+        return null;
+    }
+
+    private void RoutePointer(InputState input)
+    {
+        if (input.TouchCount == 0)
+        {
+            TouchTakenByUI = false;
+            _pressed = null;
+            return;
+        }
+        var touch = input.GetTouch(0);
+        var e = new PointerEvent(touch.Position);
+        if (_pressed is not null && !_pressed.IsActiveAndEnabled) _pressed = null;
+        switch (touch.Phase)
+        {
+            case TouchPhase.Began:
+                var hit = Raycast(touch.Position);
+                TouchTakenByUI = hit is not null;
+                var target = SelectableOf(hit);
+                if (Focused is not null && Focused != target) Focus(null);
+                if (target is null || !target.IsInteractable) break;
+                _pressed = target;
+                _pressedInside = true;
+                target.OnPointerDown(e);
+                break;
+            case TouchPhase.Moved or TouchPhase.Stationary when _pressed is not null:
+                var inside = SelectableOf(Raycast(touch.Position)) == _pressed;
+                if (inside == _pressedInside) break;
+                _pressedInside = inside;
+                _pressed.OnPointerInsideChanged(inside);
+                break;
+            case TouchPhase.Ended or TouchPhase.Canceled when _pressed is not null:
+                var released = _pressed;
+                _pressed = null;
+                released.OnPointerUp(e);
+                var over = SelectableOf(Raycast(touch.Position)) == released;
+                if (touch.Phase == TouchPhase.Ended && over && released.IsInteractable) DeliverClick(released, e);
+                break;
+        }
+    }
+
+    private void DeliverClick(UISelectable target, in PointerEvent e)
+    {
+        LastClicked = target.GameObject;
+        target.OnPointerClick(e);
+    }
+
+    // The element a hit belongs to: the nearest enabled selectable on the hit object or above it, within its canvas.
+    private static UISelectable? SelectableOf(UIGraphic? hit)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<UISelectable>() is { IsActiveAndEnabled: true } s) return s;
+            if (t.GameObject.GetComponent<Canvas>() is not null) break;
+        }
+        return null;
+    }
+
+    // Insertion sort: stable, in place, and the list is short and nearly always sorted.
+    private void SortCanvases()
+    {
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && Before(c, _canvases[j]))
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private static bool Before(Canvas a, Canvas b) =>
+        a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.registration < b.registration);
+}

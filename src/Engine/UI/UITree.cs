@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The walks over a canvas's tree: layout, drawing and hit testing. Parents draw before their
+/// children and earlier siblings before later ones, so the last graphic hit is the topmost.
+/// Inactive objects are skipped with their subtrees; a nested canvas is drawn as a root of its own.
+/// </summary>
+internal static class UITree
+{
+    public static void Layout(Canvas canvas)
+    {
+        Fit(canvas.Transform);
+        Place(canvas.Transform);
+    }
+
+    // Children first, so a group fits around children that have already fitted.
+    private static void Fit(Transform t)
+    {
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (IsInTree(child)) Fit(child);
+        }
+        if (t.GameObject.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group) group.Fit();
+    }
+
+    private static void Place(Transform t)
+    {
+        if (t.GameObject.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group) group.Place();
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (IsInTree(child)) Place(child);
+        }
+    }
+
+    public static void Draw(Canvas canvas, DrawList list) => Draw(canvas.Transform, canvas.Space, 1f, list);
+
+    private static void Draw(Transform t, in UISpace space, float alpha, DrawList list)
+    {
+        var o = t.GameObject;
+        if (o.GetComponent<CanvasGroup>() is { } group) alpha *= group.Alpha;
+        if (alpha <= 0f) return;
+        var tint = new Color(1f, 1f, 1f, alpha);
+        if (o.GetComponent<UISelectable>() is { } selectable && !selectable.IsInteractable) tint *= selectable.DisabledTint;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is UIGraphic { IsActiveAndEnabled: true } g) g.Emit(list, space, g.Color * tint);
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (IsInTree(child)) Draw(child, UISpace.Child(space, child, drawn: true), alpha, list);
+        }
+    }
+
+    /// <summary>The topmost raycast target under <paramref name="point"/> in this canvas, or the one given.</summary>
+    public static UIGraphic? Raycast(Canvas canvas, Vector2 point, UIGraphic? below) => Raycast(canvas.Transform, canvas.Space, point, below);
+
+    private static UIGraphic? Raycast(Transform t, in UISpace space, Vector2 point, UIGraphic? hit)
+    {
+        var o = t.GameObject;
+        if (o.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return hit;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is UIGraphic { IsActiveAndEnabled: true, RaycastTarget: true } g && space.ScreenRect.Contains(point)) hit = g;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (IsInTree(child)) hit = Raycast(child, UISpace.Child(space, child), point, hit);
+        }
+        return hit;
+    }
+
+    private static bool IsInTree(Transform child) =>
+        child.GameObject.ActiveSelf && child.GameObject.GetComponent<Canvas>() is null;
+}
