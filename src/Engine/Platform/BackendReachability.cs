@@ -39,8 +39,9 @@ public sealed class BackendReachability : INetworkReachability
     {
         get
         {
+            var last = (NetworkReachability)_state;
             if (Environment.TickCount64 - Interlocked.Read(ref _lastProbeTicks) >= _recheck.TotalMilliseconds) StartProbe();
-            return (NetworkReachability)_state;
+            return last;
         }
     }
 

@@ -13,4 +13,5 @@ public static class Screen
     public static int Width => World.Current.Screen.Width;
     public static int Height => World.Current.Screen.Height;
     public static bool IsPortrait => World.Current.Screen.IsPortrait;
+    public static ScreenOrientation Orientation => IsPortrait ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
 }
