@@ -22,6 +22,12 @@ public sealed class GameArt
         Egg = new NinjaArt(this["egg"], this["egg"], this["egg.cracked"]);
         Chicken = this["chicken"];
         ChickenFlap = [this["chicken"], this["chicken.flap"]];
+        Trails = Frames("trail", EffectPainter.TrailStages);
+        Feathers = Frames("feather", 2);
+        Leaves = Frames("leaf", 2);
+        OldMan = new OldManArt(Frames("oldman.idle", 2), Frames("oldman.run", 4), Frames("oldman.attack", 3));
+        Girls = Frames("girl", GirlPainter.Count);
+        FaceHead = [this["face"], this["face.shout"], this["face"]];
     }
 
     /// <summary>Paints everything. Deterministic: the same pixels on every call.</summary>
@@ -46,9 +52,35 @@ public sealed class GameArt
         sheet.Add("chicken", ChickenPainter.Chicken(false));
         sheet.Add("chicken.flap", ChickenPainter.Chicken(true));
 
+        for (var i = 0; i < EffectPainter.TrailStages; i++) sheet.Add("trail." + i, EffectPainter.Trail(i));
+        sheet.Add("feather.0", EffectPainter.Feather(Palette.White));
+        sheet.Add("feather.1", EffectPainter.Feather(Palette.Hex("#f3dcc0")));
+        sheet.Add("leaf.0", EffectPainter.Leaf(Palette.Hex("#5cbf48")));
+        sheet.Add("leaf.1", EffectPainter.Leaf(Palette.Hex("#a8d444")));
+        sheet.Add("puff", EffectPainter.Puff());
+        sheet.Add("spark", EffectPainter.Spark());
+        sheet.Add("aim.arrow", EffectPainter.AimArrow());
+        sheet.Add("aim.dot", EffectPainter.Dot());
+        sheet.Add("hpbar.back", EffectPainter.BarBack());
+        sheet.Add("hpbar.fill", EffectPainter.BarFill());
+        for (var i = 0; i < 2; i++) sheet.Add("oldman.idle." + i, OldManPainter.Idle(i));
+        for (var i = 0; i < 4; i++) sheet.Add("oldman.run." + i, OldManPainter.Run(i));
+        for (var i = 0; i < 3; i++) sheet.Add("oldman.attack." + i, OldManPainter.Attack(i));
+        for (var i = 0; i < GirlPainter.Count; i++) sheet.Add("girl." + i, GirlPainter.Girl(i));
+        sheet.Add("face", FacePainter.Face(false));
+        sheet.Add("face.shout", FacePainter.Face(true));
+        sheet.Add("face.burst", FacePainter.Burst());
+
         var sprites = sheet.Build("roostwick-art");
         sprites["background"] = BackgroundPainter.Draw().ToSprite("background");
         return new GameArt(sprites);
+    }
+
+    private Sprite[] Frames(string prefix, int count)
+    {
+        var frames = new Sprite[count];
+        for (var i = 0; i < count; i++) frames[i] = this[prefix + "." + i];
+        return frames;
     }
 
     /// <summary>A sprite by its catalogue name; throws for an unknown name.</summary>
@@ -72,6 +104,47 @@ public sealed class GameArt
 
     /// <summary>Wing-beat frames for a flying chicken.</summary>
     public IReadOnlyList<Sprite> ChickenFlap { get; }
+
+    /// <summary>
+    /// The five trails by strength stage (index = damage − 1), each longer, wider and hotter. They point
+    /// down from the pivot, so as a child of a chicken at its origin they stream out behind it.
+    /// </summary>
+    public IReadOnlyList<Sprite> Trails { get; }
+
+    /// <summary>Particle pictures: feathers (white, buff) for "feathershot" and "feather1", leaves for "leaf1".</summary>
+    public IReadOnlyList<Sprite> Feathers { get; }
+    public IReadOnlyList<Sprite> Leaves { get; }
+
+    /// <summary>A soft dust puff and a glint for bursts.</summary>
+    public Sprite Puff => this["puff"];
+    public Sprite Spark => this["spark"];
+
+    /// <summary>The aim marker `arrow`: ring on the aim point (pivot), arrowhead pointing up at rotation 0.</summary>
+    public Sprite AimArrow => this["aim.arrow"];
+
+    /// <summary>One dot of the dotted aim line (0.13 units across).</summary>
+    public Sprite Dot => this["aim.dot"];
+
+    /// <summary>Hit-point bar frame (0.5 × 0.09 inside, pivot at its centre).</summary>
+    public Sprite HpBarBack => this["hpbar.back"];
+
+    /// <summary>Hit-point bar fill, 0.46 × 0.05, pivot on its left edge; place it at x = −0.23 in the frame and draw it with an explicit width.</summary>
+    public Sprite HpBarFill => this["hpbar.fill"];
+
+    /// <summary>The old man's frames; pivot at his chest, where chickens leave.</summary>
+    public OldManArt OldMan { get; }
+
+    /// <summary>Four girls in different kimonos and hair; pivot at the body's centre.</summary>
+    public IReadOnlyList<Sprite> Girls { get; }
+
+    /// <summary>
+    /// "Head" of the face `theface`: frames of the hen's head (calm, shouting, calm), facing right,
+    /// pivot at the bottom centre of the neck (2.35 × 2.1 units). Mirror it with scale x −1 on the right.
+    /// </summary>
+    public IReadOnlyList<Sprite> FaceHead { get; }
+
+    /// <summary>Sun rays to show behind the face, pivot at the centre.</summary>
+    public Sprite FaceBurst => this["face.burst"];
 
     /// <summary>The whole camera view, 7.2 × 12.8 units, pivot at its centre (place it at the origin).</summary>
     public Sprite Background => this["background"];

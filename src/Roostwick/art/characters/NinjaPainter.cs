@@ -51,7 +51,7 @@ internal static class NinjaPainter
     public static Canvas Shield(bool blink, bool broken)
     {
         var helmet = Shape.Circle(0, 0.08f, 0.265f) & Shape.Rect(0, 0.26f, 0.7f, 0.3f);
-        var crest = Shape.Polygon(0, 0.3f, -0.2f, 0.45f, -0.05f, 0.31f, 0, 0.36f, 0.05f, 0.31f, 0.2f, 0.45f);
+        var crest = (Shape.Line(-0.04f, 0.3f, -0.19f, 0.47f, 0.04f, 0.018f) | Shape.Circle(0, 0.33f, 0.045f)).Symmetric();
         return Draw(new Figure(Palette.Hex("#6f7d96"), Palette.Hex("#4cc06a"))
         {
             BandY = 0.1f,
@@ -191,7 +191,7 @@ internal static class NinjaPainter
 
     private static Canvas Draw(Figure f, bool blink)
     {
-        var c = new Canvas(-0.4f, -0.4f, 0.4f, 0.5f, Ppu);
+        var c = new Canvas(-0.42f, -0.42f, 0.46f, 0.56f, Ppu);
         var hands = Shape.Circle(-f.HandX, f.HandY, 0.065f).Symmetric();
         var feet = Shape.Ellipse(-0.1f, -0.31f, 0.085f, 0.05f).Symmetric();
         var tails = f.HasBand ? Tails(f) : null;

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Engine;
+
+namespace Roostwick.Tests.Art;
+
+/// <summary>
+/// Pictures for looking at the art: every sprite on a contact sheet at full texture size, and a
+/// mock board at the window's scale. Written to ROOSTWICK_ART_OUT (default: the test output folder).
+/// </summary>
+public class ArtPreview
+{
+    private static readonly GameArt Art = GameArt.Create();
+
+    private static string OutPath(string file)
+    {
+        var dir = Environment.GetEnvironmentVariable("ROOSTWICK_ART_OUT") ?? Path.Combine(AppContext.BaseDirectory, "art-preview");
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, file);
+    }
+
+    [Fact]
+    public void Contact_sheet_shows_every_sprite()
+    {
+        const float ppu = 128f, cellWorld = 1.1f;
+        var small = Art.Sprites.Where(kv => kv.Key != "background").OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
+        var columns = 10;
+        var cellPx = (int)(cellWorld * ppu);
+        var slots = small.Sum(kv => (int)MathF.Ceiling(kv.Value.Size.X / cellWorld) * (int)MathF.Ceiling(kv.Value.Size.Y / cellWorld));
+        var rows = slots / columns + 6;
+        var sheet = new SpriteCompositor(columns * cellPx, rows * cellPx, ppu);
+        sheet.Clear(Color.FromHex("#7cc45a"));
+        int col = 0, row = 0, rowSpan = 1, drawn = 0;
+        foreach (var (_, s) in small)
+        {
+            var w = (int)MathF.Ceiling(s.Size.X / cellWorld);
+            var h = (int)MathF.Ceiling(s.Size.Y / cellWorld);
+            if (col + w > columns) { col = 0; row += rowSpan; rowSpan = 1; }
+            var centre = new Vector2((col + w / 2f) * cellWorld - columns * cellWorld / 2, rows * cellWorld / 2 - (row + h / 2f) * cellWorld);
+            var pivotOffset = (s.Pivot - new Vector2(0.5f)) * s.Size;
+            sheet.Draw(s, centre + pivotOffset);
+            col += w;
+            rowSpan = Math.Max(rowSpan, h);
+            drawn++;
+        }
+        ImageCodec.SavePng(sheet.Target, OutPath("contact-sheet.png"));
+        Assert.Equal(small.Count, drawn);
+    }
+
+    [Fact]
+    public void Board_mock_up_at_window_scale()
+    {
+        var view = new SpriteCompositor(540, 960, 75f);
+        view.Draw(Art.Background, Vector2.Zero);
+        for (var k = 0; k < 8; k++)
+            view.Draw(Art.Ninjas[k].Body, Cell(k, 2 + k % 3));
+        view.Draw(Art.Egg.Body, Cell(8, 3));
+        view.Draw(Art.Shield, Cell(2, 2 + 2) + new Vector2(0, -0.14f));
+        view.Draw(Art.Ninjas[0].Body, Cell(4, 7));
+        for (var i = 0; i < 5; i++)
+        {
+            var at = new Vector2(-2.6f + 1.25f * i, -0.6f);
+            view.Draw(Art.Trails[i], at, 1, -20);
+            view.Draw(Art.Chicken, at, 1, -20);
+        }
+        for (var i = 0; i < 4; i++) view.Draw(Art.Girls[i], new Vector2(-2.4f + 1.6f * i, -2.9f));
+        view.Draw(Art.OldMan.Idle[0], new Vector2(-0.5f, -4.5f));
+        for (var i = 1; i < 12; i++) view.Draw(Art.Dot, new Vector2(-0.5f + 0.15f * i, -4.5f + 0.37f * i));
+        view.Draw(Art.AimArrow, new Vector2(1.3f, -0.06f), 1, -22);
+        view.Draw(Art.HpBarBack, Cell(4, 7) + new Vector2(0, -0.33f));
+        view.Draw(Art.HpBarFill, Cell(4, 7) + new Vector2(-0.23f, -0.33f), 1);
+        view.Draw(Art.FaceHead[1], new Vector2(-2.5f, -6.4f));
+        view.Draw(Art.Chicken, new Vector2(0.3f, 0.5f), 1, -30);
+        view.Draw(Art.Chicken, new Vector2(-1.2f, 1.5f), 0.8f, 40);
+        view.Draw(Art.Chicken, new Vector2(0.8f, -4.95f + 0.2f), 0.8f);
+        ImageCodec.SavePng(view.Target, OutPath("board-mock-up.png"));
+        Assert.Equal(540, view.Target.Width);
+    }
+
+    private static Vector2 Cell(int col, int row) => new(-2.8f + 0.7f * col, 4.5f - 0.7f * row);
+}
