@@ -23,6 +23,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     public void UseDevice(IAudioDevice device)
     {
         ArgumentNullException.ThrowIfNull(device);
+        SettleAll();
         Device.Dispose();
         Device = device;
         foreach (var s in _audible)
@@ -50,7 +51,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         set
         {
             if (_listenerPaused == value) return;
-            for (var i = _audible.Count - 1; i >= 0; i--) _audible[i].Settle();
+            SettleAll();
             // Anchor every position at this instant under the old state, then switch.
             foreach (var s in _audible) s.Rebase();
             _listenerPaused = value;
@@ -68,8 +69,14 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     void IFrameSystem.BeforeUpdate()
     {
-        for (var i = _audible.Count - 1; i >= 0; i--) _audible[i].Settle();
+        SettleAll();
         Device.Update();
+    }
+
+    // Backwards: a one-shot that has ended leaves the list.
+    private void SettleAll()
+    {
+        for (var i = _audible.Count - 1; i >= 0; i--) _audible[i].Settle();
     }
 
     internal void Started(AudioSource s)
