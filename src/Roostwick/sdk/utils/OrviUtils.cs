@@ -65,7 +65,7 @@ public static class OrviUtils
                 foreach (var item in e.EnumerateArray()) list.Add(ToPlain(item));
                 return list;
             case JsonValueKind.Number:
-                return e.TryGetInt64(out var l) ? l : e.GetDouble();
+                return e.TryGetInt64(out var l) ? l : (object)e.GetDouble();
             case JsonValueKind.String:
                 return e.GetString();
             case JsonValueKind.True:
