@@ -65,20 +65,31 @@ async Task RunEngineAsync(string engine, string? postgresBase)
             return response.IsSuccessStatusCode;
         });
         var random = new Random(11);
-        var submit = await LoadRun.RunAsync("score submission", settings.Clients, duration, async client =>
+        var submit = await LoadRun.RunAsync("score submission, random value", settings.Clients, duration, client =>
+        {
+            int value;
+            lock (random)
+                value = random.Next(0, 1_000_000);
+            return SubmitAsync(client, value);
+        });
+        // Every request beats the client's best, so each one takes the write path with its rank counters.
+        var bests = new int[settings.Clients];
+        Array.Fill(bests, 1_000_000);
+        var improving = await LoadRun.RunAsync("score submission, new best each time", settings.Clients, duration,
+            client => SubmitAsync(client, ++bests[client]));
+
+        async Task<bool> SubmitAsync(int client, int value)
         {
             var (userId, token) = players[client];
             using var request = new HttpRequestMessage(HttpMethod.Put, $"leaderboards/entries/{userId}?name={Board}&appId={OrviDefaults.AppId}");
             request.Headers.Add("X-HTTP-Method-Override", "PUT");
             request.Headers.TryAddWithoutValidation("authorization", token);
-            int value;
-            lock (random)
-                value = random.Next(0, 1_000_000);
             request.Content = new StringContent($$"""{"value":{{value}}}""", Encoding.UTF8, "application/json");
             using var response = await http.SendAsync(request);
             return response.IsSuccessStatusCode;
-        });
-        foreach (var result in new[] { top, submit })
+        }
+
+        foreach (var result in new[] { top, submit, improving })
             Console.WriteLine($"| {engine} | {result.Name} | {result.PerSecond:F0} | {result.P50Ms:F2} | {result.P99Ms:F2} | {result.Requests} | {result.Failures} |");
     }
     if (schema is not null)
