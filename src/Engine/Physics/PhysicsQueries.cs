@@ -20,8 +20,9 @@ internal sealed class PhysicsQueries
     private readonly RayCastReportFixtureDelegate _rayCallback;
     private readonly List<Collider2D> _overlaps = [];
     private readonly List<RaycastHit2D> _hits = [];
-    private readonly TopmostFirst _topmost = new();
-    private readonly NearestFirst _nearest = new();
+    // Cached comparisons: sorting through an IComparer would allocate a delegate per sort.
+    private static readonly Comparison<Collider2D> TopmostFirst = CompareTopmost;
+    private static readonly Comparison<RaycastHit2D> NearestFirst = CompareNearest;
     private AVector2 _point;
     private int _mask;
     private float _rayLength;
@@ -75,7 +76,7 @@ internal sealed class PhysicsQueries
         _rayInto = results;
         _world.RayCast(_rayCallback, origin.ToAether(), (origin + dir * length).ToAether());
         _rayInto = _hits;
-        results.Sort(_nearest);
+        results.Sort(NearestFirst);
         return results.Count;
     }
 
@@ -88,7 +89,7 @@ internal sealed class PhysicsQueries
         _overlapInto = into;
         _world.QueryAABB(_pointCallback, ref box);
         _overlapInto = _overlaps;
-        into.Sort(_topmost);
+        into.Sort(TopmostFirst);
     }
 
     private bool ReportPoint(Fixture fixture)
@@ -126,17 +127,9 @@ internal sealed class PhysicsQueries
         return z != 0 ? z : b.Order.CompareTo(a.Order);
     }
 
-    private sealed class TopmostFirst : IComparer<Collider2D>
+    private static int CompareNearest(RaycastHit2D a, RaycastHit2D b)
     {
-        public int Compare(Collider2D? a, Collider2D? b) => CompareTopmost(a!, b!);
-    }
-
-    private sealed class NearestFirst : IComparer<RaycastHit2D>
-    {
-        public int Compare(RaycastHit2D a, RaycastHit2D b)
-        {
-            var d = a.Distance.CompareTo(b.Distance);
-            return d != 0 ? d : CompareTopmost(a.Collider!, b.Collider!);
-        }
+        var d = a.Distance.CompareTo(b.Distance);
+        return d != 0 ? d : CompareTopmost(a.Collider!, b.Collider!);
     }
 }
