@@ -21,6 +21,9 @@ public abstract class UIGraphic : Behaviour
     /// <summary>The object's rectangle, added on first use.</summary>
     public UIRect Rect => GetComponent<UIRect>() ?? GameObject.AddComponent<UIRect>();
 
-    /// <summary>Adds the drawing for this frame. <paramref name="tint"/> is the colour with the inherited alpha applied.</summary>
-    protected internal abstract void Emit(DrawList list, in UISpace space, Color tint);
+    /// <summary>
+    /// Adds the drawing for this frame. <paramref name="tint"/> is the colour with the inherited alpha
+    /// applied; <paramref name="clip"/> the screen rectangle of the masks above it (empty for none).
+    /// </summary>
+    protected internal abstract void Emit(DrawList list, in UISpace space, Color tint, RectF clip);
 }

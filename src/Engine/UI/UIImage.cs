@@ -33,25 +33,25 @@ public sealed class UIImage : UIGraphic
         if (Sprite is not null) Rect.SetSize(new Vector2(Sprite.Rect.Width, Sprite.Rect.Height));
     }
 
-    protected internal override void Emit(DrawList list, in UISpace space, Color tint)
+    protected internal override void Emit(DrawList list, in UISpace space, Color tint, RectF clip)
     {
         var r = space.ScreenRect;
         switch (Type)
         {
             case ImageType.Sliced when Sprite is not null && Sprite.Border != Vector4.Zero:
-                EmitSliced(list, Sprite, r, space.Scale, tint);
+                EmitSliced(list, Sprite, r, space.Scale, tint, clip);
                 break;
             case ImageType.Filled:
-                EmitFilled(list, r, tint);
+                EmitFilled(list, r, tint, clip);
                 break;
             default:
                 if (PreserveAspect && Sprite is not null) r = FitAspect(r, Sprite.Rect);
-                EmitPiece(list, Sprite?.Texture, Sprite?.Rect ?? default, r, tint);
+                EmitPiece(list, Sprite?.Texture, Sprite?.Rect ?? default, r, tint, clip);
                 break;
         }
     }
 
-    private void EmitFilled(DrawList list, RectF r, Color tint)
+    private void EmitFilled(DrawList list, RectF r, Color tint, RectF clip)
     {
         if (_fillAmount <= 0f) return;
         var src = Sprite?.Rect ?? default;
@@ -70,10 +70,10 @@ public sealed class UIImage : UIGraphic
             // Texture rows run from the top: the bottom of the picture is the end of its rows.
             src = new RectI(src.X, FillFromEnd ? src.Y : src.Y + src.Height - sh, src.Width, sh);
         }
-        EmitPiece(list, Sprite?.Texture, src, r, tint);
+        EmitPiece(list, Sprite?.Texture, src, r, tint, clip);
     }
 
-    private static void EmitSliced(DrawList list, Sprite sprite, RectF r, Vector2 scale, Color tint)
+    private static void EmitSliced(DrawList list, Sprite sprite, RectF r, Vector2 scale, Color tint, RectF clip)
     {
         var b = sprite.Border; // left, bottom, right, top in texture pixels
         var s = sprite.Rect;
@@ -97,16 +97,16 @@ public sealed class UIImage : UIGraphic
                 var dest = new RectF(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
                 var src = new RectI(sx[col], sy[row + 1], sx[col + 1] - sx[col], sy[row] - sy[row + 1]);
                 if (dest.Width <= 0 || dest.Height <= 0 || src.Width <= 0 || src.Height <= 0) continue;
-                EmitPiece(list, sprite.Texture, src, dest, tint);
+                EmitPiece(list, sprite.Texture, src, dest, tint, clip);
             }
         }
     }
 
-    private static void EmitPiece(DrawList list, Texture? texture, RectI source, RectF dest, Color tint)
+    private static void EmitPiece(DrawList list, Texture? texture, RectI source, RectF dest, Color tint, RectF clip)
     {
         var size = new Vector2(dest.Width, dest.Height);
-        if (texture is null) list.Rectangle(dest.Center, size, 0f, tint);
-        else list.Sprite(texture, source, dest.Center, size, 0f, tint);
+        if (texture is null) list.Rectangle(dest.Center, size, 0f, tint, clip);
+        else list.Sprite(texture, source, dest.Center, size, 0f, tint, clip: clip);
     }
 
     private static RectF FitAspect(RectF r, RectI source)

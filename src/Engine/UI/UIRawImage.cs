@@ -16,7 +16,7 @@ public sealed class UIRawImage : UIGraphic
         if (Texture is not null) Rect.SetSize(new Vector2(Texture.Width * UVRect.Width, Texture.Height * UVRect.Height));
     }
 
-    protected internal override void Emit(DrawList list, in UISpace space, Color tint)
+    protected internal override void Emit(DrawList list, in UISpace space, Color tint, RectF clip)
     {
         if (Texture is null) return;
         var uv = UVRect;
@@ -26,6 +26,6 @@ public sealed class UIRawImage : UIGraphic
             (int)MathF.Round(uv.Width * Texture.Width),
             (int)MathF.Round(uv.Height * Texture.Height));
         var r = space.ScreenRect;
-        list.Sprite(Texture, source, r.Center, new Vector2(r.Width, r.Height), 0f, tint);
+        list.Sprite(Texture, source, r.Center, new Vector2(r.Width, r.Height), 0f, tint, clip: clip);
     }
 }

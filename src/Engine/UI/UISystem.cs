@@ -15,6 +15,9 @@ public sealed class UISystem : IFrameSystem, IScreenOverlay
     private bool _overlayAdded;
     private UISelectable? _pressed;
     private bool _pressedInside;
+    private UIScrollView? _scroll;
+    private bool _dragging;
+    private Vector2 _touchStart;
 
     /// <summary>The UI system of the running world.</summary>
     public static UISystem Current => World.Current.GetSystem<UISystem>();
@@ -31,6 +34,9 @@ public sealed class UISystem : IFrameSystem, IScreenOverlay
     public GameObject? LastClicked { get; private set; }
 
     public UIInputField? Focused { get; private set; }
+
+    /// <summary>Screen pixels a touch moves inside a scroll view before it becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 12f;
 
     /// <summary>The active canvases, bottom first.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -70,7 +76,7 @@ public sealed class UISystem : IFrameSystem, IScreenOverlay
         var world = World.Current;
         SortCanvases();
         foreach (var canvas in _canvases) UITree.Layout(canvas);
-        RoutePointer(world.Input);
+        RoutePointer(world.Input, world.Clock.UnscaledDeltaTime);
         if (Focused is { } field)
         {
             if (field.IsActiveAndEnabled) field.TakeTyping(world.Input, world.Clock.RealTimeSinceStartup);
@@ -128,43 +134,83 @@ public sealed class UISystem : IFrameSystem, IScreenOverlay
         return null;
     }
 
-    private void RoutePointer(InputState input)
+    private void RoutePointer(InputState input, float frameTime)
     {
         if (input.TouchCount == 0)
         {
             TouchTakenByUI = false;
             _pressed = null;
+            _scroll = null;
             return;
         }
         var touch = input.GetTouch(0);
         var e = new PointerEvent(touch.Position);
         if (_pressed is not null && !_pressed.IsActiveAndEnabled) _pressed = null;
+        if (_scroll is not null && !_scroll.IsActiveAndEnabled) _scroll = null;
         switch (touch.Phase)
         {
             case TouchPhase.Began:
-                var hit = Raycast(touch.Position);
-                TouchTakenByUI = hit is not null;
-                var target = SelectableOf(hit);
-                if (Focused is not null && Focused != target) Focus(null);
-                if (target is null || !target.IsInteractable) break;
-                _pressed = target;
-                _pressedInside = true;
-                target.OnPointerDown(e);
+                Begin(touch, e);
                 break;
-            case TouchPhase.Moved or TouchPhase.Stationary when _pressed is not null:
-                var inside = SelectableOf(Raycast(touch.Position)) == _pressed;
-                if (inside == _pressedInside) break;
-                _pressedInside = inside;
-                _pressed.OnPointerInsideChanged(inside);
+            case TouchPhase.Moved or TouchPhase.Stationary:
+                Hold(touch, e, frameTime);
                 break;
-            case TouchPhase.Ended or TouchPhase.Canceled when _pressed is not null:
-                var released = _pressed;
-                _pressed = null;
-                released.OnPointerUp(e);
-                var over = SelectableOf(Raycast(touch.Position)) == released;
-                if (touch.Phase == TouchPhase.Ended && over && released.IsInteractable) DeliverClick(released, e);
+            case TouchPhase.Ended or TouchPhase.Canceled:
+                End(touch, e);
                 break;
         }
+    }
+
+    private void Begin(Touch touch, in PointerEvent e)
+    {
+        var hit = Raycast(touch.Position);
+        TouchTakenByUI = hit is not null;
+        var target = Nearest<UISelectable>(hit);
+        if (Focused is not null && Focused != target) Focus(null);
+        _touchStart = touch.Position;
+        _dragging = false;
+        _scroll = Nearest<UIScrollView>(hit);
+        _scroll?.StopCoasting();
+        if (target is null || !target.IsInteractable) return;
+        _pressed = target;
+        _pressedInside = true;
+        target.OnPointerDown(e);
+    }
+
+    private void Hold(Touch touch, in PointerEvent e, float frameTime)
+    {
+        if (_scroll is not null && !_dragging && Vector2.Distance(touch.Position, _touchStart) >= DragThreshold)
+        {
+            // The touch became a drag: whatever it pressed is let go without a click.
+            _dragging = true;
+            _scroll.BeginDrag();
+            var released = _pressed;
+            _pressed = null;
+            released?.OnPointerUp(e);
+        }
+        if (_dragging)
+        {
+            _scroll!.Drag(touch.DeltaPosition, frameTime);
+            return;
+        }
+        if (_pressed is null) return;
+        var inside = Nearest<UISelectable>(Raycast(touch.Position)) == _pressed;
+        if (inside == _pressedInside) return;
+        _pressedInside = inside;
+        _pressed.OnPointerInsideChanged(inside);
+    }
+
+    private void End(Touch touch, in PointerEvent e)
+    {
+        if (_dragging) _scroll?.EndDrag();
+        _dragging = false;
+        _scroll = null;
+        if (_pressed is null) return;
+        var released = _pressed;
+        _pressed = null;
+        released.OnPointerUp(e);
+        var over = Nearest<UISelectable>(Raycast(touch.Position)) == released;
+        if (touch.Phase == TouchPhase.Ended && over && released.IsInteractable) DeliverClick(released, e);
     }
 
     private void DeliverClick(UISelectable target, in PointerEvent e)
@@ -173,12 +219,12 @@ public sealed class UISystem : IFrameSystem, IScreenOverlay
         target.OnPointerClick(e);
     }
 
-    // The element a hit belongs to: the nearest enabled selectable on the hit object or above it, within its canvas.
-    private static UISelectable? SelectableOf(UIGraphic? hit)
+    // What a hit belongs to: the nearest enabled T on the hit object or above it, within its canvas.
+    private static T? Nearest<T>(UIGraphic? hit) where T : Behaviour
     {
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
-            if (t.GameObject.GetComponent<UISelectable>() is { IsActiveAndEnabled: true } s) return s;
+            if (t.GameObject.GetComponent<T>() is { IsActiveAndEnabled: true } s) return s;
             if (t.GameObject.GetComponent<Canvas>() is not null) break;
         }
         return null;

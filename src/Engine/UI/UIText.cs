@@ -36,7 +36,7 @@ public sealed class UIText : UIGraphic
 
     private ITextMeasurer Measurer => World.FindSystem<RenderSystem>()?.TextMeasurer ?? Fallback;
 
-    protected internal override void Emit(DrawList list, in UISpace space, Color tint)
+    protected internal override void Emit(DrawList list, in UISpace space, Color tint, RectF clip)
     {
         if (Text.Length == 0 && !showCaret) return;
         var r = space.ScreenRect;
@@ -54,16 +54,16 @@ public sealed class UIText : UIGraphic
         var anchor = new Vector2(r.X + r.Width * f.X, r.Y + measured.Y / 2 + (r.Height - measured.Y) * f.Y);
 
         if (ShadowColor is { } shadow)
-            list.Text(Text, Font, size, anchor + ShadowOffset * space.Scale, shadow.WithAlpha(shadow.A * tint.A), align);
+            list.Text(Text, Font, size, anchor + ShadowOffset * space.Scale, shadow.WithAlpha(shadow.A * tint.A), align, clip: clip);
         if (OutlineColor is { } outline)
         {
             var o = OutlineWidth * space.Scale.Y;
             var c = outline.WithAlpha(outline.A * tint.A);
             for (var dx = -1; dx <= 1; dx++)
                 for (var dy = -1; dy <= 1; dy++)
-                    if (dx != 0 || dy != 0) list.Text(Text, Font, size, anchor + new Vector2(dx * o, dy * o), c, align);
+                    if (dx != 0 || dy != 0) list.Text(Text, Font, size, anchor + new Vector2(dx * o, dy * o), c, align, clip: clip);
         }
-        if (Text.Length > 0) list.Text(Text, Font, size, anchor, tint, align);
+        if (Text.Length > 0) list.Text(Text, Font, size, anchor, tint, align, clip: clip);
 
         if (showCaret)
         {
@@ -74,7 +74,7 @@ public sealed class UIText : UIGraphic
                 _ => anchor.X + measured.X / 2,
             };
             var caret = new Vector2(MathF.Max(2f, size * 0.08f), size);
-            list.Rectangle(new Vector2(right + caret.X, anchor.Y), caret, 0f, tint);
+            list.Rectangle(new Vector2(right + caret.X, anchor.Y), caret, 0f, tint, clip);
         }
     }
 }

@@ -36,35 +36,42 @@ internal static class UITree
         }
     }
 
-    public static void Draw(Canvas canvas, DrawList list) => Draw(canvas.Transform, canvas.Space, 1f, list);
+    public static void Draw(Canvas canvas, DrawList list) => Draw(canvas.Transform, canvas.Space, 1f, default, list);
 
-    private static void Draw(Transform t, in UISpace space, float alpha, DrawList list)
+    private static void Draw(Transform t, in UISpace space, float alpha, RectF clip, DrawList list)
     {
         var o = t.GameObject;
         if (o.GetComponent<CanvasGroup>() is { } group) alpha *= group.Alpha;
         if (alpha <= 0f) return;
+        if (o.GetComponent<UIMask>() is { IsActiveAndEnabled: true } && !UIMask.Narrow(clip, space.ScreenRect, out clip)) return;
         var tint = new Color(1f, 1f, 1f, alpha);
         if (o.GetComponent<UISelectable>() is { } selectable && !selectable.IsInteractable) tint *= selectable.DisabledTint;
+        // Rows scrolled out of a mask are left out rather than drawn and cut away.
         var components = o.Components;
+        var visible = clip.Width <= 0 || UIMask.Narrow(clip, space.ScreenRect, out _);
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is UIGraphic { IsActiveAndEnabled: true } g) g.Emit(list, space, g.Color * tint);
+            if (visible && components[i] is UIGraphic { IsActiveAndEnabled: true } g) g.Emit(list, space, g.Color * tint, clip);
         for (var i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
-            if (IsInTree(child)) Draw(child, UISpace.Child(space, child, drawn: true), alpha, list);
+            if (IsInTree(child)) Draw(child, UISpace.Child(space, child, drawn: true), alpha, clip, list);
         }
     }
 
-    /// <summary>The topmost raycast target under <paramref name="point"/> in this canvas, or the one given.</summary>
+    /// <summary>The topmost raycast target under <paramref name="point"/> in this canvas, or <paramref name="below"/>.</summary>
     public static UIGraphic? Raycast(Canvas canvas, Vector2 point, UIGraphic? below) => Raycast(canvas.Transform, canvas.Space, point, below);
 
     private static UIGraphic? Raycast(Transform t, in UISpace space, Vector2 point, UIGraphic? hit)
     {
         var o = t.GameObject;
         if (o.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return hit;
+        var rect = space.ScreenRect;
+        var inside = rect.Contains(point);
+        // Nothing below a mask answers outside it.
+        if (!inside && o.GetComponent<UIMask>() is { IsActiveAndEnabled: true }) return hit;
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is UIGraphic { IsActiveAndEnabled: true, RaycastTarget: true } g && space.ScreenRect.Contains(point)) hit = g;
+            if (inside && components[i] is UIGraphic { IsActiveAndEnabled: true, RaycastTarget: true } g) hit = g;
         for (var i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
