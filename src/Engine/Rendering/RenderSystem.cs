@@ -2,13 +2,16 @@ namespace Engine;
 
 /// <summary>
 /// Builds the frame's <see cref="DrawList"/>: world renderers sorted by layer and order through the
-/// main camera, then every screen overlay (the UI) in registration order.
+/// main camera, then every screen overlay (the UI) in registration order. Before that, after every
+/// late update, it advances the animated components (animators, particles, legacy animations).
 /// </summary>
 public sealed class RenderSystem : IFrameSystem
 {
     private readonly List<string> _layers = ["Default"];
     private readonly List<Renderer> _renderers = [];
     private readonly List<IScreenOverlay> _overlays = [];
+    private readonly List<IAnimated> _animated = [];
+    private readonly List<IAnimated> _advancing = [];
     private int _registrations;
     private readonly DrawOrder _order;
 
@@ -44,6 +47,19 @@ public sealed class RenderSystem : IFrameSystem
     }
 
     internal void Unregister(Renderer r) => _renderers.Remove(r);
+
+    internal void AddAnimated(IAnimated a) { if (!_animated.Contains(a)) _animated.Add(a); }
+    internal void RemoveAnimated(IAnimated a) => _animated.Remove(a);
+
+    void IFrameSystem.AfterLateUpdate()
+    {
+        var clock = World.Current.Clock;
+        // A snapshot: advancing may enable or disable other animated components.
+        _advancing.AddRange(_animated);
+        foreach (var a in _advancing)
+            if (a is Behaviour { IsActiveAndEnabled: true }) a.Advance(clock.DeltaTime, clock.UnscaledDeltaTime);
+        _advancing.Clear();
+    }
 
     public void AddOverlay(IScreenOverlay overlay) => _overlays.Add(overlay);
     public void RemoveOverlay(IScreenOverlay overlay) => _overlays.Remove(overlay);

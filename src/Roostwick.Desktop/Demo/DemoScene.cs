@@ -5,7 +5,8 @@ namespace Roostwick.Desktop.Demo;
 
 /// <summary>
 /// What the executable shows until the game's scene exists: a tiled floor, sprites drawn by sorting
-/// order rather than creation order, a sliced panel, and UI text in the TrueType font.
+/// order rather than creation order, a sliced panel, an animated sprite, a looping feather burst, a
+/// world-space label, and UI text in the TrueType font.
 /// </summary>
 public static class DemoScene
 {
@@ -48,6 +49,43 @@ public static class DemoScene
             r.Transform.LocalScale = new Vector3(1.4f);
         }
 
+        var pulse = new GameObject("Pulse");
+        pulse.Transform.Position = new Vector3(0, -2.6f, 0);
+        var pulseSprite = pulse.AddComponent<SpriteRenderer>();
+        pulseSprite.Sprite = disc;
+        pulseSprite.Color = Color.FromHex("#f4e3c1");
+        var animator = pulse.AddComponent<Animator>();
+        animator.AddState(new AnimatorState("Beat")
+        {
+            Length = 0.8f,
+            Loop = true,
+            Scale = t => new Vector3(0.6f + 0.12f * MathF.Sin(t * MathF.Tau)),
+        });
+        animator.DefaultState = "Beat";
+
+        var feathers = new GameObject("Feathers");
+        feathers.Transform.Position = pulse.Transform.Position;
+        var burst = feathers.AddComponent<ParticleSystem>();
+        burst.Sprite = DemoArt.Feather();
+        burst.SortingLayerName = "Effects";
+        burst.BurstCount = 24;
+        burst.Loop = true;
+        burst.Duration = 1.4f;
+        burst.StartSpeed = new FloatRange(1.5f, 3.5f);
+        burst.StartSize = new FloatRange(0.25f, 0.4f);
+        burst.Lifetime = new FloatRange(0.7f, 1.2f);
+        burst.Spin = new FloatRange(-270f, 270f);
+        burst.Gravity = new Vector2(0, -4f);
+        burst.Drag = 1.5f;
+        burst.Color = Color.FromHex("#ffcf70");
+
+        var label = new GameObject("WorldLabel").AddComponent<TextMesh>();
+        label.Text = "world text";
+        label.CharacterSize = 0.42f;
+        label.Color = Color.FromHex("#ffd93d");
+        label.Transform.Position = new Vector3(0, -4.3f, 0);
+        label.Transform.LocalRotation = 8f;
+
         World.Current.GetSystem<RenderSystem>().AddOverlay(new DemoOverlay());
     }
 
@@ -61,7 +99,7 @@ public static class DemoScene
             var unit = h / 960f;
             list.Text("Roostwick", Font.DefaultBold, 64 * unit, new Vector2(w / 2f, h - 150 * unit), Color.FromHex("#3a2a18"));
             list.Text("engine demo — DejaVu Sans", Font.Default, 28 * unit, new Vector2(w / 2f, h - 215 * unit), Color.FromHex("#3a2a18"));
-            list.Text($"frame {Time.FrameCount}", Font.Default, 22 * unit, new Vector2(16 * unit, 24 * unit), Color.White.WithAlpha(0.7f), TextAlign.Left);
+            list.Text("screen text, left-aligned", Font.Default, 22 * unit, new Vector2(16 * unit, 24 * unit), Color.White.WithAlpha(0.7f), TextAlign.Left);
         }
     }
 }
