@@ -104,6 +104,9 @@ public sealed class UISystem : IFrameSystem, IScreenOverlay
 
     public bool IsOverUI(Vector2 screenPoint) => Raycast(screenPoint) is not null;
 
+    /// <summary>Whether the pointer (the mouse on a desktop) is over a UI raycast target now.</summary>
+    public bool IsPointerOverUI => IsOverUI(World.Current.Input.PointerPosition);
+
     /// <summary>The first active button whose object has this name, or none.</summary>
     public UIButton? FindButton(string name) => Find<UIButton>(name);
 

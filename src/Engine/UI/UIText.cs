@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace Engine.UI;
 
@@ -20,6 +21,9 @@ public sealed class UIText : UIGraphic
     /// <summary>Shrinks the text to the rectangle's width when it would overflow.</summary>
     public bool ShrinkToFit { get; set; }
 
+    /// <summary>Breaks lines between words to keep within the rectangle's width.</summary>
+    public bool WordWrap { get; set; }
+
     /// <summary>An outline of <see cref="OutlineWidth"/> UI units in this colour, or none.</summary>
     public Color? OutlineColor { get; set; }
     public float OutlineWidth { get; set; } = 2f;
@@ -31,6 +35,12 @@ public sealed class UIText : UIGraphic
     // Shown by a focused input field at the end of the text.
     [NotCloned] internal bool showCaret;
 
+    // The last wrapping, redone only when the text, size or width changes.
+    [NotCloned] private string? _wrapSource;
+    [NotCloned] private string? _wrapped;
+    [NotCloned] private float _wrapSize;
+    [NotCloned] private float _wrapWidth;
+
     /// <summary>The text's size in UI units as it will be drawn at <see cref="FontSize"/>.</summary>
     public Vector2 PreferredSize => Measurer.Measure(Text, Font, FontSize);
 
@@ -41,7 +51,8 @@ public sealed class UIText : UIGraphic
         if (Text.Length == 0 && !showCaret) return;
         var r = space.ScreenRect;
         var size = FontSize * space.Scale.Y;
-        var measured = Measurer.Measure(Text, Font, size);
+        var text = WordWrap ? Wrapped(size, r.Width) : Text;
+        var measured = Measurer.Measure(text, Font, size);
         if (ShrinkToFit && measured.X > r.Width && measured.X > 0)
         {
             var k = r.Width / measured.X;
@@ -54,16 +65,16 @@ public sealed class UIText : UIGraphic
         var anchor = new Vector2(r.X + r.Width * f.X, r.Y + measured.Y / 2 + (r.Height - measured.Y) * f.Y);
 
         if (ShadowColor is { } shadow)
-            list.Text(Text, Font, size, anchor + ShadowOffset * space.Scale, shadow.WithAlpha(shadow.A * tint.A), align, clip: clip);
+            list.Text(text, Font, size, anchor + ShadowOffset * space.Scale, shadow.WithAlpha(shadow.A * tint.A), align, clip: clip);
         if (OutlineColor is { } outline)
         {
             var o = OutlineWidth * space.Scale.Y;
             var c = outline.WithAlpha(outline.A * tint.A);
             for (var dx = -1; dx <= 1; dx++)
                 for (var dy = -1; dy <= 1; dy++)
-                    if (dx != 0 || dy != 0) list.Text(Text, Font, size, anchor + new Vector2(dx * o, dy * o), c, align, clip: clip);
+                    if (dx != 0 || dy != 0) list.Text(text, Font, size, anchor + new Vector2(dx * o, dy * o), c, align, clip: clip);
         }
-        if (Text.Length > 0) list.Text(Text, Font, size, anchor, tint, align, clip: clip);
+        if (text.Length > 0) list.Text(text, Font, size, anchor, tint, align, clip: clip);
 
         if (showCaret)
         {
@@ -76,5 +87,38 @@ public sealed class UIText : UIGraphic
             var caret = new Vector2(MathF.Max(2f, size * 0.08f), size);
             list.Rectangle(new Vector2(right + caret.X, anchor.Y), caret, 0f, tint, clip);
         }
+    }
+
+    private string Wrapped(float size, float width)
+    {
+        if (ReferenceEquals(_wrapSource, Text) && _wrapSize == size && _wrapWidth == width && _wrapped is not null) return _wrapped;
+        _wrapSource = Text;
+        _wrapSize = size;
+        _wrapWidth = width;
+        _wrapped = Wrap(Text, Font, size, width, Measurer);
+        return _wrapped;
+    }
+
+    /// <summary>Greedy line breaking at spaces; a word longer than a line keeps a line of its own.</summary>
+    internal static string Wrap(string text, Font font, float size, float width, ITextMeasurer measurer)
+    {
+        var result = new StringBuilder(text.Length + 8);
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if (result.Length > 0) result.Append('\n');
+            var line = new StringBuilder();
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && measurer.Measure(candidate, font, size).X > width)
+                {
+                    result.Append(line).Append('\n');
+                    line.Clear().Append(word);
+                }
+                else line.Clear().Append(candidate);
+            }
+            result.Append(line);
+        }
+        return result.ToString();
     }
 }

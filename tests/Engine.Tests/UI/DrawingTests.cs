@@ -79,4 +79,19 @@ public class DrawingTests : SceneTest
         Assert.Equal(new Vector2(540 - 300, 960), text.Center);
         Assert.All(List.Items[..8].ToArray(), c => Assert.Equal(Color.Black, c.Color));
     }
+
+    [Theory]
+    [InlineData(1000f, "Do you want to quit?")]
+    [InlineData(200f, "Do you want\nto quit?")]
+    [InlineData(50f, "Do\nyou\nwant\nto\nquit?")]
+    public void A_wrapping_label_breaks_lines_between_words_to_fit_its_width(float width, string expected)
+    {
+        var label = UIKit.Rect("alertText", _canvas, Vector2.Zero, new Vector2(width, 200)).GameObject.AddComponent<UIText>();
+        label.Text = "Do you want to quit?";
+        label.WordWrap = true;
+
+        Step();
+
+        Assert.Equal(expected, List.Items[0].Text);
+    }
 }
