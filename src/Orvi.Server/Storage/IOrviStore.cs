@@ -25,7 +25,6 @@ public interface IOrviStore
     /// <summary>Keeps the better of the stored and the new value; a new best records when it was reached.</summary>
     Task SubmitScoreAsync(string appId, string board, string userId, long value, long reachedAtTicks, CancellationToken ct = default);
     Task<ScorePosition?> GetScorePositionAsync(string appId, string board, string userId, CancellationToken ct = default);
-    Task<long> CountScoresAsync(string appId, string board, CancellationToken ct = default);
     Task<IReadOnlyList<ScoreRow>> GetScoresAsync(string appId, string board, long offset, int limit, CancellationToken ct = default);
     /// <summary>Entries ranked better than <paramref name="pivot"/>, nearest first after skipping <paramref name="offset"/>, returned best first.</summary>
     Task<IReadOnlyList<ScoreRow>> GetScoresAboveAsync(string appId, string board, ScorePosition pivot, long offset, int limit, CancellationToken ct = default);

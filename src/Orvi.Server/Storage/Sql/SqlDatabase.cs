@@ -7,6 +7,12 @@ public abstract class SqlDatabase
 {
     public abstract Task<DbConnection> OpenAsync(CancellationToken ct);
 
+    /// <summary>
+    /// Held around a write transaction. SQLite allows one writer at a time; queueing its writers here is far
+    /// cheaper than letting them sleep in the busy handler. Other engines need no gate.
+    /// </summary>
+    public virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
+
     /// <summary>Appended to a SELECT inside a write transaction to lock the rows it reads ("" where the transaction already locks).</summary>
     public virtual string ForUpdate => "";
 

@@ -31,6 +31,7 @@ public sealed partial class SqlStore
         if (stored.Count > 0 && value <= stored[0])
             return;
 
+        using var gate = await database.EnterWriteAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
         long? old = null;
         var inserted = await connection.ExecuteAsync(
@@ -74,7 +75,7 @@ public sealed partial class SqlStore
         return new ScorePosition(value, at, userId, higher[0] + tied[0] + 1);
     }
 
-    public async Task<long> CountScoresAsync(string appId, string board, CancellationToken ct = default) =>
+    private async Task<long> CountScoresAsync(string appId, string board, CancellationToken ct) =>
         (await QueryAsync("SELECT COALESCE(SUM(count), 0) FROM score_counts WHERE app_id = @app AND board = @board AND level = 1",
             r => r.GetInt64(0), ct, ("@app", appId), ("@board", board)))[0];
 

@@ -12,6 +12,7 @@ public sealed partial class SqlStore
     public async Task SetPropertiesAsync(string userId, string appId, IReadOnlyDictionary<string, string> values, CancellationToken ct = default)
     {
         await using var connection = await database.OpenAsync(ct);
+        using var gate = await database.EnterWriteAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
         foreach (var (name, value) in values)
             await connection.ExecuteAsync(

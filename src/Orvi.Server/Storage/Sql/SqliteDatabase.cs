@@ -17,6 +17,14 @@ public sealed class SqliteDatabase(string path) : SqlDatabase
         DefaultTimeout = 30,
     }.ToString();
 
+    private readonly SemaphoreSlim _writer = new(1, 1);
+
+    public override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct)
+    {
+        await _writer.WaitAsync(ct);
+        return new Releaser(_writer);
+    }
+
     public override async Task<DbConnection> OpenAsync(CancellationToken ct)
     {
         var connection = new SqliteConnection(_connectionString);
@@ -36,5 +44,10 @@ public sealed class SqliteDatabase(string path) : SqlDatabase
         await using var transaction = await connection.BeginTransactionAsync(ct);
         await RunSchemaAsync(connection, transaction, ct);
         await transaction.CommitAsync(ct);
+    }
+
+    private sealed class Releaser(SemaphoreSlim gate) : IDisposable
+    {
+        public void Dispose() => gate.Release();
     }
 }
