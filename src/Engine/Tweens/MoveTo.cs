@@ -16,9 +16,7 @@ public static class MoveTo
         tween.Curve = easing ?? Ease.OutQuad;
         tween.Delay = 0f;
         tween.WorldSpace = true;
-        tween.From = tween.Value;
-        tween.To = target;
-        tween.FinishIfInstant();
+        tween.Towards(target);
         return tween;
     }
 }

@@ -6,28 +6,26 @@ namespace Engine.Tweens;
 /// Tweens the alpha of the object's whole UI subtree through its <see cref="CanvasGroup"/> (added when
 /// missing), so a panel fades with everything on it.
 /// </summary>
-public sealed class TweenAlpha : Tweener
+public sealed class TweenAlpha : ValueTween<float>
 {
     [NotCloned] private CanvasGroup? _group;
 
-    public float From { get; set; } = 1f;
-    public float To { get; set; } = 1f;
+    public TweenAlpha()
+    {
+        From = 1f;
+        To = 1f;
+    }
 
     private CanvasGroup Group => _group ??= GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
 
-    public float Value { get => Group.Alpha; set => Group.Alpha = Math.Clamp(value, 0f, 1f); }
+    public override float Value { get => Group.Alpha; set => Group.Alpha = Math.Clamp(value, 0f, 1f); }
 
-    protected override void OnUpdate(float factor, bool isFinished) => Value = From + (To - From) * factor;
-
-    public override void SetStartToCurrentValue() => From = Value;
-    public override void SetEndToCurrentValue() => To = Value;
+    protected override float Lerp(float from, float to, float factor) => from + (to - from) * factor;
 
     public static TweenAlpha Begin(GameObject go, float duration, float alpha)
     {
         var tween = Begin<TweenAlpha>(go, duration);
-        tween.From = tween.Value;
-        tween.To = alpha;
-        tween.FinishIfInstant();
+        tween.Towards(alpha);
         return tween;
     }
 }

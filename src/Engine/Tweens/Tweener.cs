@@ -88,7 +88,7 @@ public abstract class Tweener : Behaviour
     }
 
     /// <summary>For Begin helpers: with no duration the end applies at once and the tween stops.</summary>
-    protected internal void FinishIfInstant()
+    private protected void FinishIfInstant()
     {
         if (Duration > 0f) return;
         Sample(1f, true);
