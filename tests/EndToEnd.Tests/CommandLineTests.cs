@@ -20,6 +20,21 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Scripted_clicks_press_the_named_button_through_the_touch_path()
+    {
+        using var data = new TempFolder();
+        var script = data.File("steps.txt");
+        File.WriteAllLines(script, ["# the demo's button counts its taps", "10 click DemoButton", "20 click DemoButton", "25 click NoSuchButton"]);
+
+        var run = DesktopProcess.Run("--headless", "--frames", "40", "--server", "none", "--data-dir", data.Path, "--script", script);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        using var json = JsonDocument.Parse(run.LastLine);
+        Assert.Equal(2, json.RootElement.GetProperty("demoTaps").GetInt32());
+        Assert.Contains("no active object named 'NoSuchButton'", run.Errors);
+    }
+
+    [Fact]
     public void Help_lists_every_option()
     {
         var run = DesktopProcess.Run("--help");

@@ -46,10 +46,10 @@ public static class Launcher
     }
 
     /// <summary>Builds the first scene; the game's scene replaces the demo once it exists.</summary>
-    private static void LoadScene(World world, Options options)
+    private static void LoadScene(Options options, RunSummary summary)
     {
         _ = options;
-        world.LoadScene(DemoScene.Build);
+        DemoScene.Build(summary);
     }
 
     private static int RunHeadless(Options options, IReadOnlyList<ScriptStep> script, TextWriter output)
@@ -59,7 +59,7 @@ public static class Launcher
         var world = host.World;
         var player = new ScriptPlayer(script);
         var summary = new RunSummary();
-        LoadScene(world, options);
+        LoadScene(options, summary);
 
         // Ctrl+C ends the run cleanly, summary included.
         ConsoleCancelEventHandler stop = (_, e) => { e.Cancel = true; world.QuitRequested = true; };
@@ -101,7 +101,7 @@ public static class Launcher
             BeforeFrame = frame => player.BeforeFrame(world, frame),
         });
         host.Devices.Add(new RaylibAudio());
-        LoadScene(world, options);
+        LoadScene(options, new RunSummary());
         host.Run(world);
         return 0;
     }

@@ -1,28 +1,27 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace Roostwick.Desktop.Scripting;
 
 /// <summary>
-/// Finds where a scripted <c>click NAME</c> lands: the screen rectangle of the active object of that
-/// name. Resolvers are asked in order, the first answer wins; the last one reads the object's
-/// renderers through the main camera. The UI toolkit adds one for its rectangles (see <see cref="Resolvers"/>).
+/// Where a scripted <c>click NAME</c> lands, in screen pixels from the bottom-left: the rectangle of
+/// the first active UI button of that name, else of any active UI element of that name, else of the
+/// renderers of the first active object of that name, seen through the main camera. The click itself
+/// is a tap at the centre, so it reaches the UI and the game exactly as a finger would.
 /// </summary>
 public static class ClickTargets
 {
-    /// <summary>Maps an object to its rectangle in screen pixels (bottom-left origin), or null if it has none.</summary>
-    public static List<Func<GameObject, RectF?>> Resolvers { get; } = [FromRenderers];
-
-    public static RectF? Find(string name)
+    public static RectF? Find(World world, string name)
     {
+        if (UISystem.For(world)?.FindButton(name) is { } button) return button.Rect.ScreenRect;
         var target = GameObject.Find(name);
         if (target is null) return null;
-        foreach (var resolve in Resolvers)
-            if (resolve(target) is { } rect) return rect;
-        return null;
+        if (target.GetComponent<UIRect>() is { } rect) return rect.ScreenRect;
+        return FromRenderer(target);
     }
 
-    private static RectF? FromRenderers(GameObject target)
+    private static RectF? FromRenderer(GameObject target)
     {
         var camera = Camera.Main;
         var renderer = target.GetComponentInChildren<Renderer>();

@@ -26,7 +26,7 @@ public sealed class ScriptPlayer(IReadOnlyList<ScriptStep> steps)
             case ScriptAction.TouchUp: input.PointerUp(step.Point); break;
             case ScriptAction.Key: input.Tap(step.Key); break;
             case ScriptAction.Click:
-                if (ClickTargets.Find(step.Target) is { } rect)
+                if (ClickTargets.Find(world, step.Target) is { } rect)
                 {
                     // Down now, up after it: the touch begins this frame and ends on the next.
                     input.PointerDown(rect.Center);
