@@ -24,8 +24,10 @@ public sealed class UISystem : IFrameSystem, IScreenOverlay
 
     public static UISystem? For(World world) => world.FindSystem<UISystem>();
 
-    /// <summary>True from the frame a touch begins on a UI raycast target until the frame after it ends.</summary>
-    public bool TouchTakenByUI { get; private set; }
+    private bool _touchTaken;
+
+    /// <summary>In the running world: true from the frame a touch begins on a UI raycast target until the frame after it ends.</summary>
+    public static bool TouchTakenByUI => For(World.Current)?._touchTaken ?? false;
 
     /// <summary>The element the current touch is holding down, if any.</summary>
     public UISelectable? Pressed => _pressed;
@@ -104,8 +106,8 @@ public sealed class UISystem : IFrameSystem, IScreenOverlay
 
     public bool IsOverUI(Vector2 screenPoint) => Raycast(screenPoint) is not null;
 
-    /// <summary>Whether the pointer (the mouse on a desktop) is over a UI raycast target now.</summary>
-    public bool IsPointerOverUI => IsOverUI(World.Current.Input.PointerPosition);
+    /// <summary>In the running world: whether the pointer (the mouse on a desktop) is over a UI raycast target now.</summary>
+    public static bool IsPointerOverUI => For(World.Current)?.IsOverUI(World.Current.Input.PointerPosition) ?? false;
 
     /// <summary>The first active button whose object has this name, or none.</summary>
     public UIButton? FindButton(string name) => Find<UIButton>(name);
@@ -141,7 +143,7 @@ public sealed class UISystem : IFrameSystem, IScreenOverlay
     {
         if (input.TouchCount == 0)
         {
-            TouchTakenByUI = false;
+            _touchTaken = false;
             _pressed = null;
             _scroll = null;
             return;
@@ -167,7 +169,7 @@ public sealed class UISystem : IFrameSystem, IScreenOverlay
     private void Begin(Touch touch, in PointerEvent e)
     {
         var hit = Raycast(touch.Position);
-        TouchTakenByUI = hit is not null;
+        _touchTaken = hit is not null;
         var target = Nearest<UISelectable>(hit);
         if (Focused is not null && Focused != target) Focus(null);
         _touchStart = touch.Position;

@@ -108,13 +108,13 @@ public class ButtonTests : SceneTest
             var p = UIKit.Screen(point);
             Host.TouchDown(p.X, p.Y);
             Step();
-            taken.Add(UISystem.Current.TouchTakenByUI);
+            taken.Add(UISystem.TouchTakenByUI);
             Host.TouchUp(p.X, p.Y);
             StepFrames(2);
         }
 
         Assert.Equal([true, false, false], taken);
-        Assert.False(UISystem.Current.TouchTakenByUI);
+        Assert.False(UISystem.TouchTakenByUI);
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public class ButtonTests : SceneTest
 
         Host.TouchDown(p.X, p.Y);
         Step();
-        Assert.True(UISystem.Current.TouchTakenByUI);
+        Assert.True(UISystem.TouchTakenByUI);
         Host.TouchUp(p.X, p.Y);
         Step();
 
