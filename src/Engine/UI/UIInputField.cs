@@ -52,7 +52,8 @@ public sealed class UIInputField : UISelectable
         {
             _edit ??= new StringBuilder();
             _edit.Clear().Append(_text);
-            if (backspace && _edit.Length > 0) _edit.Length--;
+            if (backspace && _edit.Length > 0)
+                _edit.Length -= _edit.Length > 1 && char.IsSurrogatePair(_edit[^2], _edit[^1]) ? 2 : 1;
             for (var i = 0; i < typed.Count; i++)
                 if (!char.IsControl(typed[i]) && (CharacterLimit <= 0 || _edit.Length < CharacterLimit)) _edit.Append(typed[i]);
             Text = _edit.ToString();

@@ -170,6 +170,23 @@ public class ButtonTests : SceneTest
         Assert.Equal(["down", "up", "click ButHold"], [.. button.Seen, .. _events]);
     }
 
+    [Fact]
+    public void A_spawned_screen_answers_taps_with_its_own_handlers_only()
+    {
+        World.Templates.Register("GameMenuStart", () =>
+        {
+            var canvas = UIKit.Canvas("GameMenuStart");
+            UIKit.Button("ButStart", canvas, Vector2.Zero, new Vector2(100, 100)).Clicked += n => _events.Add("template " + n);
+            return canvas.GameObject;
+        });
+
+        var screen = World.Templates.Spawn("GameMenuStart")!;
+        screen.GetComponentInChildren<UIButton>()!.Clicked += n => _events.Add("copy " + n);
+        Tap(Vector2.Zero);
+
+        Assert.Equal(["copy ButStart"], _events);
+    }
+
     private sealed class DownUpButton : UIButton
     {
         public List<string> Seen { get; } = [];
