@@ -71,8 +71,7 @@ public sealed class SettingsTests : SceneTest
     [Fact]
     public void The_desktop_record_names_the_embedded_backend_app()
     {
-        var desktop = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Roostwick.Desktop", "Server");
-        OrviSettingsLoader.ResourceRoot = desktop;
+        OrviSettingsLoader.ResourceRoot = OrviSettingsLoader.DefaultResourceRoot;
 
         Assert.Equal(EnvironmentType.Localhost, OrviSdk.Environment);
         Assert.Equal((Orvi.Server.Hosting.OrviDefaults.AppId, Orvi.Server.Hosting.OrviDefaults.ApiKey), (OrviSdk.AppId, OrviSdk.ApiKey));

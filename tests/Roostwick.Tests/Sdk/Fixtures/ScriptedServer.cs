@@ -26,6 +26,11 @@ public sealed class ScriptedServer : IDisposable
     public int Port { get; }
     public Uri BaseUrl => new($"http://127.0.0.1:{Port}/");
 
+    private readonly List<SentRequest> _received = [];
+
+    /// <summary>Every request that came in, as it arrived.</summary>
+    public IReadOnlyList<SentRequest> Received { get { lock (_received) return [.. _received]; } }
+
     /// <summary>Status and body of every answer but the install's.</summary>
     public (int Status, string Body) Answer { get; set; } = (200, "{}");
 
@@ -36,6 +41,13 @@ public sealed class ScriptedServer : IDisposable
             HttpListenerContext context;
             try { context = await _listener.GetContextAsync(); }
             catch (Exception e) when (e is HttpListenerException or ObjectDisposedException) { return; }
+            var request = context.Request;
+            using (var reader = new StreamReader(request.InputStream, Encoding.UTF8))
+            {
+                var headers = request.Headers.AllKeys.ToDictionary(k => k!, k => request.Headers[k]!, StringComparer.OrdinalIgnoreCase);
+                var sent = new SentRequest(request.HttpMethod, request.Url!, headers, await reader.ReadToEndAsync());
+                lock (_received) _received.Add(sent);
+            }
             var (status, body) = context.Request.Url!.AbsolutePath.Contains("/auth/user", StringComparison.Ordinal)
                 ? (200, $$"""{"accessToken":"{{Token}}","userId":"scripted-user"}""")
                 : Answer;

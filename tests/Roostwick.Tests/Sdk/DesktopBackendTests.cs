@@ -1,0 +1,64 @@
+using Engine;
+using Engine.Hosting;
+using Orvi.Sdk;
+using Orvi.Sdk.Utils;
+using Roostwick.Desktop.Server;
+
+namespace Roostwick.Tests.Sdk;
+
+/// <summary>The desktop game's backends, with the settings record it ships.</summary>
+public sealed class DesktopBackendTests : IDisposable
+{
+    private static readonly string ShippedResources = Path.Combine(AppContext.BaseDirectory, "Resources");
+    private readonly string _dataFolder = Directory.CreateTempSubdirectory("roostwick-desktop-").FullName;
+
+    public void Dispose()
+    {
+        OrviSdk.ForgetProcessState();
+        Directory.Delete(_dataFolder, recursive: true);
+    }
+
+    /// <summary>One run of the game: the backend as the command line chose it, then the SDK started on the first frame.</summary>
+    private (string UserId, bool Installed, List<string> Log) Run(string choice)
+    {
+        OrviSdk.ForgetProcessState();
+        OrviSettingsLoader.ResourceRoot = ShippedResources;
+        using var backend = DesktopBackend.Start(choice, _dataFolder, TextWriter.Null);
+        using var host = new HeadlessHost(dataFolder: _dataFolder, developmentBuild: true);
+        HttpApi.Instance.Timeout = TimeSpan.FromSeconds(2);
+        OrviSdk.Instance.Init();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!OrviSdk.Installed && !host.LogLines.Any(l => l.Text.StartsWith("OrviSdk: Error while installing", StringComparison.Ordinal)))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the install did not end");
+            host.Step();
+            Thread.Sleep(1);
+        }
+        host.World.SendApplicationEvent(ApplicationEvent.Quit);
+        return (OrviPrefs.GetString(OrviPrefs.PREF_USER_ID_TAG), OrviSdk.Installed, host.LogLines.Select(l => l.Text).ToList());
+    }
+
+    [Fact]
+    public void The_embedded_backend_registers_the_install_once_and_a_restarted_game_is_the_same_user()
+    {
+        var first = Run(DesktopBackend.Embedded);
+        var second = Run(DesktopBackend.Embedded);
+
+        Assert.True(first.Installed && second.Installed);
+        Assert.Matches("^[0-9a-f]{32}$", first.UserId);
+        Assert.Equal(first.UserId, second.UserId);
+        Assert.Contains("HttpApi: Setting UserId : " + first.UserId, first.Log);
+        Assert.DoesNotContain(second.Log, l => l.StartsWith("HttpApi: Setting UserId : ", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(_dataFolder, "server", "orvi.db")));
+    }
+
+    [Fact]
+    public void Without_a_backend_the_install_fails_quietly()
+    {
+        var run = Run(DesktopBackend.None);
+
+        Assert.False(run.Installed);
+        Assert.Equal("", run.UserId);
+        Assert.Contains(run.Log, l => l.StartsWith("HttpApi: Error with ", StringComparison.Ordinal));
+    }
+}
