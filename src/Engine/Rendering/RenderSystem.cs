@@ -13,9 +13,10 @@ public sealed class RenderSystem : IFrameSystem
     private readonly List<IAnimated> _animated = [];
     private readonly List<IAnimated> _advancing = [];
     private int _registrations;
-    private readonly DrawOrder _order;
+    private readonly Comparison<Renderer> _order;
 
-    public RenderSystem() => _order = new DrawOrder(this);
+    // One delegate made here: sorting through an IComparer would wrap it in a new one every frame.
+    public RenderSystem() => _order = CompareDrawOrder;
 
     public DrawList DrawList { get; } = new();
 
@@ -75,22 +76,19 @@ public sealed class RenderSystem : IFrameSystem
         var camera = Camera.Main;
         if (camera is not null)
         {
-            _renderers.Sort(_order);
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_renderers).Sort(_order);
             foreach (var r in _renderers)
                 if (r.IsActiveAndEnabled) r.Emit(DrawList, camera);
         }
         foreach (var o in _overlays) o.Emit(DrawList);
     }
 
-    private sealed class DrawOrder(RenderSystem system) : IComparer<Renderer>
+    private int CompareDrawOrder(Renderer a, Renderer b)
     {
-        public int Compare(Renderer? a, Renderer? b)
-        {
-            var c = system.LayerIndex(a!.SortingLayerName).CompareTo(system.LayerIndex(b!.SortingLayerName));
-            if (c != 0) return c;
-            c = a.SortingOrder.CompareTo(b.SortingOrder);
-            return c != 0 ? c : a.registration.CompareTo(b.registration);
-        }
+        var c = LayerIndex(a.SortingLayerName).CompareTo(LayerIndex(b.SortingLayerName));
+        if (c != 0) return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : a.registration.CompareTo(b.registration);
     }
 }
 
