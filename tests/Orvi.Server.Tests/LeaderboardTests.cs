@@ -52,25 +52,23 @@ public abstract class LeaderboardTests(Backend backend)
             await server.Client.SubmitAsync(players[i], values[i]);
         }
 
-        await AssertRanksAsync();
+        await server.Client.AssertRanksAsync(players, values);
         await server.Server.Services.GetRequiredService<IOrviStore>().RebuildScoreCountsAsync();
-        await AssertRanksAsync();
+        await server.Client.AssertRanksAsync(players, values);
+    }
 
-        async Task AssertRanksAsync()
+    [SkippableFact]
+    public async Task Concurrent_new_bests_keep_ranks_exact()
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var players = await server.Client.FillAsync(new int[16]);
+        var values = Enumerable.Range(0, players.Count).Select(i => (i % 4 + 1) * 300).ToArray();
+        await Task.WhenAll(players.Select(async (player, i) =>
         {
-            var top = (await server.Client.PageAsync(players[0], "&limit=100")).Entries();
-            Assert.Equal(values.OrderDescending().Select(v => (long)v), top.Select(e => e.Value));
-            Assert.Equal(Enumerable.Range(1, values.Length).Select(r => (long)r), top.Select(e => e.Rank));
-            var ownRanks = new List<long>();
-            for (var i = 0; i < players.Count; i++)
-            {
-                var own = Assert.Single((await server.Client.PageAsync(players[i], $"&limit=1&userId={players[i].UserId}")).Entries());
-                Assert.Equal((players[i].UserId, (long)values[i]), (own.UserId, own.Value));
-                Assert.Equal(own.Value, top[(int)own.Rank - 1].Value);
-                ownRanks.Add(own.Rank);
-            }
-            Assert.Equal(top.Select(e => e.Rank), ownRanks.Order());
-        }
+            for (var step = 1; step <= 5; step++)
+                Assert.Equal(HttpStatusCode.OK, (await server.Client.SubmitAsync(player, values[i] * step / 5)).Status);
+        }));
+        await server.Client.AssertRanksAsync(players, values);
     }
 
     [SkippableFact]

@@ -19,7 +19,7 @@ internal static class OrviApp
         });
         var store = StoreFactory.Create(options);
         builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton<IOrviStore>(store);
+        builder.Services.AddSingleton<IOrviStore>(_ => store); // created by a factory, so disposed (pool closed) with the app
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<ApiServices>();
         RateLimits.Add(builder.Services, options.RateLimits);

@@ -28,6 +28,23 @@ public static class Boards
         return players;
     }
 
+    /// <summary>The top page holds every value in order, and each player's own rank points at its own value.</summary>
+    public static async Task AssertRanksAsync(this SdkClient client, IReadOnlyList<Player> players, int[] values)
+    {
+        var top = (await client.PageAsync(players[0], "&limit=100")).Entries();
+        Assert.Equal(values.OrderDescending().Select(v => (long)v), top.Select(e => e.Value));
+        Assert.Equal(Enumerable.Range(1, values.Length).Select(r => (long)r), top.Select(e => e.Rank));
+        var ownRanks = new List<long>();
+        for (var i = 0; i < players.Count; i++)
+        {
+            var own = Assert.Single((await client.PageAsync(players[i], $"&limit=1&userId={players[i].UserId}")).Entries());
+            Assert.Equal((players[i].UserId, (long)values[i]), (own.UserId, own.Value));
+            Assert.Equal(own.Value, top[(int)own.Rank - 1].Value);
+            ownRanks.Add(own.Rank);
+        }
+        Assert.Equal(top.Select(e => e.Rank), ownRanks.Order());
+    }
+
     public static List<(long Rank, long Value, string UserId)> Entries(this Answer answer)
     {
         Assert.Equal(HttpStatusCode.OK, answer.Status);
