@@ -4,7 +4,7 @@ namespace Engine.UI;
 /// Something a canvas draws: an image, a raw image or a label. It fills its object's rectangle (or the
 /// parent's when the object has none) and, as a raycast target, takes the touches that land on it.
 /// </summary>
-public abstract class UIGraphic : Behaviour
+public abstract class UIGraphic : Behaviour, ITintable
 {
     public Color Color { get; set; } = Color.White;
 

@@ -108,9 +108,29 @@ public class TweenTests : SceneTest
     }
 
     [Fact]
+    public void An_alpha_tween_on_a_world_object_fades_its_sprites_hidden_ones_too()
+    {
+        var ninja = new GameObject("Ninja");
+        var body = ninja.AddComponent<SpriteRenderer>();
+        var hat = new GameObject("Hat");
+        hat.Transform.SetParent(ninja.Transform, keepWorld: false);
+        hat.SetActive(false);
+        var hatSprite = hat.AddComponent<SpriteRenderer>();
+        hatSprite.Color = Color.Red;
+
+        TweenAlpha.Begin(ninja, 0.5f, 0f);
+        StepSeconds(0.25f, 0.05f);
+
+        Assert.Equal(0.5f, body.Color.A, 3);
+        Assert.Equal(0.5f, hatSprite.Color.A, 3);
+        Assert.Equal(Color.Red.WithAlpha(hatSprite.Color.A), hatSprite.Color);
+        Assert.Null(ninja.GetComponent<CanvasGroup>());
+    }
+
+    [Fact]
     public void Begin_with_no_duration_applies_the_end_at_once_and_stops()
     {
-        var panel = new GameObject("panel");
+        var panel = UIKit.Image("panel", UIKit.Canvas(), Vector2.Zero, new Vector2(10, 10)).GameObject;
         var tween = TweenAlpha.Begin(panel, 0f, 0.25f);
 
         Assert.Equal(0.25f, panel.GetComponent<CanvasGroup>()!.Alpha);
