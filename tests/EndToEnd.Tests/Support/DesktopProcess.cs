@@ -10,15 +10,19 @@ internal static class DesktopProcess
         public string LastLine => Output.TrimEnd().Split('\n')[^1].Trim();
     }
 
-    public static Result Run(params string[] args)
+    public static Result Run(params string[] args) => RunFrom(AppContext.BaseDirectory, null, args);
+
+    /// <summary>Runs the copy of the executable in <paramref name="folder"/>, with extra environment variables.</summary>
+    public static Result RunFrom(string folder, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = folder,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Roostwick.Desktop.dll"));
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
+        start.ArgumentList.Add(Path.Combine(folder, "Roostwick.Desktop.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         var output = process.StandardOutput.ReadToEndAsync();
