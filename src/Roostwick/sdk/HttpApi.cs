@@ -169,17 +169,22 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
 
     private void Complete(string callbackId, string text)
     {
-        OrviLogger.Log(TAG, "Request callback : " + text);
         var result = new OrviApiResult(text, callbackId);
         var answer = result.ResultDictionary!;
-        if (answer.TryGetValue("accessToken", out var token))
+        var token = answer.TryGetValue("accessToken", out var t) ? OrviUtils.ToText(t) : null;
+        var userId = token is not null && answer.TryGetValue("userId", out var u) ? OrviUtils.ToText(u) : null;
+        // Known before the answer is logged: a user id signs its user in again at the next install,
+        // so it is kept out of the log like the token.
+        OrviRedaction.AddSecret(token);
+        OrviRedaction.AddSecret(userId);
+        OrviLogger.Log(TAG, "Request callback : " + text);
+        if (token is not null)
         {
-            _accessToken = OrviUtils.ToText(token);
-            OrviRedaction.AddSecret(_accessToken);
+            _accessToken = token;
             OrviLogger.Log(TAG, "Setting AccessToken : " + OrviRedaction.Mask);
-            if (answer.TryGetValue("userId", out var userId))
+            if (userId is not null)
             {
-                _userId = OrviUtils.ToText(userId);
+                _userId = userId;
                 if (OrviPrefs.SetStringForDelta(OrviPrefs.PREF_USER_ID_TAG, _userId))
                     OrviLogger.Log(TAG, "Setting UserId : " + _userId);
             }

@@ -66,6 +66,7 @@ public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
         AddIfKnown(configuration, "facebookId", OrviPrefs.PREF_FACEBOOK_ID_TAG);
         AddIfKnown(configuration, "username", OrviPrefs.PREF_USERNAME_TAG);
         var userId = OrviPrefs.GetString(OrviPrefs.PREF_USER_ID_TAG);
+        OrviRedaction.AddSecret(userId);
         Api.Install(AppId, ApiKey, userId, configuration, OnInstalled);
         if (_OnSdkInit is { } handler) Raise(handler, nameof(OnSdkInit));
     }

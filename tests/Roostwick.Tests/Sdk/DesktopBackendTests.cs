@@ -47,7 +47,8 @@ public sealed class DesktopBackendTests : IDisposable
         Assert.True(first.Installed && second.Installed);
         Assert.Matches("^[0-9a-f]{32}$", first.UserId);
         Assert.Equal(first.UserId, second.UserId);
-        Assert.Contains("HttpApi: Setting UserId : " + first.UserId, first.Log);
+        Assert.Contains("HttpApi: Setting UserId : [redacted]", first.Log);
+        Assert.DoesNotContain(first.Log.Concat(second.Log), l => l.Contains(first.UserId, StringComparison.Ordinal));
         Assert.DoesNotContain(second.Log, l => l.StartsWith("HttpApi: Setting UserId : ", StringComparison.Ordinal));
         Assert.True(File.Exists(Path.Combine(_dataFolder, "server", "orvi.db")));
     }

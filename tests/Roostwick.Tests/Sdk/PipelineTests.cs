@@ -114,14 +114,16 @@ public sealed class PipelineTests(LoopbackServer server) : IClassFixture<Loopbac
     }
 
     [Fact]
-    public void No_log_line_carries_the_issued_access_token()
+    public void No_log_line_carries_the_issued_access_token_or_the_user_id()
     {
         var sdk = _world.InitAndAuthenticate();
         Call<OrviApiResult>(cb => sdk.Api.GetUserData(cb));
         var token = sdk.Api.AccessToken;
+        var userId = sdk.Api.UserId;
 
-        Assert.True(token.Length >= 20);
-        Assert.DoesNotContain(_world.LogText, line => line.Contains(token, StringComparison.Ordinal));
+        Assert.True(token.Length >= 20 && userId.Length >= 20);
+        Assert.DoesNotContain(_world.LogText, line => line.Contains(token, StringComparison.Ordinal) || line.Contains(userId, StringComparison.Ordinal));
+        Assert.Contains("HttpApi: Request : users/[redacted]", _world.LogText);
         Assert.Contains("HttpApi: Setting AccessToken : [redacted]", _world.LogText);
         var installAnswer = Assert.Single(_world.LogText, l => l.StartsWith("HttpApi: Request callback : ", StringComparison.Ordinal) && l.Contains("accessToken", StringComparison.Ordinal));
         Assert.Contains("\"accessToken\":\"[redacted]\"", installAnswer, StringComparison.Ordinal);

@@ -3,8 +3,8 @@ using System.Text.RegularExpressions;
 namespace Orvi.Sdk.Utils;
 
 /// <summary>
-/// Keeps access tokens out of log lines: the value of any "accessToken" JSON member, and every token the
-/// SDK has been handed, are replaced before a line is written.
+/// Keeps credentials out of log lines: the value of any "accessToken" JSON member, and every token and
+/// user id the SDK has been handed (a user id signs its user in), are replaced before a line is written.
 /// </summary>
 public static partial class OrviRedaction
 {
