@@ -99,7 +99,6 @@ public sealed class ServerTests
             Assert.Equal("Other", list.Json.GetProperty("advertisements")[0].GetProperty("name").GetString());
             (await client.InstallRawAsync(null)).AssertError(HttpStatusCode.Unauthorized); // no default app was seeded
         }
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Directory.Delete(folder, recursive: true);
     }
 

@@ -7,7 +7,7 @@ namespace Orvi.Server.Storage.Sql;
 /// One SQLite file in WAL mode; every commit is synced to disk before it is acknowledged. Write
 /// transactions begin IMMEDIATE (the provider's default), so they hold the write lock from the start.
 /// </summary>
-public sealed class SqliteDatabase(string path) : SqlDatabase
+public sealed class SqliteDatabase(string path) : SqlDatabase, IAsyncDisposable
 {
     private readonly string _connectionString = new SqliteConnectionStringBuilder
     {
@@ -44,6 +44,14 @@ public sealed class SqliteDatabase(string path) : SqlDatabase
         await using var transaction = await connection.BeginTransactionAsync(ct);
         await RunSchemaAsync(connection, transaction, ct);
         await transaction.CommitAsync(ct);
+    }
+
+    /// <summary>Closes the pooled connections, so the file is free once the server has stopped.</summary>
+    public ValueTask DisposeAsync()
+    {
+        using var connection = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(connection);
+        return ValueTask.CompletedTask;
     }
 
     private sealed class Releaser(SemaphoreSlim gate) : IDisposable
