@@ -24,6 +24,7 @@ public sealed class Canvas : Behaviour
         get
         {
             var screen = World.Screen;
+            if (screen.Width <= 0 || screen.Height <= 0) return 1f; // a minimised window has no size to fit
             var logWidth = MathF.Log2(screen.Width / ReferenceResolution.X);
             var logHeight = MathF.Log2(screen.Height / ReferenceResolution.Y);
             return MathF.Pow(2f, logWidth + (logHeight - logWidth) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));

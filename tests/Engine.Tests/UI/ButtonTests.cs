@@ -134,6 +134,26 @@ public class ButtonTests : SceneTest
         Assert.False(UISystem.Current.Click("ButtonNextTurn"));
     }
 
+    [Theory]
+    [InlineData(true, true, new[] { "click Inside" })]
+    [InlineData(false, true, new[] { "click Under", "click Under" })]
+    [InlineData(true, false, new string[0])]
+    public void A_canvas_group_blocks_touches_or_locks_its_buttons(bool blocksRaycasts, bool interactable, string[] expected)
+    {
+        Listened(UIKit.Button("Under", _canvas, Vector2.Zero, new Vector2(300, 300)));
+        var overlay = UIKit.Image("Overlay", _canvas, Vector2.Zero, new Vector2(200, 200));
+        var group = overlay.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = blocksRaycasts;
+        group.Interactable = interactable;
+        Listened(UIKit.Button("Inside", overlay, new Vector2(50, 50), new Vector2(50, 50)));
+
+        Tap(Vector2.Zero);
+        Tap(new Vector2(50, 50));
+
+        Assert.Equal(expected, _events.FindAll(e => e.StartsWith("click", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_hidden_button_is_neither_hit_nor_found()
     {
