@@ -18,13 +18,12 @@ public sealed class UISystem : IFrameSystem, IScreenOverlay
     private UIScrollView? _scroll;
     private bool _dragging;
     private Vector2 _touchStart;
+    private bool _touchTaken;
 
     /// <summary>The UI system of the running world.</summary>
     public static UISystem Current => World.Current.GetSystem<UISystem>();
 
     public static UISystem? For(World world) => world.FindSystem<UISystem>();
-
-    private bool _touchTaken;
 
     /// <summary>In the running world: true from the frame a touch begins on a UI raycast target until the frame after it ends.</summary>
     public static bool TouchTakenByUI => For(World.Current)?._touchTaken ?? false;
@@ -64,6 +63,7 @@ public sealed class UISystem : IFrameSystem, IScreenOverlay
         if (Focused == selectable) Focus(null);
     }
 
+    /// <summary>Gives the typing to <paramref name="field"/>, or to nobody.</summary>
     public void Focus(UIInputField? field)
     {
         if (Focused == field) return;
