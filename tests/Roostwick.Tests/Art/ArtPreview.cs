@@ -25,19 +25,20 @@ public class ArtPreview
         var small = Art.Sprites.Where(kv => kv.Key != "background").OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
         var columns = 10;
         var cellPx = (int)(cellWorld * ppu);
-        var slots = small.Sum(kv => (int)MathF.Ceiling(kv.Value.Size.X / cellWorld) * (int)MathF.Ceiling(kv.Value.Size.Y / cellWorld));
+        var slots = small.Sum(kv => (int)MathF.Ceiling(kv.Value.Rect.Width / ppu / cellWorld) * (int)MathF.Ceiling(kv.Value.Rect.Height / ppu / cellWorld));
         var rows = slots / columns + 6;
         var sheet = new SpriteCompositor(columns * cellPx, rows * cellPx, ppu);
         sheet.Clear(Color.FromHex("#7cc45a"));
         int col = 0, row = 0, rowSpan = 1, drawn = 0;
         foreach (var (_, s) in small)
         {
-            var w = (int)MathF.Ceiling(s.Size.X / cellWorld);
-            var h = (int)MathF.Ceiling(s.Size.Y / cellWorld);
+            var scale = s.PixelsPerUnit / ppu;
+            var w = (int)MathF.Ceiling(s.Size.X * scale / cellWorld);
+            var h = (int)MathF.Ceiling(s.Size.Y * scale / cellWorld);
             if (col + w > columns) { col = 0; row += rowSpan; rowSpan = 1; }
             var centre = new Vector2((col + w / 2f) * cellWorld - columns * cellWorld / 2, rows * cellWorld / 2 - (row + h / 2f) * cellWorld);
-            var pivotOffset = (s.Pivot - new Vector2(0.5f)) * s.Size;
-            sheet.Draw(s, centre + pivotOffset);
+            var pivotOffset = (s.Pivot - new Vector2(0.5f)) * s.Size * scale;
+            sheet.Draw(s, centre + pivotOffset, scale);
             col += w;
             rowSpan = Math.Max(rowSpan, h);
             drawn++;
@@ -74,6 +75,32 @@ public class ArtPreview
         view.Draw(Art.Chicken, new Vector2(0.8f, -4.95f + 0.2f), 0.8f);
         ImageCodec.SavePng(view.Target, OutPath("board-mock-up.png"));
         Assert.Equal(540, view.Target.Width);
+    }
+
+    [Fact]
+    public void Screen_pieces_mock_up()
+    {
+        // UI units of the 540 × 960 layout are pixels here.
+        var view = new SpriteCompositor(540, 960, 1f);
+        view.Draw(Art.Background, Vector2.Zero, 75f);
+        view.Draw(Art.Ui.HudPill, new Vector2(-150, 440));
+        view.Draw(Art.Ui.HudPill, new Vector2(60, 440));
+        view.Draw(Art.Ui.RoundButton(ButtonColour.Orange), new Vector2(215, 440), 0.7f);
+        view.Draw(Art.Ui.Icon(Icon.Pause), new Vector2(215, 442), 0.7f);
+        view.Draw(Art.Ui.Panel, new Vector2(0, 40));
+        view.Draw(Art.Ui.Ribbon, new Vector2(0, 200));
+        var colours = Enum.GetValues<ButtonColour>();
+        for (var i = 0; i < colours.Length; i++)
+            view.Draw(Art.Ui.Button(colours[i]), new Vector2(-130 + 260 * (i % 2), -200 - 100 * (i / 2)));
+        var icons = Enum.GetValues<Icon>();
+        for (var i = 0; i < icons.Length; i++)
+        {
+            var at = new Vector2(-220 + 74 * (i % 7), 0 - 80 * (i / 7));
+            view.Draw(Art.Ui.RoundButton(colours[i % colours.Length]), at, 0.68f);
+            view.Draw(Art.Ui.Icon(icons[i]), at + new Vector2(0, 2), 0.68f);
+        }
+        ImageCodec.SavePng(view.Target, OutPath("screen-pieces.png"));
+        Assert.Equal(960, view.Target.Height);
     }
 
     private static Vector2 Cell(int col, int row) => new(-2.8f + 0.7f * col, 4.5f - 0.7f * row);

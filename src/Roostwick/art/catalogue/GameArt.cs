@@ -28,6 +28,7 @@ public sealed class GameArt
         OldMan = new OldManArt(Frames("oldman.idle", 2), Frames("oldman.run", 4), Frames("oldman.attack", 3));
         Girls = Frames("girl", GirlPainter.Count);
         FaceHead = [this["face"], this["face.shout"], this["face"]];
+        Ui = new UiArt(this);
     }
 
     /// <summary>Paints everything. Deterministic: the same pixels on every call.</summary>
@@ -70,11 +71,24 @@ public sealed class GameArt
         sheet.Add("face", FacePainter.Face(false));
         sheet.Add("face.shout", FacePainter.Face(true));
         sheet.Add("face.burst", FacePainter.Burst());
+        foreach (var colour in Enum.GetValues<ButtonColour>())
+        {
+            var (button, border) = UiPainter.Button(colour);
+            sheet.Add("ui.button." + colour, button, border);
+            sheet.Add("ui.round." + colour, UiPainter.RoundButton(colour));
+        }
+        AddSliced(sheet, "ui.panel", UiPainter.Panel());
+        AddSliced(sheet, "ui.ribbon", UiPainter.Ribbon());
+        AddSliced(sheet, "ui.hudpill", UiPainter.HudPill());
+        foreach (var icon in Enum.GetValues<Icon>()) sheet.Add("icon." + icon, IconPainter.Draw(icon));
 
         var sprites = sheet.Build("roostwick-art");
         sprites["background"] = BackgroundPainter.Draw().ToSprite("background");
         return new GameArt(sprites);
     }
+
+    private static void AddSliced(SpriteSheetBuilder sheet, string name, (Canvas Canvas, Vector4 Border) piece) =>
+        sheet.Add(name, piece.Canvas, piece.Border);
 
     private Sprite[] Frames(string prefix, int count)
     {
@@ -145,6 +159,9 @@ public sealed class GameArt
 
     /// <summary>Sun rays to show behind the face, pivot at the centre.</summary>
     public Sprite FaceBurst => this["face.burst"];
+
+    /// <summary>Buttons, panels and icons for the screens.</summary>
+    public UiArt Ui { get; }
 
     /// <summary>The whole camera view, 7.2 × 12.8 units, pivot at its centre (place it at the origin).</summary>
     public Sprite Background => this["background"];
