@@ -108,15 +108,15 @@ internal static class BackgroundPainter
     {
         foreach (var side in stackalloc[] { -1f, 1f })
         {
-            var x = side * (WallX + 0.175f);
-            var post = Shape.Rect(x, 0, 0.3f, 2 * CeilingY);
+            var x = side * (WallX + 0.17f);
+            var post = Shape.Rect(x, 0, 0.36f, 2 * CeilingY);
             c.Soft(post.Move(-side * 0.06f, 0), Palette.Shadow, 0.06f);
             c.Fill(post.Grow(0.02f), Palette.Ink);
-            c.Fill(post, Paint.Linear(new Vector2(x - 0.15f, 0), new Vector2(x + 0.15f, 0), Palette.Hex("#c9d86a"), Palette.Hex("#9fb548"), Palette.Hex("#6f8a2e")));
+            c.Fill(post, Paint.Linear(new Vector2(x - 0.18f, 0), new Vector2(x + 0.18f, 0), Palette.Hex("#c9d86a"), Palette.Hex("#9fb548"), Palette.Hex("#6f8a2e")));
             for (var y = BottomY + 0.6f; y < CeilingY; y += 1.2f)
             {
-                c.Fill(Shape.Rect(x, y, 0.32f, 0.05f, 0.02f), Palette.Hex("#5f7a26"));
-                c.Fill(Shape.Rect(x, y + 0.04f, 0.3f, 0.025f), Palette.Hex("#dbe88a"), 0.7f);
+                c.Fill(Shape.Rect(x, y, 0.38f, 0.05f, 0.02f), Palette.Hex("#5f7a26"));
+                c.Fill(Shape.Rect(x, y + 0.04f, 0.36f, 0.025f), Palette.Hex("#dbe88a"), 0.7f);
             }
         }
     }

@@ -31,64 +31,20 @@ public sealed class GameArt
         Ui = new UiArt(this);
     }
 
-    /// <summary>Paints everything. Deterministic: the same pixels on every call.</summary>
+    /// <summary>Paints everything, the pieces in parallel. Deterministic: the same pixels on every call.</summary>
     public static GameArt Create()
     {
+        var pieces = ArtPieces.All();
+        var canvases = new Canvas[pieces.Count + 1];
+        // The backdrop is the largest job: it goes first so it is not the last one left.
+        Parallel.For(0, canvases.Length, i => canvases[i] = i == 0 ? BackgroundPainter.Draw() : pieces[i - 1].Paint());
+
         var sheet = new SpriteSheetBuilder();
-        Func<bool, Canvas>[] ninjas =
-        [
-            NinjaPainter.Blue, NinjaPainter.Fat, b => NinjaPainter.Shield(b, false), NinjaPainter.Digg,
-            NinjaPainter.Fire, NinjaPainter.Leaf, NinjaPainter.Yello, NinjaPainter.Kabuki,
-        ];
-        for (var k = 0; k < ninjas.Length; k++)
-        {
-            sheet.Add("ninja." + NinjaKinds[k], ninjas[k](false));
-            sheet.Add("ninja." + NinjaKinds[k] + ".blink", ninjas[k](true));
-        }
-        sheet.Add("ninja.Shield.broken", NinjaPainter.Shield(false, true));
-        sheet.Add("shield", NinjaPainter.ShieldPlate(false));
-        sheet.Add("shield.broken", NinjaPainter.ShieldPlate(true));
-        sheet.Add("egg", NinjaPainter.Egg(false));
-        sheet.Add("egg.cracked", NinjaPainter.Egg(true));
-        sheet.Add("chicken", ChickenPainter.Chicken(false));
-        sheet.Add("chicken.flap", ChickenPainter.Chicken(true));
-
-        for (var i = 0; i < EffectPainter.TrailStages; i++) sheet.Add("trail." + i, EffectPainter.Trail(i));
-        sheet.Add("feather.0", EffectPainter.Feather(Palette.White));
-        sheet.Add("feather.1", EffectPainter.Feather(Palette.Hex("#f3dcc0")));
-        sheet.Add("leaf.0", EffectPainter.Leaf(Palette.Hex("#5cbf48")));
-        sheet.Add("leaf.1", EffectPainter.Leaf(Palette.Hex("#a8d444")));
-        sheet.Add("puff", EffectPainter.Puff());
-        sheet.Add("spark", EffectPainter.Spark());
-        sheet.Add("aim.arrow", EffectPainter.AimArrow());
-        sheet.Add("aim.dot", EffectPainter.Dot());
-        sheet.Add("hpbar.back", EffectPainter.BarBack());
-        sheet.Add("hpbar.fill", EffectPainter.BarFill());
-        for (var i = 0; i < 2; i++) sheet.Add("oldman.idle." + i, OldManPainter.Idle(i));
-        for (var i = 0; i < 4; i++) sheet.Add("oldman.run." + i, OldManPainter.Run(i));
-        for (var i = 0; i < 3; i++) sheet.Add("oldman.attack." + i, OldManPainter.Attack(i));
-        for (var i = 0; i < GirlPainter.Count; i++) sheet.Add("girl." + i, GirlPainter.Girl(i));
-        sheet.Add("face", FacePainter.Face(false));
-        sheet.Add("face.shout", FacePainter.Face(true));
-        sheet.Add("face.burst", FacePainter.Burst());
-        foreach (var colour in Enum.GetValues<ButtonColour>())
-        {
-            var (button, border) = UiPainter.Button(colour);
-            sheet.Add("ui.button." + colour, button, border);
-            sheet.Add("ui.round." + colour, UiPainter.RoundButton(colour));
-        }
-        AddSliced(sheet, "ui.panel", UiPainter.Panel());
-        AddSliced(sheet, "ui.ribbon", UiPainter.Ribbon());
-        AddSliced(sheet, "ui.hudpill", UiPainter.HudPill());
-        foreach (var icon in Enum.GetValues<Icon>()) sheet.Add("icon." + icon, IconPainter.Draw(icon));
-
+        for (var i = 0; i < pieces.Count; i++) sheet.Add(pieces[i].Name, canvases[i + 1], pieces[i].Border);
         var sprites = sheet.Build("roostwick-art");
-        sprites["background"] = BackgroundPainter.Draw().ToSprite("background");
+        sprites["background"] = canvases[0].ToSprite("background");
         return new GameArt(sprites);
     }
-
-    private static void AddSliced(SpriteSheetBuilder sheet, string name, (Canvas Canvas, Vector4 Border) piece) =>
-        sheet.Add(name, piece.Canvas, piece.Border);
 
     private Sprite[] Frames(string prefix, int count)
     {

@@ -11,7 +11,7 @@ internal static class ChickenPainter
 {
     public static Canvas Chicken(bool wingsUp)
     {
-        var c = new Canvas(-0.24f, -0.22f, 0.24f, 0.27f, Palette.PixelsPerUnit);
+        var c = new Canvas(-0.27f, -0.25f, 0.27f, 0.27f, Palette.PixelsPerUnit);
         var body = Shape.Circle(0, -0.03f, 0.13f) | Shape.Circle(0, 0.08f, 0.09f);
         var comb = Shape.Circle(-0.03f, 0.17f, 0.03f) | Shape.Circle(0.0f, 0.19f, 0.035f) | Shape.Circle(0.035f, 0.17f, 0.028f);
         var wing = wingsUp

@@ -11,8 +11,8 @@ internal static class FacePainter
 {
     public static Canvas Face(bool shout)
     {
-        var c = new Canvas(-1.15f, 0, 1.2f, 2.1f, Palette.PixelsPerUnit);
-        var head = Shape.Circle(0, 1.0f, 0.7f) | Shape.Rect(-0.05f, 0.4f, 1.2f, 0.8f, 0.3f);
+        var c = new Canvas(-1.24f, 0, 1.24f, 2.1f, Palette.PixelsPerUnit);
+        var head = Shape.Circle(0, 1.0f, 0.7f) | Shape.Rect(-0.05f, 0.35f, 1.2f, 0.9f, 0.3f);
         var comb = Shape.Circle(-0.35f, 1.6f, 0.2f) | Shape.Circle(-0.05f, 1.74f, 0.24f) | Shape.Circle(0.28f, 1.64f, 0.19f);
         var upper = Shape.Polygon(0.5f, 1.2f, 1.12f, 0.98f, 0.5f, 0.92f);
         var lower = shout ? Shape.Polygon(0.5f, 0.9f, 0.98f, 0.68f, 0.46f, 0.74f) : Shape.Polygon(0.5f, 0.92f, 1.0f, 0.93f, 0.5f, 0.82f);

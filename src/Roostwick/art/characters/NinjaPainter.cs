@@ -38,8 +38,8 @@ internal static class NinjaPainter
         return Draw(new Figure(suit, Palette.Gold)
         {
             Head = Shape.Circle(0, 0.13f, 0.215f),
-            Body = Shape.Ellipse(0, -0.14f, 0.29f, 0.2f),
-            HandX = 0.29f,
+            Body = Shape.Ellipse(0, -0.14f, 0.27f, 0.2f),
+            HandX = 0.265f,
             HandY = -0.1f,
             FaceY = 0.115f,
             FaceWidth = 0.31f,
@@ -112,7 +112,7 @@ internal static class NinjaPainter
 
     public static Canvas Leaf(bool blink)
     {
-        var leaf = Shape.Ellipse(0, 0, 0.09f, 0.2f).Rotate(-35).Move(0.07f, 0.37f);
+        var leaf = Shape.Ellipse(0, 0, 0.09f, 0.19f).Rotate(-35).Move(0.07f, 0.35f);
         var sprout = Shape.Ellipse(0, 0, 0.05f, 0.11f).Rotate(40).Move(-0.09f, 0.34f);
         var light = Palette.Hex("#8fd14f");
         return Draw(new Figure(Palette.Hex("#2f9a4a"), Palette.Hex("#d7f36b"))
@@ -122,7 +122,7 @@ internal static class NinjaPainter
             {
                 c.Fill(sprout, Palette.Darker(light, 0.1f));
                 c.Fill(leaf, Paint.Linear(new Vector2(0, 0.25f), light, new Vector2(0.18f, 0.5f), Palette.Hex("#c7ee7a")));
-                c.Fill(Shape.Line(0.01f, 0.26f, 0.13f, 0.48f, 0.008f, 0.004f), Palette.Darker(light, 0.3f));
+                c.Fill(Shape.Line(0.01f, 0.24f, 0.13f, 0.46f, 0.008f, 0.004f), Palette.Darker(light, 0.3f));
             },
         }, blink);
     }
@@ -147,7 +147,7 @@ internal static class NinjaPainter
 
     public static Canvas Kabuki(bool blink)
     {
-        var mane = Shape.Star(0, 0.1f, 11, 0.36f, 0.26f, 8) & Shape.Rect(0, 0.15f, 0.8f, 0.6f);
+        var mane = Shape.Star(0, 0.1f, 11, 0.34f, 0.26f, 8) & Shape.Rect(0, 0.15f, 0.8f, 0.6f);
         var streak = Shape.Star(0, 0.1f, 11, 0.3f, 0.2f, 8) & Shape.Rect(0, 0.2f, 0.8f, 0.5f);
         return Draw(new Figure(Palette.Hex("#2d2a3e"), Palette.Gold)
         {
@@ -172,7 +172,7 @@ internal static class NinjaPainter
     /// <summary>The egg: one hit point, cream with speckles; cracked once it is hit.</summary>
     public static Canvas Egg(bool cracked)
     {
-        var c = new Canvas(-0.34f, -0.38f, 0.34f, 0.38f, Ppu);
+        var c = new Canvas(-0.34f, -0.46f, 0.34f, 0.38f, Ppu);
         var egg = Shape.Ellipse(0, -0.06f, 0.22f, 0.22f) | Shape.Ellipse(0, 0.02f, 0.19f, 0.27f);
         GroundShadow(c, 0.2f);
         c.Outlined(egg, Paint.Linear(new Vector2(-0.1f, 0.2f), Palette.Hex("#fffaf0"), new Vector2(0.12f, -0.25f), Palette.Hex("#f1ddbd")), Palette.Ink, Palette.Rim);
@@ -191,7 +191,7 @@ internal static class NinjaPainter
 
     private static Canvas Draw(Figure f, bool blink)
     {
-        var c = new Canvas(-0.42f, -0.42f, 0.46f, 0.56f, Ppu);
+        var c = new Canvas(-0.45f, -0.45f, 0.5f, 0.6f, Ppu);
         var hands = Shape.Circle(-f.HandX, f.HandY, 0.065f).Symmetric();
         var feet = Shape.Ellipse(-0.1f, -0.31f, 0.085f, 0.05f).Symmetric();
         var tails = f.HasBand ? Tails(f) : null;

@@ -37,7 +37,7 @@ internal static class OldManPainter
 
     private static Canvas Draw(Pose p)
     {
-        var c = new Canvas(-0.5f, -0.52f, 0.5f, 0.72f, Palette.PixelsPerUnit);
+        var c = new Canvas(-0.5f, -0.6f, 0.5f, 0.72f, Palette.PixelsPerUnit);
         var b = p.Bob;
         var robeColour = Palette.Hex("#4b5aa8");
         var robe = Shape.Polygon(-0.16f, 0.1f + b, 0.16f, 0.1f + b, 0.26f, -0.38f, -0.26f, -0.38f) | Shape.Ellipse(0, -0.38f, 0.26f, 0.06f);

@@ -29,7 +29,8 @@ internal static class EffectPainter
         var len = 0.42f + 0.22f * stage;
         var half = 0.055f + 0.035f * stage;
         var (outer, core) = TrailColours[stage];
-        var c = new Canvas(-half - 0.14f, -len - 0.08f, half + 0.14f, half + 0.06f, Ppu);
+        var reach = half + 0.04f * stage + 0.1f;
+        var c = new Canvas(-reach, -len - 0.08f, reach, reach, Ppu);
         var alpha = 0.55f + 0.1f * stage;
         Paint Fade(Color col, float a) => Paint.Vertical(0, col.WithAlpha(a), -len, col.WithAlpha(0));
 
@@ -90,7 +91,7 @@ internal static class EffectPainter
     /// <summary>A four-pointed glint.</summary>
     public static Canvas Spark()
     {
-        var c = new Canvas(-0.09f, -0.09f, 0.09f, 0.09f, Ppu);
+        var c = new Canvas(-0.1f, -0.1f, 0.1f, 0.1f, Ppu);
         c.Soft(Shape.Circle(0, 0, 0.04f), Palette.Hex("#fff3a0"), 0.035f, 0.7f);
         c.Fill(Shape.Star(0, 0, 4, 0.085f, 0.022f), Palette.Hex("#fff7c7"));
         return c;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Roostwick;
@@ -18,7 +19,10 @@ public sealed class Canvas
         PixelsPerUnit = pixelsPerUnit;
         Width = Math.Max(1, (int)MathF.Ceiling(frame.Width * pixelsPerUnit - 1e-3f));
         Height = Math.Max(1, (int)MathF.Ceiling(frame.Height * pixelsPerUnit - 1e-3f));
-        Frame = new RectF(frame.X, frame.Y, Width / pixelsPerUnit, Height / pixelsPerUnit);
+        // Whole pixels: the frame grows evenly on both sides, so centred pivots stay centred.
+        var growX = (Width / pixelsPerUnit - frame.Width) / 2;
+        var growY = (Height / pixelsPerUnit - frame.Height) / 2;
+        Frame = new RectF(frame.X - growX, frame.Y - growY, Width / pixelsPerUnit, Height / pixelsPerUnit);
         _rgba = new float[Width * Height * 4];
     }
 
@@ -53,6 +57,11 @@ public sealed class Canvas
         return new Color(_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]);
     }
 
+    // Distances tell how far the nearest edge is, so runs of pixels well outside (or well inside) a
+    // shape are skipped (or filled) without asking again. The margin allows for approximate distances.
+    private const float RunSafety = 0.7f;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Paint(Shape shape, Paint paint, float opacity, float softness)
     {
         var box = Shape.Inflate(shape.Bounds, softness + 1.5f / PixelsPerUnit);
@@ -65,14 +74,35 @@ public sealed class Canvas
         for (var y = y0; y < y1; y++)
         {
             var wy = Frame.YMax - (y + 0.5f) * step;
-            for (var x = x0; x < x1; x++)
+            var x = x0;
+            while (x < x1)
             {
                 var p = new Vector2(Frame.X + (x + 0.5f) * step, wy);
-                var d = shape.Distance(p);
+                var edge = (shape.Distance(p) - softness) * PixelsPerUnit;
+                if (edge > 2)
+                {
+                    x += Math.Max(1, (int)((edge - 1) * RunSafety));
+                    continue;
+                }
+                var inside = softness > 0 ? 0 : (int)((-edge - 1) * RunSafety);
+                if (inside > 1)
+                {
+                    var end = Math.Min(x1, x + inside);
+                    for (; x < end; x++)
+                    {
+                        var c = solid?.Color ?? paint.At(new Vector2(Frame.X + (x + 0.5f) * step, wy));
+                        Blend((y * Width + x) * 4, c, c.A * opacity);
+                    }
+                    continue;
+                }
+                var d = edge / PixelsPerUnit + softness;
                 var cover = softness > 0 ? SoftCover(d, softness) : Math.Clamp(0.5f - d * PixelsPerUnit, 0f, 1f);
-                if (cover <= 0) continue;
-                var c = solid?.Color ?? paint.At(p);
-                Blend((y * Width + x) * 4, c, c.A * cover * opacity);
+                if (cover > 0)
+                {
+                    var c = solid?.Color ?? paint.At(p);
+                    Blend((y * Width + x) * 4, c, c.A * cover * opacity);
+                }
+                x++;
             }
         }
     }

@@ -26,7 +26,9 @@ internal static class UiPainter
     public const float ButtonWidth = 240, ButtonHeight = 88, ButtonRadius = 30;
 
     /// <summary>A wide button with a darker lip under it and a glossy top: 240 × 88, border 36.</summary>
-    public static (Canvas Canvas, Vector4 Border) Button(ButtonColour colour)
+    public static readonly Vector4 ButtonBorder = new(38, 38, 38, 38);
+
+    public static Canvas Button(ButtonColour colour)
     {
         const float w = ButtonWidth, h = ButtonHeight, lip = 8;
         var c = new Canvas(-w / 2 - 4, -h / 2 - 4, w / 2 + 4, h / 2 + 4, Ppu);
@@ -37,7 +39,7 @@ internal static class UiPainter
         c.Fill(outer, Palette.Darker(face, 0.32f));
         c.Fill(top, Paint.Vertical(h / 2, Palette.Lighter(face, 0.22f), -h / 2 + lip, face));
         c.Fill(Shape.Rect(0, h / 2 - 20, w - 48, 12, 6), Color.White, 0.35f);
-        return (c, new Vector4(38, 38, 38, 38));
+        return c;
     }
 
     /// <summary>A round button for icons: 104 across, a lip under it.</summary>
@@ -56,7 +58,9 @@ internal static class UiPainter
     }
 
     /// <summary>A cream card in a wooden frame: 420 × 320, border 48.</summary>
-    public static (Canvas Canvas, Vector4 Border) Panel()
+    public static readonly Vector4 PanelBorder = new(56, 56, 56, 52);
+
+    public static Canvas Panel()
     {
         const float w = 420, h = 320, frame = 14;
         var c = new Canvas(-w / 2 - 12, -h / 2 - 16, w / 2 + 12, h / 2 + 8, Ppu);
@@ -68,11 +72,13 @@ internal static class UiPainter
         c.Fill(inner.Grow(3), Palette.WoodDark);
         c.Fill(inner, Paint.Vertical(h / 2, Palette.Hex("#fff8e6"), -h / 2, Palette.Hex("#f7e6c4")));
         c.Fill(Shape.Rect(0, h / 2 - frame / 2, w - 60, 4, 2), Palette.Hex("#e0aa72"), 0.8f);
-        return (c, new Vector4(56, 56, 56, 52));
+        return c;
     }
 
     /// <summary>A red title ribbon with folded ends: 380 × 96, border 96 left and right.</summary>
-    public static (Canvas Canvas, Vector4 Border) Ribbon()
+    public static readonly Vector4 RibbonBorder = new(100, 40, 100, 40);
+
+    public static Canvas Ribbon()
     {
         const float w = 380, h = 72;
         var c = new Canvas(-w / 2 - 6, -h / 2 - 30, w / 2 + 6, h / 2 + 6, Ppu);
@@ -86,11 +92,13 @@ internal static class UiPainter
         c.Fill(fold, Palette.Darker(red, 0.5f));
         c.Fill(band, Paint.Vertical(h / 2, Palette.Lighter(red, 0.15f), -h / 2, Palette.Darker(red, 0.1f)));
         c.Fill(Shape.Rect(0, h / 2 - 10, w - 120, 5, 2), Color.White, 0.35f);
-        return (c, new Vector4(100, 40, 100, 40));
+        return c;
     }
 
     /// <summary>A dark glassy pill behind HUD labels: 200 × 64, border 32.</summary>
-    public static (Canvas Canvas, Vector4 Border) HudPill()
+    public static readonly Vector4 HudPillBorder = new(34, 34, 34, 34);
+
+    public static Canvas HudPill()
     {
         const float w = 200, h = 64;
         var c = new Canvas(-w / 2 - 4, -h / 2 - 4, w / 2 + 4, h / 2 + 4, Ppu);
@@ -98,6 +106,6 @@ internal static class UiPainter
         c.Fill(pill.Grow(3), Palette.Ink, 0.6f);
         c.Fill(pill, Paint.Vertical(h / 2, Palette.Hex("#3b2f5a").WithAlpha(0.8f), -h / 2, Palette.Hex("#1e1733").WithAlpha(0.85f)));
         c.Fill(Shape.Rect(0, h / 2 - 10, w - 40, 6, 3), Color.White, 0.18f);
-        return (c, new Vector4(34, 34, 34, 34));
+        return c;
     }
 }
