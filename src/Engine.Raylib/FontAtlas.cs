@@ -13,7 +13,8 @@ internal sealed class FontAtlas
     // Sizes grow by a quarter of an octave: at most ~16 % downscaling between steps.
     private const float Step = 1.189207f;
     private const float Smallest = 8f;
-    private const float Largest = 256f;
+    // Beyond this the atlas passes 4096 × 2048; larger text is scaled up from it.
+    private const float Largest = 192f;
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly Engine.Font _font;
@@ -41,7 +42,7 @@ internal sealed class FontAtlas
         if (IsBuiltIn) return Raylib_cs.Raylib.GetFontDefault();
         var step = (int)MathF.Ceiling(MathF.Log(Math.Clamp(size, Smallest, Largest) / Smallest, Step) - 1e-3f);
         if (_atlases.TryGetValue(step, out var f)) return f;
-        var pixels = (int)MathF.Ceiling(Smallest * MathF.Pow(Step, step));
+        var pixels = (int)MathF.Ceiling(Math.Min(Smallest * MathF.Pow(Step, step), Largest));
         f = Raylib_cs.Raylib.LoadFontEx(_font.Path!, pixels, Codepoints, Codepoints.Length);
         if (f.Texture.Id == 0) f = Raylib_cs.Raylib.GetFontDefault();
         else Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
