@@ -57,8 +57,9 @@ public sealed class RaylibHost(RaylibHostOptions options)
 
         var frames = 0;
         var fps = -1;
-        var minimised = false;
-        var focused = true;
+        // Only changes are events: a window that opens unfocused (no window manager) is no focus loss.
+        var minimised = Raylib_cs.Raylib.IsWindowMinimized();
+        var focused = Raylib_cs.Raylib.IsWindowFocused();
         try
         {
             while (!Raylib_cs.Raylib.WindowShouldClose() && !world.QuitRequested && (options.Frames is not { } limit || frames < limit))
