@@ -58,8 +58,8 @@ public sealed class RaylibHost(RaylibHostOptions options)
         var frames = 0;
         var fps = -1;
         // Only changes are events: a window that opens unfocused (no window manager) is no focus loss.
-        var minimised = Raylib_cs.Raylib.IsWindowMinimized();
-        var focused = Raylib_cs.Raylib.IsWindowFocused();
+        bool minimised = Raylib_cs.Raylib.IsWindowMinimized();
+        bool focused = Raylib_cs.Raylib.IsWindowFocused();
         try
         {
             while (!Raylib_cs.Raylib.WindowShouldClose() && !world.QuitRequested && (options.Frames is not { } limit || frames < limit))
