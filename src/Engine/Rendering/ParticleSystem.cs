@@ -203,6 +203,7 @@ public sealed class ParticleSystem : Renderer, IAnimated, ITintable
     {
         if (_alive == 0) return;
         var ppu = 1f / camera.UnitsPerPixel;
+        var tint = Tinted(Color);
         var aspect = Sprite is null ? Vector2.One : Sprite.Size / MathF.Max(MathF.Max(Sprite.Size.X, Sprite.Size.Y), 1e-6f);
         var particles = Buffer;
         for (var i = 0; i < particles.Length; i++)
@@ -211,7 +212,7 @@ public sealed class ParticleSystem : Renderer, IAnimated, ITintable
             if (!q.Alive) continue;
             var life = q.Age / q.Lifetime;
             var size = q.Size * (Shrink ? 1f - life : 1f) * ppu * aspect;
-            var color = FadeOut ? Color.WithAlpha(Color.A * (1f - life)) : Color;
+            var color = FadeOut ? tint.WithAlpha(tint.A * (1f - life)) : tint;
             var s = camera.WorldToScreenPoint(new Vector3(q.Position, 0));
             var at = new Vector2(s.X, s.Y);
             if (Sprite is null) list.Rectangle(at, size, q.Rotation, color);

@@ -8,8 +8,47 @@ public abstract class Renderer : Behaviour
 {
     [NotCloned] internal int registration = -1;
 
+    private Material? _material;
+    [NotCloned] private bool _ownsMaterial;
+
     public string SortingLayerName { get; set; } = "Default";
     public int SortingOrder { get; set; }
+
+    /// <summary>
+    /// This renderer's own material: on first use a copy of the shared one (or a new one), so a change
+    /// here touches this renderer only, whatever copies of a template share.
+    /// </summary>
+    public Material Material
+    {
+        get
+        {
+            if (!_ownsMaterial)
+            {
+                _material = _material?.Copy() ?? new Material();
+                _ownsMaterial = true;
+            }
+            return _material!;
+        }
+        set
+        {
+            _material = value;
+            _ownsMaterial = true;
+        }
+    }
+
+    /// <summary>The material as it stands, possibly shared with other renderers; null for none.</summary>
+    public Material? SharedMaterial
+    {
+        get => _material;
+        set
+        {
+            _material = value;
+            _ownsMaterial = false;
+        }
+    }
+
+    /// <summary>A colour as drawn: times the material's tint.</summary>
+    protected Color Tinted(Color color) => _material is null ? color : color * _material.Color;
 
     /// <summary>The world-space box this renderer covers (picking, visibility checks).</summary>
     public virtual RectF Bounds

@@ -50,24 +50,25 @@ public sealed class SpriteRenderer : Renderer, ITintable
 
     protected internal override void Emit(DrawList list, Camera camera)
     {
-        if (Sprite is null || Color.A <= 0f) return;
+        var color = Tinted(Color);
+        if (Sprite is null || color.A <= 0f) return;
         var place = new SpritePlacement(Transform, camera, FlipX, FlipY);
         switch (DrawMode)
         {
-            case SpriteDrawMode.Sliced when Sprite.Border != Vector4.Zero: EmitSliced(list, place, Sprite); break;
-            case SpriteDrawMode.Tiled: EmitTiled(list, place, Sprite); break;
-            default: EmitStretched(list, place, Sprite); break;
+            case SpriteDrawMode.Sliced when Sprite.Border != Vector4.Zero: EmitSliced(list, place, Sprite, color); break;
+            case SpriteDrawMode.Tiled: EmitTiled(list, place, Sprite, color); break;
+            default: EmitStretched(list, place, Sprite, color); break;
         }
     }
 
-    private void EmitStretched(DrawList list, in SpritePlacement place, Sprite sprite)
+    private void EmitStretched(DrawList list, in SpritePlacement place, Sprite sprite, Color color)
     {
         var size = Size;
         var center = (new Vector2(0.5f) - sprite.Pivot) * size;
-        place.Quad(list, sprite.Texture, sprite.Rect, center, size, Color);
+        place.Quad(list, sprite.Texture, sprite.Rect, center, size, color);
     }
 
-    private void EmitSliced(DrawList list, in SpritePlacement place, Sprite sprite)
+    private void EmitSliced(DrawList list, in SpritePlacement place, Sprite sprite, Color color)
     {
         var size = Size;
         var ppu = sprite.PixelsPerUnit;
@@ -95,14 +96,14 @@ public sealed class SpriteRenderer : Renderer, ITintable
             for (var col = 0; col < 3; col++)
             {
                 var cell = new Vector2(widths[col], heights[row]);
-                place.Quad(list, sprite.Texture, new RectI(srcX[col], srcY[row], srcW[col], srcH[row]), new Vector2(x, y) + cell / 2, cell, Color);
+                place.Quad(list, sprite.Texture, new RectI(srcX[col], srcY[row], srcW[col], srcH[row]), new Vector2(x, y) + cell / 2, cell, color);
                 x += widths[col];
             }
             y += heights[row];
         }
     }
 
-    private void EmitTiled(DrawList list, in SpritePlacement place, Sprite sprite)
+    private void EmitTiled(DrawList list, in SpritePlacement place, Sprite sprite, Color color)
     {
         var size = Size;
         var tile = sprite.Size;
@@ -121,7 +122,7 @@ public sealed class SpriteRenderer : Renderer, ITintable
                 // A cut tile keeps its left and bottom part.
                 var source = new RectI(r.X, r.Y + r.Height - srcH, srcW, srcH);
                 var cell = new Vector2(w, h);
-                place.Quad(list, sprite.Texture, source, origin + new Vector2(x, y) + cell / 2, cell, Color);
+                place.Quad(list, sprite.Texture, source, origin + new Vector2(x, y) + cell / 2, cell, color);
             }
         }
     }

@@ -32,10 +32,11 @@ public sealed class TextMesh : Renderer, ITintable
 
     protected internal override void Emit(DrawList list, Camera camera)
     {
-        if (string.IsNullOrEmpty(Text) || Color.A <= 0f) return;
+        var color = Tinted(Color);
+        if (string.IsNullOrEmpty(Text) || color.A <= 0f) return;
         var place = new SpritePlacement(Transform, camera);
         var pixels = CharacterSize * place.PixelScaleY;
         if (pixels < 0.5f) return;
-        list.Text(Text, Font, pixels, place.ToScreen(Vector2.Zero), Color, Alignment, place.Rotation);
+        list.Text(Text, Font, pixels, place.ToScreen(Vector2.Zero), color, Alignment, place.Rotation);
     }
 }

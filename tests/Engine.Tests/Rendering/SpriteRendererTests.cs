@@ -123,4 +123,19 @@ public class SpriteRendererTests : RenderTest
 
         Assert.Empty(Drawn);
     }
+
+    [Fact]
+    public void A_material_tints_its_renderer_and_copies_keep_their_own()
+    {
+        var template = AddSprite("ninja", WhiteSprite());
+        template.Color = new Color(1, 0.5f, 1, 0.8f);
+        template.SharedMaterial = new Material { Color = new Color(0.5f, 1, 1, 1) };
+        var copy = GameObject.Instantiate(template.GameObject).GetComponent<SpriteRenderer>()!;
+
+        copy.Material.Color = copy.Material.Color.WithAlpha(0.5f);
+        Step();
+
+        Assert.Equal([new Color(0.5f, 0.5f, 1, 0.8f), new Color(0.5f, 0.5f, 1, 0.4f)], Drawn.Select(c => c.Color));
+        Assert.Equal(1f, template.SharedMaterial.Color.A);
+    }
 }
