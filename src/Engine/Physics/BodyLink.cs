@@ -12,6 +12,7 @@ internal sealed class BodyLink
 {
     private Vector2 _position;
     private float _rotation;
+    private bool _refusedPose;
 
     public BodyLink(Body body, Transform transform, Rigidbody2D? rigidbody)
     {
@@ -35,6 +36,14 @@ internal sealed class BodyLink
     {
         ReadPose(out var p, out var r);
         if (p == _position && r == _rotation) return;
+        if (!(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(r)))
+        {
+            // A NaN pose would poison the body; keep the last good one and say so once.
+            if (!_refusedPose) Transform.GameObject.World.Log.Error($"{Transform.GameObject.Name}: the body ignores a transform that is not finite ({p}, {r}°).");
+            _refusedPose = true;
+            return;
+        }
+        _refusedPose = false;
         _position = p;
         _rotation = r;
         Body.SetTransform(p.ToAether(), r * AetherConvert.DegreesToRadians);

@@ -41,6 +41,19 @@ internal sealed class ContactQueue
     /// <summary>Calls the enter hooks of both sides, in the order the contacts began.</summary>
     public void Deliver()
     {
+        // A hook that throws must not leave this step's contacts to be delivered again after the next step.
+        try
+        {
+            DeliverAll();
+        }
+        finally
+        {
+            _began.Clear();
+        }
+    }
+
+    private void DeliverAll()
+    {
         for (var i = 0; i < _began.Count; i++)
         {
             var e = _began[i];
@@ -58,7 +71,6 @@ internal sealed class ContactQueue
             Send(new Collision2D(e.B, e.A, e.BodyA, e.VelocityB - e.VelocityA, e.Count,
                 new ContactPoint2D(e.P0, e.Normal), new ContactPoint2D(e.P1, e.Normal)), e.BodyB);
         }
-        _began.Clear();
     }
 
     public void Clear() => _began.Clear();

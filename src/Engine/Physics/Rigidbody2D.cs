@@ -46,6 +46,7 @@ public sealed class Rigidbody2D : Behaviour
         get => Body?.LinearVelocity.ToNumerics() ?? _velocity;
         set
         {
+            if (!IsFinite(value, "velocity")) return;
             _velocity = value;
             if (Body is { } b) b.LinearVelocity = value.ToAether();
         }
@@ -59,6 +60,7 @@ public sealed class Rigidbody2D : Behaviour
         get => Body is { } b ? b.AngularVelocity * AetherConvert.RadiansToDegrees : _angularVelocity;
         set
         {
+            if (!float.IsFinite(value)) { Refuse("angular velocity", value.ToString()); return; }
             _angularVelocity = value;
             if (Body is { } b) b.AngularVelocity = value * AetherConvert.DegreesToRadians;
         }
@@ -119,13 +121,26 @@ public sealed class Rigidbody2D : Behaviour
     /// <summary>
     /// Pushes a dynamic body. <see cref="ForceMode.Force"/> acts during the next fixed step and leaves the
     /// velocity as it is until then: from rest one push gives force × step / mass. An impulse changes the
-    /// velocity now. Kinematic and static bodies ignore pushes.
+    /// velocity now. Kinematic and static bodies ignore pushes. Non-finite values are ignored with a logged error.
     /// </summary>
     public void AddForce(Vector2 force, ForceMode mode = ForceMode.Force)
     {
-        if (_type != RigidbodyType.Dynamic) return;
+        if (_type != RigidbodyType.Dynamic || !IsFinite(force, "force")) return;
         if (mode == ForceMode.Force) _pendingForce += force;
         else Velocity += force / _mass;
+    }
+
+    // A NaN or infinite vector would poison the body and stall the library's tree: refuse it with a log line, as a game must keep running.
+    private bool IsFinite(Vector2 v, string what)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y)) return true;
+        Refuse(what, v.ToString());
+        return false;
+    }
+
+    private void Refuse(string what, string value)
+    {
+        if (GameObject.IsInScene) World.Log.Error($"{Name}: ignored a {what} that is not finite ({value}).");
     }
 
     internal Body CreateBody(nkast.Aether.Physics2D.Dynamics.World world)

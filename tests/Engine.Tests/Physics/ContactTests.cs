@@ -131,4 +131,34 @@ public class ContactTests : SceneTest
         Assert.Equal(1.25f, parent.Transform.Position.X, 1);
         Assert.Equal(1, World.FindSystem<PhysicsSystem>()!.BodyCount - 1);
     }
+
+    private sealed class ThrowingHandler : Behaviour
+    {
+        public int Calls;
+
+        protected internal override void OnCollisionEnter2D(Collision2D collision)
+        {
+            Calls++;
+            throw new InvalidOperationException("handler failed");
+        }
+    }
+
+    [Fact]
+    public void A_throwing_handler_fails_its_frame_and_the_contact_is_not_delivered_again()
+    {
+        PhysicsScene.Box("wall", new(2, 0), new(1, 4));
+        var ball = PhysicsScene.Ball("ball", Vector2.Zero);
+        var handler = ball.GameObject.AddComponent<ThrowingHandler>();
+        ball.Velocity = new Vector2(5f, 0f);
+
+        var failures = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            try { Step(0.02f); }
+            catch (InvalidOperationException) { failures++; }
+        }
+
+        Assert.Equal(1, failures);
+        Assert.Equal(1, handler.Calls);
+    }
 }

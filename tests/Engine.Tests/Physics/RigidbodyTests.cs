@@ -87,6 +87,31 @@ public class RigidbodyTests : SceneTest
         Assert.Equal(5.02f, ball.Transform.Position.X, 5);
     }
 
+    public static TheoryData<string, Action<Rigidbody2D>> NonFiniteInputs => new()
+    {
+        { "force", b => b.AddForce(new Vector2(float.NaN, 0f)) },
+        { "impulse", b => b.AddForce(new Vector2(0f, float.PositiveInfinity), ForceMode.Impulse) },
+        { "velocity", b => b.Velocity = new Vector2(float.NaN, float.NaN) },
+        { "angular velocity", b => b.AngularVelocity = float.NegativeInfinity },
+        { "transform", b => b.Transform.Position = new Vector3(float.NaN, 0f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(NonFiniteInputs))]
+    public void Non_finite_input_is_refused_with_an_error_and_the_body_keeps_moving(string what, Action<Rigidbody2D> poison)
+    {
+        var ball = PhysicsScene.Ball("ball", Vector2.Zero);
+        ball.Velocity = new Vector2(1f, 0f);
+        Step(0.02f);
+
+        poison(ball);
+        StepFrames(10, 0.02f);
+
+        Assert.True(Host.LogLines.Exists(l => l.Level == LogLevel.Error && l.Text.StartsWith("ball:", StringComparison.Ordinal)), $"no error for a non-finite {what}");
+        Assert.Equal(new Vector2(1f, 0f), ball.Velocity);
+        Assert.Equal(0.22f, ball.Position.X, 4);
+    }
+
     [Fact]
     public void A_spawned_copy_of_a_template_gets_its_own_body()
     {
