@@ -1,0 +1,44 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace Roostwick;
+
+/// <summary>A pool of rising damage labels, filled once with 100 and reused; each label returns one second after it shows.</summary>
+public sealed class TextFlyManager : SceneSingleton<TextFlyManager>
+{
+    public const int PoolSize = 100;
+
+    public TextFly? pftextFly;
+    public readonly Queue<TextFly> queueText = new();
+
+    protected override void Start()
+    {
+        if (pftextFly is null) return;
+        pftextFly.GameObject.SetActive(false);
+        for (var i = 0; i < PoolSize; i++)
+            queueText.Enqueue(GameObject.Instantiate(pftextFly, Transform));
+    }
+
+    public TextFly? GetText()
+    {
+        if (queueText.Count > 0) return queueText.Dequeue();
+        return pftextFly is null ? null : GameObject.Instantiate(pftextFly, Transform);
+    }
+
+    public void CreateText(Vector3 wpos, string value)
+    {
+        var label = GetText();
+        var camera = Camera.Main;
+        if (label is null || camera is null) return;
+        label.Play(camera.WorldToScreenPoint(wpos), value);
+        StartRoutine(PushBackPool(label));
+    }
+
+    public IEnumerator PushBackPool(TextFly t)
+    {
+        yield return Wait.Seconds(1f);
+        t.GameObject.SetActive(false);
+        queueText.Enqueue(t);
+    }
+}

@@ -1,0 +1,85 @@
+using System.Collections;
+using Engine;
+
+namespace Roostwick;
+
+/// <summary>The run's head-up display: level and score with their pop, next turn, the lost panel and quit.</summary>
+public sealed class MenuInGame : IState<MenuInGame>
+{
+    public GameObject?[] buttons = [];
+    public GameObject? buttonNextTurn;
+    public GameObject? LossGame;
+    public UIText? textLevel;
+    public UIText? textScore;
+    public TweenScale? twSScore;
+    public TweenScale? twSLevel;
+    public bool isGamePause;
+
+    protected override void Awake() => guiMain?.SetActive(false);
+
+    public void StartGame() => ButtonBinding.Bind(buttons, ClickButton);
+
+    public void SetLevel(int value, bool playAnim = true)
+    {
+        if (playAnim) StartRoutine(SetLevelWithPLayAnim(value));
+        else if (textLevel is not null) textLevel.Text = NumberText.Of(value);
+    }
+
+    public IEnumerator SetLevelWithPLayAnim(int value) => Pop(twSLevel, textLevel, value);
+
+    public void SetScore(int value, bool playAnim = true)
+    {
+        if (playAnim) StartRoutine(SetScoreWithPLayAnim(value));
+        else if (textScore is not null) textScore.Text = NumberText.Of(value);
+    }
+
+    public IEnumerator SetScoreWithPLayAnim(int value) => Pop(twSScore, textScore, value);
+
+    private static IEnumerator Pop(TweenScale? tween, UIText? label, int value)
+    {
+        if (tween is not null)
+        {
+            tween.ResetToBeginning();
+            tween.PlayForward();
+        }
+        yield return Wait.Seconds(0.1f);
+        if (label is not null) label.Text = NumberText.Of(value);
+    }
+
+    public void QuitYes()
+    {
+        Time.TimeScale = 1f;
+        GamePlay.Instance?.QuitGame();
+    }
+
+    public void QuitNo()
+    {
+        Time.TimeScale = 1f;
+        Invoke(nameof(delayQuitno), 0.1f);
+    }
+
+    public void delayQuitno() => isGamePause = false;
+
+    /// <summary>The back key that closes the quit question answers it with No, so aiming comes back.</summary>
+    public void BackKeyAnswersNo()
+    {
+        if (isGamePause) QuitNo();
+    }
+
+    private void ClickButton(string button)
+    {
+        switch (button)
+        {
+            case "ButQuit":
+                isGamePause = true;
+                Time.TimeScale = 0f;
+                WarningPanelUI.Instance.ShowChoice("Do you want to quit?", QuitYes, QuitNo, "Yes", "No");
+                break;
+            case "ButtonNextTurn":
+                SoundManager.Play_BtnNextTurn();
+                buttonNextTurn?.SetActive(false);
+                BoardControl.Instance.ForceNextTurn();
+                break;
+        }
+    }
+}
