@@ -13,7 +13,7 @@ public static class ButtonBinding
             var button = b.GetComponent<UIButton>();
             if (button is null) continue;
             var name = b.Name;
-            button.OnClick += () => clickButton(name);
+            button.Clicked += _ => clickButton(name);
         }
     }
 }

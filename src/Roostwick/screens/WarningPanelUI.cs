@@ -19,8 +19,8 @@ public sealed class WarningPanelUI : IState<WarningPanelUI>
         orgPos[0] = LocalPos(ConfirmBtn);
         orgPos[1] = LocalPos(CancelBtn);
         SetText(alertText, "");
-        if (ConfirmBtn is not null) ConfirmBtn.OnClick += OnConfirmBtn;
-        if (CancelBtn is not null) CancelBtn.OnClick += OnCancelBtn;
+        if (ConfirmBtn is not null) ConfirmBtn.Clicked += _ => OnConfirmBtn();
+        if (CancelBtn is not null) CancelBtn.Clicked += _ => OnCancelBtn();
     }
 
     public void ShowChoice(string mess, Action? onConfirmBtn, Action? onCancelBtn, string confirmBtnLabel, string cancelBtnLabel)

@@ -13,7 +13,8 @@ public sealed class ArrowControl : Behaviour
     public float gap = 0.4f;
     public GameObject[] ListDot = [];
 
-    protected override void Start()
+    /// <summary>The dots are made when the line first shows, before it is drawn.</summary>
+    protected override void Awake()
     {
         if (pfDot is null) return;
         ListDot = new GameObject[MaxDots];

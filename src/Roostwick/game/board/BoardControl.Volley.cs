@@ -9,6 +9,8 @@ public sealed partial class BoardControl
     public GameObject? arrow;
     public GameObject? pfBullet;
 
+    private readonly List<RaycastHit2D> _hits = [];
+
     private enum TouchKind { Down, Hold, Release }
 
     private readonly record struct AimTouch(TouchKind Kind, Vector2 World, Collider2D? Under);
@@ -57,11 +59,12 @@ public sealed partial class BoardControl
         if (finger == origin) return;
         var dir = Vector2.Normalize(finger - origin);
         var aim = finger;
-        var hits = Physics2D.RaycastAll(origin, dir, float.PositiveInfinity);
-        for (var i = 0; i < hits.Count; i++)
+        _hits.Clear();
+        Physics2D.RaycastAll(origin, dir, _hits, float.PositiveInfinity);
+        foreach (var hit in _hits)
         {
-            var tag = hits[i].Collider.Tag;
-            if (tag is "Enemy" or "Wall") { aim = hits[i].Point; break; }
+            var tag = hit.Collider.Tag;
+            if (tag is "Enemy" or "Wall") { aim = hit.Point; break; }
         }
 
         arrow.Transform.Position = new Vector3(aim, arrow.Transform.Position.Z);

@@ -13,7 +13,8 @@ public sealed class TextFly : Behaviour
     {
         if (text is not null) text.Text = value;
         var rect = GetComponent<UIRect>();
-        if (rect is not null) rect.ScreenPosition = new Vector2(pos.X, pos.Y);
+        var canvas = GameObject.GetComponentInParent<Canvas>();
+        if (rect is not null && canvas is not null) rect.AnchoredPosition = canvas.ScreenToCanvas(new Vector2(pos.X, pos.Y));
         GameObject.SetActive(true);
         Anim?.Play();
         Transform.SetAsLastSibling();

@@ -1,0 +1,19 @@
+using Engine;
+
+namespace Roostwick;
+
+/// <summary>The game's pictures and sounds, made once per process (they do not belong to any one world).</summary>
+public static class GameAssets
+{
+    private static readonly Lazy<GameArt> LazyArt = new(GameArt.Create);
+    private static readonly Lazy<IReadOnlyList<AudioClip>> LazySounds = new(GameSounds.CreateAll);
+
+    public static GameArt Art => LazyArt.Value;
+
+    /// <summary>Registers every clip with the running world once.</summary>
+    public static void RegisterSounds()
+    {
+        foreach (var clip in LazySounds.Value)
+            if (AudioClips.Load(clip.Name) is null) AudioClips.Register(clip);
+    }
+}

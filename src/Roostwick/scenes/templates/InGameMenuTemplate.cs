@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine;
+
+namespace Roostwick;
+
+/// <summary>The run's HUD: level and score at the top, quit at the top left, next turn at the bottom, the lost panel.</summary>
+public static class InGameMenuTemplate
+{
+    public static GameObject Build(GameArt art)
+    {
+        var root = UiKit.CanvasRoot(GameTemplates.InGameMenu, sortOrder: 10);
+        var screen = root.AddComponent<MenuInGame>();
+        var main = UiKit.Fill(root, "Main");
+        screen.guiMain = main;
+
+        var levelPill = UiKit.Node(main, "LevelPill", UiKit.Top, new Vector2(210, 96), new Vector2(0, -16));
+        UiKit.Image(levelPill, art.Ui.HudPill, raycast: false);
+        UiKit.Label(levelPill, "LevelCaption", "LEVEL", 20, UiKit.Top, new Vector2(180, 26), new Vector2(0, -8), UiKit.Cream);
+        screen.textLevel = UiKit.Label(levelPill, "TextLevel", "1", 54, UiKit.Bottom, new Vector2(190, 64), new Vector2(0, 4));
+        screen.twSLevel = UiKit.Pop(screen.textLevel.GameObject);
+
+        var scorePill = UiKit.Node(main, "ScorePill", UiKit.TopRight, new Vector2(150, 72), new Vector2(-14, -28));
+        UiKit.Image(scorePill, art.Ui.HudPill, raycast: false);
+        var star = UiKit.Node(scorePill, "Star", new Vector2(0f, 0.5f), new Vector2(44, 44), new Vector2(8, 0));
+        UiKit.Image(star, art.Ui.Icon(Icon.Star), sliced: false, raycast: false);
+        screen.textScore = UiKit.Label(scorePill, "TextScore", "0", 36, new Vector2(1f, 0.5f), new Vector2(92, 56), new Vector2(-10, 0));
+        screen.twSScore = UiKit.Pop(screen.textScore.GameObject);
+
+        var quit = UiKit.IconButton(art, main, "ButQuit", Icon.Home, ButtonColour.Red, UiKit.TopLeft, 80, new Vector2(14, -22));
+
+        var next = UiKit.Button(art, main, "ButtonNextTurn", "NEXT TURN", ButtonColour.Green, UiKit.Bottom, new Vector2(280, 84), new Vector2(0, 22));
+        next.GameObject.SetActive(false);
+        screen.buttonNextTurn = next.GameObject;
+
+        screen.LossGame = LostPanel(art, main);
+        screen.buttons = [quit.GameObject, next.GameObject];
+        return root;
+    }
+
+    private static GameObject LostPanel(GameArt art, GameObject main)
+    {
+        var lost = UiKit.Fill(main, "LossGame");
+        UiKit.Image(lost, null, UiKit.Shade);
+        var panel = UiKit.Node(lost, "Panel", UiKit.Center, new Vector2(440, 300), new Vector2(0, 40));
+        UiKit.Image(panel, art.Ui.Panel);
+        var ribbon = UiKit.Node(panel, "Ribbon", UiKit.Top, new Vector2(380, 84), new Vector2(0, 34));
+        UiKit.Image(ribbon, art.Ui.Ribbon, raycast: false);
+        UiKit.Label(ribbon, "Title", "OH NO!", 44, UiKit.Center, new Vector2(300, 64), new Vector2(0, 6));
+        UiKit.Label(panel, "Message", "The ninjas took\nevery girl.", 32, UiKit.Center, new Vector2(360, 120), new Vector2(0, -10), UiKit.Ink, outline: false);
+        UiKit.Label(panel, "Hint", "A new run starts in a moment…", 20, UiKit.Bottom, new Vector2(360, 40), new Vector2(0, 30), UiKit.Ink, bold: false, outline: false);
+        lost.SetActive(false);
+        return lost;
+    }
+}
