@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Orvi.Sdk;
 
 namespace Roostwick;
 
@@ -12,6 +13,7 @@ public sealed class GamePlay : SceneInstance<GamePlay>
     protected override void Start()
     {
         Application.TargetFrameRate = 60;
+        OrviSdk.Instance.Init();
         MenuController.Instance?.StartGame();
     }
 
