@@ -118,6 +118,9 @@ public sealed class Rigidbody2D : Behaviour
     /// <summary>The force-mode push waiting for the next fixed step.</summary>
     public Vector2 PendingForce => _pendingForce;
 
+    /// <summary>Drops the push waiting for the next step: a body brought to rest stays there.</summary>
+    public void ClearPendingForce() => _pendingForce = Vector2.Zero;
+
     /// <summary>
     /// Pushes a dynamic body. <see cref="ForceMode.Force"/> acts during the next fixed step and leaves the
     /// velocity as it is until then: from rest one push gives force × step / mass. An impulse changes the

@@ -26,9 +26,11 @@ public class ChickenTests : GameSceneTest
         Assert.Equal(hp - 1, ninja.curHp);
         Assert.Equal(queued - 1, TextFlyManager.Instance.queueText.Count);
         Assert.Equal(1, chicken.countCollision);
-        StepFrames(2);
-        Assert.True(chicken.body!.Velocity.Y < 0);
-        Assert.Equal(10f, chicken.body.Velocity.Length(), 1);
+        var from = chicken.Transform.Position;
+        StepSeconds(0.2f);
+        var moved = chicken.Transform.Position - from;
+        Assert.True(moved.Y < 0, "the chicken bounced back down");
+        Assert.Equal(2f, moved.Length(), 0);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public class SoundManagerTests : SceneTest
         return SoundManager.Instance;
     }
 
-    private static string?[] Playing(SoundManager s) => [.. s.channels!.Select(c => c.IsPlaying ? c.Clip!.Name : null)];
+    private static string[] Playing(SoundManager s) => [.. s.channels!.Select(c => c.IsPlaying ? c.Clip!.Name : "-")];
 
     [Fact]
     public void A_first_start_switches_both_on_and_stores_them()
@@ -50,7 +50,7 @@ public class SoundManagerTests : SceneTest
         s.playAudio(AudioClips.Load("extra2")!);
         s.playAudio(AudioClips.Load("extra3")!);
         s.play(SoundManager.Sound.Poop);
-        Assert.Equal([null, null, null, "extra1", "extra2", "extra3", null, null, null, null], Playing(s));
+        Assert.Equal(["-", "-", "-", "extra1", "extra2", "extra3", "-", "-", "-", "-"], Playing(s));
 
         Step(0.5f);
         s.playAudio(AudioClips.Load("extra2")!);

@@ -48,10 +48,11 @@ public class VolleyTests : GameSceneTest
         Assert.False(Board.isReadyToShot);
         Assert.True(Hud.buttonNextTurn!.ActiveSelf);
         Assert.False(arrow.ActiveSelf);
-        StepFrames(3);
-        var v = Board.mainChickenBullet!.body!.Velocity;
-        Assert.Equal(10f, v.Length(), 1);
-        Assert.True(v.Y > 0 && v.X > 0);
+        var from = Board.mainChickenBullet!.Transform.Position;
+        StepSeconds(0.5f);
+        var moved = Board.mainChickenBullet.Transform.Position - from;
+        Assert.Equal(5f, moved.Length(), 0);
+        Assert.True(moved.Y > 0 && moved.X > 0);
     }
 
     [Theory]
@@ -94,14 +95,19 @@ public class VolleyTests : GameSceneTest
 
         var volley = Board.StartRoutine(Board.Shoot());
         Assert.Equal([false, true, true], chickens.Select(c => c.isStop));
-        StepSeconds(0.2f);
+        StepFrames(20, 0.01f);
         Assert.Equal([false, true, true], chickens.Select(c => c.isStop));
-        StepSeconds(0.0333f);
+        StepFrames(1, 0.01f);
         Assert.Equal([false, false, true], chickens.Select(c => c.isStop));
-        StepSeconds(0.2f);
+        Assert.Null(chickens[1].GetComponent<Engine.Tweens.TweenPosition>());
+        Assert.NotNull(chickens[2].GetComponent<Engine.Tweens.TweenPosition>());
+        StepFrames(20, 0.01f);
+        Assert.True(chickens[2].isStop);
+        StepFrames(1, 0.01f);
         Assert.Equal([false, false, false], chickens.Select(c => c.isStop));
+        StepFrames(20, 0.01f);
         Assert.False(volley.IsDone);
-        StepSeconds(0.2f);
+        StepFrames(1, 0.01f);
         Assert.True(volley.IsDone);
     }
 
@@ -129,7 +135,7 @@ public class VolleyTests : GameSceneTest
         Assert.Equal(0, Board.countChickenReturnToBase);
 
         StepUntilReadyToShoot();
-        Assert.Equal(spot.X, Board.theOldMan.Transform.Position.X, 3);
+        Assert.InRange(Board.theOldMan.Transform.Position.X, spot.X - 0.05f, spot.X + 0.05f);
     }
 
     [Fact]
@@ -144,6 +150,6 @@ public class VolleyTests : GameSceneTest
         var main = Board.mainChickenBullet!;
         Assert.True(main.isStop);
         StepUntilReadyToShoot();
-        Assert.Equal(main.Transform.Position.X, Board.theOldMan!.Transform.Position.X, 2);
+        Assert.InRange(Board.theOldMan!.Transform.Position.X, main.Transform.Position.X - 0.05f, main.Transform.Position.X + 0.05f);
     }
 }

@@ -63,7 +63,7 @@ public sealed partial class BoardControl
         Physics2D.RaycastAll(origin, dir, _hits, float.PositiveInfinity);
         foreach (var hit in _hits)
         {
-            var tag = hit.Collider.Tag;
+            var tag = hit.GameObject?.Tag;
             if (tag is "Enemy" or "Wall") { aim = hit.Point; break; }
         }
 

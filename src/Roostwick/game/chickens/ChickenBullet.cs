@@ -27,7 +27,7 @@ public sealed class ChickenBullet : Behaviour
     /// <summary>One push: acts during the next physics step; the speed is recorded as it is now.</summary>
     public void Force(Vector2 dir)
     {
-        body!.AddForce(dir * curForce, ForceMode2D.Force);
+        body!.AddForce(dir * curForce, ForceMode.Force);
         curVelMag = body.Velocity.Length();
         curDir = new Vector3(dir, 0);
         Transform.LocalRotation = Utils.GetRotationByDir(curDir);
@@ -45,9 +45,14 @@ public sealed class ChickenBullet : Behaviour
         ShowTrail(0, true);
     }
 
+    /// <summary>Brings the chicken to rest where it is (a push still waiting for the physics step is dropped too).</summary>
     public void Stop()
     {
-        if (body is not null) body.Velocity = Vector2.Zero;
+        if (body is not null)
+        {
+            body.Velocity = Vector2.Zero;
+            body.ClearPendingForce();
+        }
         isStop = true;
         if (bodyCollider is not null) bodyCollider.Enabled = false;
         ShowTrail(indexTrail, false);
@@ -128,7 +133,7 @@ public sealed class ChickenBullet : Behaviour
         body.Velocity = v;
     }
 
-    private void HitNinja(NinjaControl ninja)
+    internal void HitNinja(NinjaControl ninja)
     {
         var board = BoardControl.Instance;
         ninja.Hit(damage);

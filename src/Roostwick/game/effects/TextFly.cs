@@ -13,7 +13,7 @@ public sealed class TextFly : Behaviour
     {
         if (text is not null) text.Text = value;
         var rect = GetComponent<UIRect>();
-        var canvas = GameObject.GetComponentInParent<Canvas>();
+        var canvas = GameObject.GetComponentInParent<Engine.UI.Canvas>();
         if (rect is not null && canvas is not null) rect.AnchoredPosition = canvas.ScreenToCanvas(new Vector2(pos.X, pos.Y));
         GameObject.SetActive(true);
         Anim?.Play();

@@ -20,7 +20,7 @@ public static class UiKit
     public static GameObject CanvasRoot(string name, int sortOrder)
     {
         var o = new GameObject(name);
-        o.AddComponent<Canvas>().SortOrder = sortOrder;
+        o.AddComponent<Engine.UI.Canvas>().SortOrder = sortOrder;
         return o;
     }
 
