@@ -12,6 +12,9 @@ public sealed record Options
     public string? Script { get; init; }
     public bool Dev { get; init; }
 
+    /// <summary>The engine's demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
+
     /// <summary>"embedded" (the default), "none" or a backend URL; the server start-up reads it.</summary>
     public string Server { get; init; } = "embedded";
 

@@ -45,11 +45,11 @@ public static class Launcher
         }
     }
 
-    /// <summary>Builds the first scene; the game's scene replaces the demo once it exists.</summary>
+    /// <summary>Builds the first scene: the game (with the bot for --autoplay), or the engine's demo.</summary>
     private static void LoadScene(Options options, RunSummary summary)
     {
-        _ = options;
-        DemoScene.Build(summary);
+        if (options.Demo) DemoScene.Build(summary);
+        else GameRun.Load(options.Autoplay, summary);
     }
 
     private static int RunHeadless(Options options, IReadOnlyList<ScriptStep> script, TextWriter output)

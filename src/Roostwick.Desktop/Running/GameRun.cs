@@ -1,0 +1,54 @@
+using Engine;
+
+namespace Roostwick.Desktop.Running;
+
+/// <summary>Loads the game's scene and reports the run in the summary line.</summary>
+public static class GameRun
+{
+    public static void Load(bool autoplay, RunSummary summary)
+    {
+        var world = World.Current;
+        var stats = new RunStats();
+        summary.Sources.Add(s => stats.Report(s, world));
+        world.LoadScene(() =>
+        {
+            GameScene.Build();
+            stats.Watch(BoardControl.Instance);
+        });
+        if (autoplay) AutoPlayer.Attach();
+    }
+
+    /// <summary>Counts what outlives a single run: lost runs and girls taken over all of them.</summary>
+    private sealed class RunStats
+    {
+        private int _girlsTakenBefore;
+        private int _runsLost;
+        private int _bestRunLevel;
+        private BoardControl? _board;
+
+        public void Watch(BoardControl board)
+        {
+            if (_board is not null) _girlsTakenBefore += _board.indexGirl;
+            _board = board;
+            board.RunLost += level =>
+            {
+                _runsLost++;
+                _bestRunLevel = Math.Max(_bestRunLevel, level);
+            };
+        }
+
+        public void Report(RunSummary s, World world)
+        {
+            var board = _board;
+            s.Set("level", board?.curLevel ?? 0)
+             .Set("score", board?.curScore ?? 0)
+             .Set("best", world.Prefs.GetInt(StoredProgress.KeyBestLevel))
+             .Set("chickens", board?.listChickBullet.Count ?? 0)
+             .Set("ninjas", board?.listNinja.Count ?? 0)
+             .Set("girlsTaken", _girlsTakenBefore + (board?.indexGirl ?? 0))
+             .Set("runs", world.SceneLoads)
+             .Set("runsLost", _runsLost)
+             .Set("bestRunLevel", Math.Max(_bestRunLevel, board?.curLevel ?? 0));
+        }
+    }
+}
