@@ -6,14 +6,14 @@ namespace Roostwick;
 public static class GameAssets
 {
     private static readonly Lazy<GameArt> LazyArt = new(GameArt.Create);
-    private static readonly Lazy<IReadOnlyList<AudioClip>> LazySounds = new(GameSounds.CreateAll);
+    private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> LazySounds = new(GameSounds.CreateAll);
 
     public static GameArt Art => LazyArt.Value;
 
     /// <summary>Registers every clip with the running world once.</summary>
     public static void RegisterSounds()
     {
-        foreach (var clip in LazySounds.Value)
+        foreach (var clip in LazySounds.Value.Values)
             if (AudioClips.Load(clip.Name) is null) AudioClips.Register(clip);
     }
 }
