@@ -61,6 +61,27 @@ public class ColliderTests : SceneTest
         Assert.True(ball.Position.X > 4.5f, $"ball at {ball.Position.X}");
     }
 
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 0)]
+    [InlineData(true, 3)]
+    public void A_body_added_beside_or_above_a_collider_takes_it_over(bool colliderFirst, int staticSteps)
+    {
+        var o = new GameObject("o");
+        Rigidbody2D? body = colliderFirst ? null : o.AddComponent<Rigidbody2D>();
+        var circle = o.AddComponent<CircleCollider2D>();
+        StepFrames(staticSteps, 0.02f);
+        body ??= o.AddComponent<Rigidbody2D>();
+        body.GravityScale = 0f;
+        body.Velocity = new Vector2(1f, 0f);
+
+        StepFrames(10, 0.02f);
+
+        Assert.Same(body, circle.AttachedRigidbody);
+        Assert.Equal(1, World.FindSystem<PhysicsSystem>()!.BodyCount);
+        Assert.Same(circle, Physics2D.OverlapPoint(new(0.2f + 0.45f, 0f)));
+    }
+
     [Fact]
     public void Resizing_a_collider_rebuilds_its_shape()
     {

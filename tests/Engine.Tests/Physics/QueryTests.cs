@@ -27,6 +27,31 @@ public class QueryTests : SceneTest
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_ray_that_starts_inside_a_collider_reports_it_first_at_distance_zero_unless_told_not_to(bool startIn)
+    {
+        var playArea = PhysicsScene.Box("playArea", Vector2.Zero, new(8, 12));
+        playArea.IsTrigger = true;
+        var wall = PhysicsScene.Box("wall", new(0, 3), new(4, 0.5f), "Wall");
+        Physics2D.Settings.QueriesStartInColliders = startIn;
+
+        var hits = Physics2D.RaycastAll(new(0, -4.6f), Vector2.UnitY);
+
+        if (startIn)
+        {
+            Assert.Equal([playArea, wall], hits.Select(h => h.Collider));
+            Assert.Equal(0f, hits[0].Distance);
+            Assert.Equal(new Vector2(0, -4.6f), hits[0].Point);
+        }
+        else
+        {
+            Assert.Same(wall, Assert.Single(hits).Collider);
+        }
+        Assert.Equal(7.35f, hits[^1].Distance, 3);
+    }
+
+    [Theory]
     [InlineData(3f, 1)]
     [InlineData(1.5f, 0)]
     [InlineData(float.PositiveInfinity, 2)]

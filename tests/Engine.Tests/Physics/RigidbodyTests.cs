@@ -151,6 +151,28 @@ public class RigidbodyTests : SceneTest
         Step(0.02f);
         Assert.Equal(0, system.BodyCount);
     }
+
+    [Fact]
+    public void A_scene_reload_leaves_only_the_new_scene_and_the_survivors_in_the_world()
+    {
+        var system = World.FindSystem<PhysicsSystem>()!;
+        var survivor = PhysicsScene.Box("survivor", new(5, 5), Vector2.One);
+        survivor.GameObject.MarkSurviveReload();
+        World.LoadScene(() =>
+        {
+            PhysicsScene.Arena(half: 3f);
+            PhysicsScene.Ball("ball", Vector2.Zero).Velocity = new Vector2(3f, 1f);
+        });
+        StepFrames(20, 0.02f);
+        Assert.Equal(6, system.BodyCount);
+
+        World.ReloadScene();
+        StepFrames(20, 0.02f);
+
+        Assert.Equal(6, system.BodyCount);
+        Assert.Same(survivor, Physics2D.OverlapPoint(new(5, 5)));
+        Assert.Single(GameObject.FindObjectsOfType<Rigidbody2D>());
+    }
 }
 
 internal sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
