@@ -19,32 +19,35 @@ public class ArtPreview
     }
 
     [Fact]
-    public void Contact_sheet_shows_every_sprite()
+    public void Contact_sheets_show_every_sprite()
     {
-        const float ppu = 128f, cellWorld = 1.1f;
-        var small = Art.Sprites.Where(kv => kv.Key != "background").OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
-        var columns = 10;
-        var cellPx = (int)(cellWorld * ppu);
-        var slots = small.Sum(kv => (int)MathF.Ceiling(kv.Value.Rect.Width / ppu / cellWorld) * (int)MathF.Ceiling(kv.Value.Rect.Height / ppu / cellWorld));
-        var rows = slots / columns + 6;
-        var sheet = new SpriteCompositor(columns * cellPx, rows * cellPx, ppu);
-        sheet.Clear(Color.FromHex("#7cc45a"));
-        int col = 0, row = 0, rowSpan = 1, drawn = 0;
-        foreach (var (_, s) in small)
+        // Pages of 7 × 7 cells of 1 unit at 128 pixels a unit; a sprite takes as many cells as it needs.
+        const float ppu = 128f;
+        const int columns = 7, rows = 7;
+        var pages = new List<SpriteCompositor>();
+        SpriteCompositor? page = null;
+        int col = columns, row = rows, rowSpan = 1, drawn = 0;
+        foreach (var (_, s) in Art.Sprites.Where(kv => kv.Key != "background").OrderBy(kv => kv.Key, StringComparer.Ordinal))
         {
             var scale = s.PixelsPerUnit / ppu;
-            var w = (int)MathF.Ceiling(s.Size.X * scale / cellWorld);
-            var h = (int)MathF.Ceiling(s.Size.Y * scale / cellWorld);
+            var w = (int)MathF.Ceiling(s.Size.X * scale);
+            var h = (int)MathF.Ceiling(s.Size.Y * scale);
             if (col + w > columns) { col = 0; row += rowSpan; rowSpan = 1; }
-            var centre = new Vector2((col + w / 2f) * cellWorld - columns * cellWorld / 2, rows * cellWorld / 2 - (row + h / 2f) * cellWorld);
-            var pivotOffset = (s.Pivot - new Vector2(0.5f)) * s.Size * scale;
-            sheet.Draw(s, centre + pivotOffset, scale);
+            if (row + h > rows)
+            {
+                page = new SpriteCompositor(columns * (int)ppu, rows * (int)ppu, ppu);
+                page.Clear(Color.FromHex("#7cc45a"));
+                pages.Add(page);
+                (col, row, rowSpan) = (0, 0, 1);
+            }
+            var centre = new Vector2(col + w / 2f - columns / 2f, rows / 2f - (row + h / 2f));
+            page!.Draw(s, centre + (s.Pivot - new Vector2(0.5f)) * s.Size * scale, scale);
             col += w;
             rowSpan = Math.Max(rowSpan, h);
             drawn++;
         }
-        ImageCodec.SavePng(sheet.Target, OutPath("contact-sheet.png"));
-        Assert.Equal(small.Count, drawn);
+        for (var i = 0; i < pages.Count; i++) ImageCodec.SavePng(pages[i].Target, OutPath($"contact-sheet-{i + 1}.png"));
+        Assert.Equal(Art.Sprites.Count - 1, drawn);
     }
 
     [Fact]

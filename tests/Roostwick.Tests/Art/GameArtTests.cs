@@ -73,7 +73,7 @@ public class GameArtTests
     [InlineData("hpbar.back", 0.5f, 0.56f, 0.09f, 0.15f, true)]
     [InlineData("oldman.idle.0", 0.75f, 0.95f, 1.0f, 1.2f, true)]
     [InlineData("girl.0", 0.45f, 0.65f, 0.7f, 0.95f, true)]
-    [InlineData("face", 2.0f, 2.35f, 1.9f, 2.1f, false)]
+    [InlineData("face", 2.0f, 2.45f, 1.9f, 2.1f, false)]
     [InlineData("ui.button.Green", 238f, 244f, 86f, 92f, true)]
     [InlineData("icon.Pause", 30f, 40f, 44f, 52f, false)]
     public void Pieces_have_their_intended_size(string name, float minW, float maxW, float minH, float maxH, bool pivotOnFigure)

@@ -17,7 +17,8 @@ internal static class FacePainter
         var upper = Shape.Polygon(0.5f, 1.2f, 1.12f, 0.98f, 0.5f, 0.92f);
         var lower = shout ? Shape.Polygon(0.5f, 0.9f, 0.98f, 0.68f, 0.46f, 0.74f) : Shape.Polygon(0.5f, 0.92f, 1.0f, 0.93f, 0.5f, 0.82f);
         var wattle = Shape.Ellipse(0.5f, 0.6f, 0.1f, 0.17f);
-        var tails = Shape.Line(-0.6f, 1.3f, -1.08f, 1.12f, 0.1f, 0.04f) | Shape.Line(-0.62f, 1.22f, -1.0f, 0.86f, 0.09f, 0.035f);
+        var tails = Shape.Line(-0.6f, 1.3f, -0.85f, 1.32f, 0.09f, 0.07f) | Shape.Line(-0.85f, 1.32f, -1.12f, 1.18f, 0.07f, 0.035f)
+            | Shape.Line(-0.62f, 1.22f, -0.82f, 1.08f, 0.08f, 0.06f) | Shape.Line(-0.82f, 1.08f, -0.98f, 0.84f, 0.06f, 0.03f);
 
         c.Fill((head | comb | upper | lower | wattle | tails).Grow(0.04f), Palette.Ink);
         c.Fill(comb, Paint.Vertical(1.95f, Palette.Lighter(Palette.Comb, 0.2f), 1.45f, Palette.Comb));

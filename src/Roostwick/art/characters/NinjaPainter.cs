@@ -112,8 +112,8 @@ internal static class NinjaPainter
 
     public static Canvas Leaf(bool blink)
     {
-        var leaf = Shape.Ellipse(0, 0, 0.09f, 0.19f).Rotate(-35).Move(0.07f, 0.35f);
-        var sprout = Shape.Ellipse(0, 0, 0.05f, 0.11f).Rotate(40).Move(-0.09f, 0.34f);
+        var leaf = (Shape.Circle(-0.1f, 0, 0.19f) & Shape.Circle(0.1f, 0, 0.19f)).Rotate(-40).Move(0.1f, 0.36f);
+        var sprout = (Shape.Circle(-0.05f, 0, 0.1f) & Shape.Circle(0.05f, 0, 0.1f)).Rotate(35).Move(-0.1f, 0.33f);
         var light = Palette.Hex("#8fd14f");
         return Draw(new Figure(Palette.Hex("#2f9a4a"), Palette.Hex("#d7f36b"))
         {
@@ -121,8 +121,9 @@ internal static class NinjaPainter
             DrawBack = c =>
             {
                 c.Fill(sprout, Palette.Darker(light, 0.1f));
-                c.Fill(leaf, Paint.Linear(new Vector2(0, 0.25f), light, new Vector2(0.18f, 0.5f), Palette.Hex("#c7ee7a")));
-                c.Fill(Shape.Line(0.01f, 0.24f, 0.13f, 0.46f, 0.008f, 0.004f), Palette.Darker(light, 0.3f));
+                c.Fill(leaf, Paint.Linear(new Vector2(0, 0.25f), light, new Vector2(0.2f, 0.5f), Palette.Hex("#c7ee7a")));
+                var vein = Shape.Line(0, -0.15f, 0, 0.15f, 0.01f, 0.004f) | Shape.Line(0, -0.04f, 0.05f, 0.03f, 0.006f) | Shape.Line(0, 0.04f, -0.05f, 0.1f, 0.006f);
+                c.Fill(vein.Rotate(-40).Move(0.1f, 0.36f), Palette.Darker(light, 0.3f));
             },
         }, blink);
     }
@@ -259,14 +260,19 @@ internal static class NinjaPainter
     {
         var c = new Canvas(-0.3f, -0.2f, 0.3f, 0.2f, Ppu);
         var plate = Shape.Rect(0, 0, 0.5f, 0.26f, 0.1f) & Shape.Circle(0, 0.55f, 0.75f);
-        if (broken) plate -= Shape.Polygon(0.02f, 0.2f, 0.07f, 0.02f, 0.0f, -0.2f, 0.05f, -0.2f, 0.11f, 0.02f, 0.06f, 0.2f);
+        if (broken)
+        {
+            var crack = Shape.Polygon(0.01f, 0.2f, 0.05f, 0.2f, 0.0f, 0.06f, 0.06f, -0.03f, 0.01f, -0.2f, -0.03f, -0.2f, 0.02f, -0.03f, -0.04f, 0.06f);
+            var left = Shape.Rect(-0.5f, 0, 1, 1);
+            plate = ((plate & left) - crack).Rotate(6).Move(-0.015f, -0.01f) | ((plate - left) - crack).Rotate(-6).Move(0.015f, -0.01f);
+        }
         c.Fill(plate.Grow(Palette.Rim), Palette.Ink);
         c.Fill(plate, Paint.Vertical(0.13f, Palette.Lighter(Palette.Steel, 0.35f), -0.13f, Palette.Darker(Palette.Steel, 0.3f)));
         c.Fill(plate - plate.Grow(-0.035f), Palette.Gold);
         c.Fill(Shape.Circle(0, 0, 0.05f), Palette.Gold);
         c.Fill(Shape.Circle(-0.01f, 0.01f, 0.02f), Palette.Lighter(Palette.Gold, 0.6f));
         c.Fill(Shape.Ellipse(-0.13f, 0.06f, 0.06f, 0.02f) & plate, Color.White, 0.6f);
-        if (broken) Crack(c, new Vector2(-0.2f, 0.05f), new Vector2(-0.12f, -0.02f), new Vector2(-0.06f, 0.04f));
+        if (broken) Crack(c, new Vector2(-0.19f, 0.05f), new Vector2(-0.12f, -0.02f), new Vector2(-0.07f, 0.03f));
         return c;
     }
 

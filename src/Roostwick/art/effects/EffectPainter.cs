@@ -13,7 +13,7 @@ internal static class EffectPainter
     // One colour pair per strength stage: from a pale wisp to a violet blaze.
     private static readonly (Color Outer, Color Core)[] TrailColours =
     [
-        (Palette.Hex("#dff3ff"), Palette.Hex("#ffffff")),
+        (Palette.Hex("#a8dcff"), Palette.Hex("#ffffff")),
         (Palette.Hex("#ffe14d"), Palette.Hex("#fffbd1")),
         (Palette.Hex("#ff9a2e"), Palette.Hex("#ffe680")),
         (Palette.Hex("#ff3d2e"), Palette.Hex("#ffd84d")),
@@ -31,7 +31,7 @@ internal static class EffectPainter
         var (outer, core) = TrailColours[stage];
         var reach = half + 0.04f * stage + 0.1f;
         var c = new Canvas(-reach, -len - 0.08f, reach, reach, Ppu);
-        var alpha = 0.55f + 0.1f * stage;
+        var alpha = 0.7f + 0.075f * stage;
         Paint Fade(Color col, float a) => Paint.Vertical(0, col.WithAlpha(a), -len, col.WithAlpha(0));
 
         var body = Shape.Line(0, 0, 0, -len, half, 0.012f);
@@ -57,26 +57,28 @@ internal static class EffectPainter
         return c;
     }
 
-    /// <summary>A small feather, quill down, about 0.2 units long.</summary>
+    /// <summary>A curled feather, quill down, about 0.28 units long.</summary>
     public static Canvas Feather(Color tint)
     {
-        var c = new Canvas(-0.08f, -0.12f, 0.08f, 0.12f, Ppu);
-        var vane = (Shape.Ellipse(0.005f, 0.015f, 0.04f, 0.09f) - Shape.Ellipse(0.06f, -0.05f, 0.025f, 0.03f)).Rotate(-12);
-        c.Fill(vane.Grow(0.012f), Palette.Ink, 0.8f);
-        c.Fill(vane, Paint.Linear(new Vector2(-0.04f, 0), tint, new Vector2(0.05f, 0), Palette.Darker(tint, 0.12f)));
-        c.Fill(Shape.Line(0, -0.1f, 0.01f, 0.09f, 0.008f, 0.004f).Rotate(-12), Palette.Darker(tint, 0.3f));
+        var c = new Canvas(-0.11f, -0.18f, 0.11f, 0.18f, Ppu);
+        var vane = (Shape.Ellipse(0.01f, 0.02f, 0.055f, 0.125f) - Shape.Ellipse(0.075f, -0.06f, 0.03f, 0.035f) - Shape.Ellipse(-0.07f, 0.05f, 0.022f, 0.02f)).Rotate(-15);
+        var quill = Shape.Line(0, -0.14f, 0.01f, 0.13f, 0.01f, 0.004f).Rotate(-15);
+        c.Fill((vane | quill).Grow(0.014f), Palette.Ink, 0.85f);
+        c.Fill(vane, Paint.Linear(new Vector2(-0.05f, 0), tint, new Vector2(0.06f, 0), Palette.Darker(tint, 0.15f)));
+        c.Fill(vane & Shape.Ellipse(-0.03f, 0.06f, 0.025f, 0.06f).Rotate(-15), Color.White, 0.5f);
+        c.Fill(quill, Palette.Darker(tint, 0.35f));
         return c;
     }
 
-    /// <summary>A leaf with its vein, about 0.2 units long.</summary>
+    /// <summary>A leaf with its vein, about 0.26 units long.</summary>
     public static Canvas Leaf(Color tint)
     {
-        var c = new Canvas(-0.1f, -0.13f, 0.1f, 0.13f, Ppu);
-        var leaf = (Shape.Circle(-0.055f, 0, 0.11f) & Shape.Circle(0.055f, 0, 0.11f)).Rotate(15);
+        var c = new Canvas(-0.13f, -0.16f, 0.13f, 0.16f, Ppu);
+        var leaf = (Shape.Circle(-0.07f, 0, 0.14f) & Shape.Circle(0.07f, 0, 0.14f)).Rotate(15);
         c.Fill(leaf.Grow(0.012f), Palette.Ink, 0.85f);
         c.Fill(leaf, Paint.Linear(new Vector2(-0.05f, 0), Palette.Lighter(tint, 0.15f), new Vector2(0.05f, 0), Palette.Darker(tint, 0.15f)));
-        c.Fill(Shape.Line(0, -0.11f, 0, 0.08f, 0.008f, 0.004f).Rotate(15), Palette.Darker(tint, 0.35f));
-        c.Fill((Shape.Line(0, -0.02f, -0.035f, 0.02f, 0.005f) | Shape.Line(0, 0.02f, 0.03f, 0.055f, 0.005f)).Rotate(15), Palette.Darker(tint, 0.3f));
+        c.Fill(Shape.Line(0, -0.14f, 0, 0.1f, 0.01f, 0.004f).Rotate(15), Palette.Darker(tint, 0.35f));
+        c.Fill((Shape.Line(0, -0.03f, -0.045f, 0.02f, 0.006f) | Shape.Line(0, 0.02f, 0.04f, 0.07f, 0.006f)).Rotate(15), Palette.Darker(tint, 0.3f));
         return c;
     }
 
