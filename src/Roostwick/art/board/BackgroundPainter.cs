@@ -18,9 +18,29 @@ internal static class BackgroundPainter
     public const float BoardBottom = BoardTop - 9 * Cell;
     public const float CeilingY = 5.0f, WallX = 3.25f, BottomY = -5.0f, HudBottom = 5.2f, StripTop = -5.2f;
 
-    public static Canvas Draw()
+    public const float HalfWidth = 3.6f, HalfHeight = 6.4f;
+    private const int Bands = 8;
+
+    /// <summary>The backdrop as a sprite, pivot at its centre. Painted in horizontal bands side by side.</summary>
+    public static Sprite Create()
     {
-        var c = new Canvas(-3.6f, -6.4f, 3.6f, 6.4f, PixelsPerUnit);
+        var width = (int)(2 * HalfWidth * PixelsPerUnit);
+        var height = (int)(2 * HalfHeight * PixelsPerUnit);
+        var texture = new Texture(width, height, "background");
+        var band = height / Bands;
+        Parallel.For(0, Bands, i =>
+        {
+            var top = HalfHeight - i * band / PixelsPerUnit;
+            Draw(new RectF(-HalfWidth, top - band / PixelsPerUnit, 2 * HalfWidth, band / PixelsPerUnit)).CopyTo(texture, 0, i * band);
+        });
+        texture.Apply();
+        return new Sprite(texture, pivot: new Vector2(0.5f, 0.5f), pixelsPerUnit: PixelsPerUnit, name: "background");
+    }
+
+    /// <summary>Paints the part of the backdrop inside <paramref name="frame"/>.</summary>
+    public static Canvas Draw(RectF frame)
+    {
+        var c = new Canvas(frame, PixelsPerUnit);
         Sky(c);
         Board(c);
         Veranda(c);

@@ -35,14 +35,17 @@ public sealed class GameArt
     public static GameArt Create()
     {
         var pieces = ArtPieces.All();
-        var canvases = new Canvas[pieces.Count + 1];
-        // The backdrop is the largest job: it goes first so it is not the last one left.
-        Parallel.For(0, canvases.Length, i => canvases[i] = i == 0 ? BackgroundPainter.Draw() : pieces[i - 1].Paint());
+        var canvases = new Canvas[pieces.Count];
+        Sprite? background = null;
+        // The backdrop is the largest job: it starts first, in bands of its own.
+        Parallel.Invoke(
+            () => background = BackgroundPainter.Create(),
+            () => Parallel.For(0, pieces.Count, i => canvases[i] = pieces[i].Paint()));
 
         var sheet = new SpriteSheetBuilder();
-        for (var i = 0; i < pieces.Count; i++) sheet.Add(pieces[i].Name, canvases[i + 1], pieces[i].Border);
+        for (var i = 0; i < pieces.Count; i++) sheet.Add(pieces[i].Name, canvases[i], pieces[i].Border);
         var sprites = sheet.Build("roostwick-art");
-        sprites["background"] = canvases[0].ToSprite("background");
+        sprites["background"] = background!;
         return new GameArt(sprites);
     }
 
