@@ -16,9 +16,6 @@ public sealed class RaylibHost(RaylibHostOptions options)
     /// <summary>Devices opened with the window and closed with it (the audio device).</summary>
     public List<IHostDevice> Devices { get; } = [];
 
-    /// <summary>The letterboxed view of the last frame, in window pixels.</summary>
-    public Letterbox View { get; private set; }
-
     /// <summary>True when this machine can open a window; otherwise why not.</summary>
     public static bool CanOpenWindow(out string reason)
     {
@@ -48,7 +45,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         Raylib_cs.Raylib.SetWindowMinSize(90, 160);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        using var painter = new DrawListPainter();
+        var painter = new DrawListPainter();
         var render = world.FindSystem<RenderSystem>();
         if (render is not null) render.TextMeasurer = painter.TextMeasurer;
         var screenshots = new QueuedScreenshots(world.Log);
@@ -69,18 +66,19 @@ public sealed class RaylibHost(RaylibHostOptions options)
                     fps = world.Clock.TargetFrameRate;
                     Raylib_cs.Raylib.SetTargetFPS(Math.Max(fps, 0));
                 }
-                View = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-                world.Screen.Width = View.Width;
-                world.Screen.Height = View.Height;
+                var view = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+                world.Screen.Width = view.Width;
+                world.Screen.Height = view.Height;
 
-                _input.Feed(world.Input, View);
+                _input.Feed(world.Input, view);
                 options.BeforeFrame?.Invoke(frames + 1);
-                world.Frame(frames == 0 ? 1.0 / Math.Max(fps, 1) : Raylib_cs.Raylib.GetFrameTime());
+                // The first frame has no measured time yet: it counts as one frame at the target rate.
+                world.Frame(frames == 0 ? 1.0 / (fps > 0 ? fps : 60) : Raylib_cs.Raylib.GetFrameTime());
                 frames++;
 
                 Raylib_cs.Raylib.BeginDrawing();
                 Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
-                if (render is not null) painter.Paint(render.DrawList, View, render.Background);
+                if (render is not null) painter.Paint(render.DrawList, view, render.Background);
                 if (frames == options.Frames && options.ScreenshotPath is not null) screenshots.Capture(Path.GetFullPath(options.ScreenshotPath));
                 if (screenshots.HasPending) screenshots.WritePending(GrabFrame);
                 Raylib_cs.Raylib.EndDrawing();
