@@ -26,7 +26,7 @@ public class CommandLineTests
         var script = data.File("steps.txt");
         File.WriteAllLines(script, ["# the demo's button counts its taps", "10 click DemoButton", "20 click DemoButton", "25 click NoSuchButton"]);
 
-        var run = DesktopProcess.Run("--headless", "--frames", "40", "--server", "none", "--data-dir", data.Path, "--script", script);
+        var run = DesktopProcess.Run("--demo", "--headless", "--frames", "40", "--server", "none", "--data-dir", data.Path, "--script", script);
 
         Assert.True(run.ExitCode == 0, run.Errors);
         using var json = JsonDocument.Parse(run.LastLine);
