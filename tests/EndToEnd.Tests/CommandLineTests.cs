@@ -87,4 +87,20 @@ public class CommandLineTests
         var png = new Png(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
     }
+
+    [SkippableFact]
+    public void Demo_screenshot_shows_the_discs_in_sorting_order_and_the_button()
+    {
+        Display.SkipUnlessAvailable();
+        using var data = new TempFolder();
+        var shot = data.File("demo.png");
+
+        var run = DesktopProcess.Run("--demo", "--frames", "10", "--screenshot", shot, "--server", "none", "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var png = new Png(shot);
+        Assert.Equal((255, 107, 107), png.At(315, 435));  // the front disc's centre
+        Assert.Equal((255, 107, 107), png.At(292, 412));  // where it overlaps the middle one, created after it
+        Assert.Equal((255, 140, 66), png.At(150, 798));   // the button, left of its caption
+    }
 }
