@@ -35,12 +35,26 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_headless_autoplay_run_plays_the_game_through_the_touch_path()
+    {
+        using var data = new TempFolder();
+        var run = DesktopProcess.Run("--headless", "--autoplay", "--frames", "5400", "--seed", "3", "--server", "none", "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        using var json = JsonDocument.Parse(run.LastLine);
+        var root = json.RootElement;
+        Assert.True(root.GetProperty("bestRunLevel").GetInt32() > 3, run.LastLine);
+        Assert.True(root.GetProperty("chickens").GetInt32() >= 1, run.LastLine);
+        Assert.Equal(root.GetProperty("best").GetInt32(), root.GetProperty("bestRunLevel").GetInt32());
+    }
+
+    [Fact]
     public void Help_lists_every_option()
     {
         var run = DesktopProcess.Run("--help");
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--screenshot", "--script", "--server", "--autoplay", "--dev" })
+        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--screenshot", "--script", "--server", "--autoplay", "--demo", "--dev" })
             Assert.Contains(option, run.Output);
     }
 

@@ -71,19 +71,44 @@ public sealed class AutoPlayer : Behaviour
         Engine.UI.UISystem.Current?.Click("ButtonNextTurn");
     }
 
-    /// <summary>The screen point of the lowest ninja, scattered a little; straight up when the board is empty.</summary>
-    private static Vector2 PickTarget(BoardControl board)
+    private const int Candidates = 33;
+
+    /// <summary>
+    /// Like a player who knows the trick: a shot through a gap to the ceiling gets the chicken behind the
+    /// ninjas, where it bounces for long; without a gap, the shot that meets a ninja furthest down.
+    /// </summary>
+    private Vector2 PickTarget(BoardControl board)
     {
-        var camera = Camera.Main!;
-        var aim = new Vector3(Rand.Range(-2.5f, 2.5f), 3f, 0);
-        var lowest = float.MaxValue;
-        foreach (var n in board.listNinja)
+        var origin = board.theOldMan!.Transform.Position;
+        var from = new Vector2(origin.X, origin.Y);
+        var best = Vector2.UnitY;
+        var bestScore = float.MinValue;
+        for (var i = 0; i < Candidates; i++)
         {
-            var p = n.Transform.Position;
-            if (p.Y < lowest && p.Y < Layout.CeilingY) { lowest = p.Y; aim = p; }
+            var angle = MathF.PI * (0.1f + 0.8f * i / (Candidates - 1)) + Rand.Range(-0.02f, 0.02f);
+            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var score = Score(from, dir);
+            if (score > bestScore) { bestScore = score; best = dir; }
         }
-        aim.X += Rand.Range(-0.35f, 0.35f);
-        var screen = camera.WorldToScreenPoint(aim);
+        var aim = from + best * 3f;
+        var screen = Camera.Main!.WorldToScreenPoint(new Vector3(aim, 0));
         return new Vector2(screen.X, screen.Y);
+    }
+
+    private readonly List<RaycastHit2D> _hits = [];
+
+    private float Score(Vector2 from, Vector2 dir)
+    {
+        _hits.Clear();
+        Physics2D.RaycastAll(from, dir, _hits, 30f);
+        foreach (var hit in _hits)
+        {
+            var o = hit.GameObject;
+            if (o is null) continue;
+            if (o.Tag == "Enemy") return -hit.Point.Y;
+            if (o.Name == "WallTop") return 100f;
+            if (o.Tag == "Wall") return 50f - hit.Point.Y;
+        }
+        return 0f;
     }
 }

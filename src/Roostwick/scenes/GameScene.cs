@@ -117,7 +117,7 @@ public static class GameScene
         for (var i = 0; i < girls.Length; i++)
         {
             var o = new GameObject("Girl" + i) { Layer = Layout.PeopleLayer };
-            o.Transform.Position = new Vector3((i - (girls.Length - 1) / 2f) * 1.9f, Layout.GirlsY, 0);
+            o.Transform.Position = new Vector3((i - (girls.Length - 1) / 2f) * 1.25f, Layout.GirlsY, 0);
             var sr = o.AddComponent<SpriteRenderer>();
             sr.Sprite = art.Girls[i % art.Girls.Count];
             sr.SortingLayerName = "Board";

@@ -22,7 +22,7 @@ public static class Layout
     /// <summary>The HUD band at the top, where the pause collider sits.</summary>
     public const float HudBottomY = 5.2f;
 
-    public const int Lives = 3;
+    public const int Lives = 5;
 
     // Physics layers: chickens never collide with each other, the people or the aim area.
     public const int ChickenLayer = 8;

@@ -117,4 +117,21 @@ public class ChickenTests : GameSceneTest
         Assert.Equal(0f, chicken.Transform.LocalRotation);
         Assert.False(chicken.bodyCollider!.Enabled);
     }
+
+    [Fact]
+    public void A_second_contact_in_the_same_step_keeps_the_turn_the_first_one_gave()
+    {
+        StepSeconds(1.1f);
+        var chicken = Launch(new Vector3(0, 0, 0), Vector3.UnitY);
+        StepFrames(3);
+        var dir = Vector3.Normalize(new Vector3(1, -1, 0));
+        chicken.body!.Velocity = new Vector2(dir.X, dir.Y) * 10f;
+        chicken.Rebound();
+        Assert.Equal(dir.X, chicken.curDir.X, 4);
+        var rotation = chicken.Transform.LocalRotation;
+        chicken.Rebound();
+        Assert.Equal(dir.X, chicken.curDir.X, 4);
+        Assert.Equal(dir.Y, chicken.curDir.Y, 4);
+        Assert.Equal(rotation, chicken.Transform.LocalRotation);
+    }
 }

@@ -114,13 +114,16 @@ public sealed class ChickenBullet : Behaviour
         }
     }
 
-    /// <summary>Keeps the speed of one push along the direction the bounce gave.</summary>
-    private void Rebound()
+    /// <summary>
+    /// Keeps the speed of one push along the direction the bounce gave. A second contact of the same
+    /// step finds the velocity already zeroed by the first: the chicken keeps the push it was given.
+    /// </summary>
+    internal void Rebound()
     {
         var v = body!.Velocity;
-        var dir = v == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(v);
+        if (v == Vector2.Zero) return;
         body.Velocity = Vector2.Zero;
-        Force(dir);
+        Force(Vector2.Normalize(v));
     }
 
     /// <summary>Never lets a chicken slide along a wall forever: the vertical speed gets at least <see cref="gap"/>.</summary>

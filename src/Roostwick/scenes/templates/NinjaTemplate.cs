@@ -11,14 +11,14 @@ public static class NinjaTemplate
     /// <summary>Base hit points by kind, before the level bonus: a run gets hard around level 30–40.</summary>
     public static int MaxHp(NinjaControl.TypeNinja kind) => kind switch
     {
-        NinjaControl.TypeNinja.Blue => 3,
-        NinjaControl.TypeNinja.Fat => 7,
-        NinjaControl.TypeNinja.Shield => 5,
-        NinjaControl.TypeNinja.Fire => 6,
-        NinjaControl.TypeNinja.Kabuki => 8,
-        NinjaControl.TypeNinja.Digg => 6,
-        NinjaControl.TypeNinja.Leaf => 5,
-        NinjaControl.TypeNinja.Yello => 7,
+        NinjaControl.TypeNinja.Blue => 1,
+        NinjaControl.TypeNinja.Fat => 4,
+        NinjaControl.TypeNinja.Shield => 3,
+        NinjaControl.TypeNinja.Fire => 3,
+        NinjaControl.TypeNinja.Kabuki => 5,
+        NinjaControl.TypeNinja.Digg => 4,
+        NinjaControl.TypeNinja.Leaf => 3,
+        NinjaControl.TypeNinja.Yello => 4,
         _ => 1,
     };
 
