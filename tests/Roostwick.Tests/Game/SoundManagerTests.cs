@@ -112,3 +112,29 @@ public class SoundManagerTests : SceneTest
         Assert.Equal(1f, s.vol1);
     }
 }
+
+public class SoundControllerTests : SceneTest
+{
+    [Fact]
+    public void Muting_music_silences_the_listener_and_both_switches_are_stored_unflushed()
+    {
+        var c = Orvi.SoundController.Instance;
+        Assert.False(c.IsSoundMute || c.IsMusicMute);
+        c.ChangeMusicState();
+        Assert.Equal(0f, AudioListener.Volume);
+        c.ChangeSoundState();
+        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Equal(1, Prefs.GetInt("isMusicMute"));
+        Assert.Equal(1, Prefs.GetInt("isSoundMute"));
+        Assert.False(new KeyValueStore(World.Prefs.FilePath, new Logger(false)).HasKey("isMusicMute"));
+        c.ChangeMusicState();
+        Assert.Equal(1f, AudioListener.Volume);
+
+        c.isSoundMute = c.isMusicMute = false;
+        Prefs.SetInt("isMusicMute", 1);
+        Prefs.DeleteKey("isSoundMute");
+        c.LoadSound();
+        Assert.True(c.IsMusicMute);
+        Assert.False(c.IsSoundMute);
+    }
+}
