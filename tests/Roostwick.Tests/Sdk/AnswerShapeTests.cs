@@ -54,6 +54,8 @@ public sealed class AnswerShapeTests : IDisposable
         var world = Start(server.BaseUrl);
         world.InitAndAuthenticate();
         OrviApiResult? named = null, sender = null;
+        var now = DateTimeOffset.UtcNow;
+        OrviCallbacks.Clock = new FrozenClock(now);
         var namedId = OrviCallbacks.RegisterCallback<OrviApiResult>("Game", "Named", r => named = r);
         server.Answer = (400, $$"""{"error":"refused","callbackId":"{{namedId}}"}""");
 
@@ -64,6 +66,8 @@ public sealed class AnswerShapeTests : IDisposable
         Assert.Equal(namedId, named.CallbackId);
         Assert.Equal("refused", named.ResultDictionary!["error"]);
         Assert.Null(sender);
+        Assert.True(OrviCallbacks.IsRegistered("orviapi-request-" + now.UtcTicks));
+        Assert.False(OrviCallbacks.IsRegistered(namedId));
     }
 
     [Theory]

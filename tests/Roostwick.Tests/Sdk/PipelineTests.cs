@@ -94,6 +94,7 @@ public sealed class PipelineTests(LoopbackServer server) : IClassFixture<Loopbac
 
         Assert.NotEqual(first!.CallbackId, second!.CallbackId);
         Assert.Equal(first.CallbackId + "-1", second.CallbackId);
+        Assert.False(OrviCallbacks.IsRegistered(first.CallbackId!) || OrviCallbacks.IsRegistered(second.CallbackId!));
         Assert.Equal(sdk.Api.UserId, first.ResultDictionary!["userId"]);
         Assert.IsType<Dictionary<string, object?>>(second.ResultDictionary!["properties"]);
     }

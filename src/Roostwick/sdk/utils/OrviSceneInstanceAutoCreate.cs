@@ -21,9 +21,6 @@ public abstract class OrviSceneInstanceAutoCreate<T> : Behaviour where T : OrviS
         return instance;
     }
 
-    /// <summary>True when an instance is live now, without creating one.</summary>
-    public static bool HasInstance => OrviSceneLookup.IsLive(_instance);
-
     protected override void OnDestroy() => _instance = null;
 
     protected override void OnApplicationQuit() => _instance = null;
