@@ -11,6 +11,8 @@ public sealed class SingletonTests : SceneTest
 
     private sealed class Placed : OrviSingletonPersistent<Placed>;
 
+    private sealed class Kept : OrviSingletonPersistentAutoCreate<Kept>;
+
     public SingletonTests() => OrviSdk.ForgetProcessState();
 
     private IEnumerable<string> Lines => Host.LogLines.Select(l => l.Text);
@@ -57,5 +59,22 @@ public sealed class SingletonTests : SceneTest
         Step();
         Assert.True(first.Alive());
         Assert.Null(first.Transform.Parent);
+    }
+
+    [Fact]
+    public void An_auto_created_persistent_singleton_moves_to_the_root_and_a_later_copy_removes_itself()
+    {
+        var parent = new GameObject("holder");
+        var child = new GameObject("kept");
+        child.Transform.SetParent(parent.Transform);
+        var placed = child.AddComponent<Kept>();
+
+        Assert.Same(placed, Kept.Instance);
+        Assert.Null(placed.Transform.Parent);
+        var copy = new GameObject("copy").AddComponent<Kept>();
+        Step();
+
+        Assert.False(copy.GameObject.Alive());
+        Assert.Same(placed, Kept.Instance);
     }
 }

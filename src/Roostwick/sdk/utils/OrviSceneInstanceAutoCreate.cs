@@ -12,6 +12,9 @@ public abstract class OrviSceneInstanceAutoCreate<T> : Behaviour where T : OrviS
 
     public static T Instance => GetInstance();
 
+    /// <summary>The instance as it stands, without looking for or creating one.</summary>
+    private protected static T? Current => _instance;
+
     public static T GetInstance()
     {
         if (OrviSceneLookup.IsLive(_instance)) return _instance!;
