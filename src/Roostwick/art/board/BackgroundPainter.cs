@@ -16,7 +16,7 @@ internal static class BackgroundPainter
     public const float Cell = 0.7f;
     public const float BoardLeft = -3.15f, BoardTop = 4.85f;
     public const float BoardBottom = BoardTop - 9 * Cell;
-    public const float CeilingY = 5.0f, WallX = 3.25f, BottomY = -5.0f, HudBottom = 5.2f, StripTop = -5.2f;
+    public const float CeilingY = 5.0f, WallX = 3.25f, BottomY = -5.0f;
 
     public const float HalfWidth = 3.6f, HalfHeight = 6.4f;
     private const int Bands = 8;

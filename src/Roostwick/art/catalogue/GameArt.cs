@@ -11,7 +11,7 @@ namespace Roostwick;
 public sealed class GameArt
 {
     /// <summary>Ninja kinds in the order of their kind values (Blue = 0 … Kabuki = 7).</summary>
-    public static readonly string[] NinjaKinds = ["Blue", "Fat", "Shield", "Digg", "Fire", "Leaf", "Yello", "Kabuki"];
+    public static readonly IReadOnlyList<string> NinjaKinds = ["Blue", "Fat", "Shield", "Digg", "Fire", "Leaf", "Yello", "Kabuki"];
 
     private readonly Dictionary<string, Sprite> _sprites;
 

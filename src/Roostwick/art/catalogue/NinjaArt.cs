@@ -17,12 +17,12 @@ public sealed class NinjaArt
     /// <summary>The standing pose, eyes open.</summary>
     public Sprite Body { get; }
 
-    /// <summary>The same pose with the eyes shut (for the egg: the cracked shell).</summary>
+    /// <summary>The same pose with the eyes shut (the egg has no eyes: its picture again).</summary>
     public Sprite Blink { get; }
 
     /// <summary>Frames of the idle loop: mostly <see cref="Body"/>, one <see cref="Blink"/>.</summary>
     public IReadOnlyList<Sprite> Idle { get; }
 
-    /// <summary>The damaged look ("NinjaBreak"); only the <c>Shield</c> kind and the egg have one.</summary>
+    /// <summary>The damaged look ("NinjaBreak" for the <c>Shield</c> kind, the cracked shell for the egg); null for the others.</summary>
     public Sprite? Broken { get; }
 }

@@ -35,13 +35,13 @@ public sealed class Canvas
     public int Width { get; }
     public int Height { get; }
 
-    public void Fill(Shape shape, Paint paint, float opacity = 1f) => Paint(shape, paint, opacity, 0);
+    public void Fill(Shape shape, Paint paint, float opacity = 1f) => Cover(shape, paint, opacity, 0);
 
     /// <summary>Fills with an edge blurred over <paramref name="softness"/> world units each side: shadows and glows.</summary>
-    public void Soft(Shape shape, Paint paint, float softness, float opacity = 1f) => Paint(shape, paint, opacity, softness);
+    public void Soft(Shape shape, Paint paint, float softness, float opacity = 1f) => Cover(shape, paint, opacity, softness);
 
     /// <summary>A line of <paramref name="width"/> along the shape's edge.</summary>
-    public void Stroke(Shape shape, float width, Paint paint, float opacity = 1f) => Paint(shape.Ring(width), paint, opacity, 0);
+    public void Stroke(Shape shape, float width, Paint paint, float opacity = 1f) => Cover(shape.Ring(width), paint, opacity, 0);
 
     /// <summary>The cartoon look: a dark rim of <paramref name="width"/> outside the shape, then the shape.</summary>
     public void Outlined(Shape shape, Paint paint, Color rim, float width)
@@ -62,7 +62,7 @@ public sealed class Canvas
     private const float RunSafety = 0.7f;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Paint(Shape shape, Paint paint, float opacity, float softness)
+    private void Cover(Shape shape, Paint paint, float opacity, float softness)
     {
         var box = Shape.Inflate(shape.Bounds, softness + 1.5f / PixelsPerUnit);
         var x0 = Math.Max(0, (int)MathF.Floor((box.X - Frame.X) * PixelsPerUnit));
@@ -126,6 +126,7 @@ public sealed class Canvas
     /// Writes the picture as straight-alpha bytes into <paramref name="target"/> at (<paramref name="left"/>, <paramref name="top"/>).
     /// Fully transparent pixels take their neighbours' colour so that smooth sampling never darkens an edge.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void CopyTo(Texture target, int left, int top)
     {
         var px = target.Pixels;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Roostwick;
@@ -31,6 +32,7 @@ public abstract class Paint
 internal sealed class SolidPaint(Color c) : Paint
 {
     public Color Color { get; } = c;
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Color At(Vector2 p) => Color;
 }
 
@@ -38,10 +40,12 @@ internal sealed class LinearPaint(Vector2 from, Vector2 to, Color[] stops) : Pai
 {
     private readonly Vector2 _axis = (to - from) / MathF.Max((to - from).LengthSquared(), 1e-12f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Color At(Vector2 p) => Stops(stops, Vector2.Dot(p - from, _axis));
 }
 
 internal sealed class RadialPaint(Vector2 center, float radius, Color inner, Color outer) : Paint
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Color At(Vector2 p) => Color.Lerp(inner, outer, Vector2.Distance(p, center) / radius);
 }

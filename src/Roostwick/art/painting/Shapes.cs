@@ -1,10 +1,12 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Roostwick;
 
 internal sealed class CircleShape(Vector2 c, float r) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => Vector2.Distance(p, c) - r;
     public override RectF Bounds => new(c.X - r, c.Y - r, 2 * r, 2 * r);
 }
@@ -12,6 +14,7 @@ internal sealed class CircleShape(Vector2 c, float r) : Shape
 internal sealed class EllipseShape(Vector2 c, Vector2 r) : Shape
 {
     // A close approximation of the true distance; exact on the curve, which is all the edge needs.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
         var q = Vector2.Abs(p - c);
@@ -28,6 +31,7 @@ internal sealed class RoundRectShape(Vector2 c, Vector2 half, float radius) : Sh
 {
     private readonly float _radius = MathF.Min(radius, MathF.Min(half.X, half.Y));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
         var q = Vector2.Abs(p - c) - half + new Vector2(_radius);
@@ -40,6 +44,7 @@ internal sealed class RoundRectShape(Vector2 c, Vector2 half, float radius) : Sh
 /// <summary>Two circles joined by their common tangents.</summary>
 internal sealed class TaperedLineShape(Vector2 a, Vector2 b, float ra, float rb) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
         var ba = b - a;
@@ -80,6 +85,7 @@ internal sealed class PolygonShape : Shape
 
     public override RectF Bounds { get; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
         var d = Vector2.DistanceSquared(p, _v[0]);
@@ -101,12 +107,14 @@ internal sealed class PolygonShape : Shape
 
 internal sealed class OffsetShape(Shape inner, float by) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => inner.Distance(p) - by;
     public override RectF Bounds => by > 0 ? Inflate(inner.Bounds, by) : inner.Bounds;
 }
 
 internal sealed class RingShape(Shape inner, float width) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => MathF.Abs(inner.Distance(p)) - width / 2;
     public override RectF Bounds => Inflate(inner.Bounds, width / 2);
 }
@@ -141,23 +149,27 @@ internal sealed class TransformedShape : Shape
     }
 
     public override RectF Bounds { get; }
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => _inner.Distance(Vector2.Transform(p, _toLocal)) * _scale;
 }
 
 internal sealed class UnionShape(Shape a, Shape b) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => MathF.Min(a.Distance(p), b.Distance(p));
     public override RectF Bounds => Enclose(a.Bounds, b.Bounds);
 }
 
 internal sealed class IntersectShape(Shape a, Shape b) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => MathF.Max(a.Distance(p), b.Distance(p));
     public override RectF Bounds => Overlap(a.Bounds, b.Bounds);
 }
 
 internal sealed class SubtractShape(Shape a, Shape b) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => MathF.Max(a.Distance(p), -b.Distance(p));
     public override RectF Bounds => a.Bounds;
 }

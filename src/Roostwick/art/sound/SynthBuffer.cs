@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Roostwick;
 
 /// <summary>Oscillator shapes; square and saw are band-limited so high notes do not alias.</summary>
@@ -27,6 +29,7 @@ public sealed class SynthBuffer
     /// A tone from <paramref name="fromHz"/> gliding exponentially to <paramref name="toHz"/>. Percussive
     /// tones decay away over their length; sustained ones hold and release over the last fifth.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SynthBuffer Tone(float at, float length, float fromHz, float toHz, Wave wave, float gain,
         bool sustain = false, float attack = 0.004f, float vibratoHz = 0, float vibratoSemitones = 0, float tremoloHz = 0)
     {
@@ -50,6 +53,7 @@ public sealed class SynthBuffer
     }
 
     /// <summary>A burst of noise through a low-pass (and optionally a high-pass) filter; the low-pass may sweep.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SynthBuffer Noise(float at, float length, float gain, float lowpassHz, float highpassHz = 0,
         bool sustain = false, float attack = 0.002f, float lowpassToHz = 0)
     {
@@ -75,6 +79,7 @@ public sealed class SynthBuffer
     }
 
     /// <summary>A plucked string (Karplus–Strong): bright at first, mellowing as it rings.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SynthBuffer Pluck(float at, float hz, float length, float gain, float damping = 0.996f)
     {
         var start = (int)(at * SampleRate);
@@ -97,6 +102,7 @@ public sealed class SynthBuffer
     }
 
     /// <summary>Folds everything past <paramref name="loopSeconds"/> back onto the start, so the loop plays seamlessly.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] FinishLoop(float loopSeconds, float peak = 0.8f)
     {
         var loop = (int)(loopSeconds * SampleRate);
@@ -107,6 +113,7 @@ public sealed class SynthBuffer
     }
 
     /// <summary>The samples, levelled to <paramref name="peak"/>, with a few milliseconds of fade at the end against a click.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] Finish(float peak = 0.85f)
     {
         var outp = (float[])_s.Clone();
@@ -137,6 +144,7 @@ public sealed class SynthBuffer
         return a * MathF.Exp(-6.9f * t / length);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Oscillator(Wave wave, float p, float dt) => wave switch
     {
         Wave.Sine => MathF.Sin(2 * MathF.PI * p),

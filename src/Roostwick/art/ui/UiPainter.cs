@@ -21,8 +21,6 @@ internal static class UiPainter
         Palette.Hex("#ff5a4f"), Palette.Hex("#a86bff"), Palette.Hex("#b3b0c2"),
     ];
 
-    public static Color Face(ButtonColour c) => Faces[(int)c];
-
     public const float ButtonWidth = 240, ButtonHeight = 88, ButtonRadius = 30;
 
     /// <summary>A wide button with a darker lip under it and a glossy top: 240 × 88, border 36.</summary>
