@@ -72,7 +72,7 @@ public class ArtPreview
         view.Draw(Art.AimArrow, new Vector2(1.3f, -0.06f), 1, -22);
         view.Draw(Art.HpBarBack, Cell(4, 7) + new Vector2(0, -0.33f));
         view.Draw(Art.HpBarFill, Cell(4, 7) + new Vector2(-0.23f, -0.33f), 1);
-        view.Draw(Art.FaceHead[1], new Vector2(-2.5f, -6.4f));
+        view.Draw(Art.FaceHead[1], new Vector2(-2.2f, 0.8f));
         view.Draw(Art.Chicken, new Vector2(0.3f, 0.5f), 1, -30);
         view.Draw(Art.Chicken, new Vector2(-1.2f, 1.5f), 0.8f, 40);
         view.Draw(Art.Chicken, new Vector2(0.8f, -4.95f + 0.2f), 0.8f);

@@ -55,9 +55,9 @@ public class GameArtTests
         if (name != "background" && !name.StartsWith("hpbar.fill", StringComparison.Ordinal))
         {
             var margin = 0.5f / s.PixelsPerUnit;
-            Assert.True(v.X > -s.Pivot.X * s.Size.X + margin && v.XMax < (1 - s.Pivot.X) * s.Size.X - margin, $"touches a side {v} {-s.Pivot.X * s.Size.X} {(1 - s.Pivot.X) * s.Size.X}");
-            Assert.True(v.Y > -s.Pivot.Y * s.Size.Y + margin || name.StartsWith("face", StringComparison.Ordinal), $"touches the bottom {v} {-s.Pivot.Y * s.Size.Y}");
-            Assert.True(v.YMax < (1 - s.Pivot.Y) * s.Size.Y - margin, $"touches the top {v} {(1 - s.Pivot.Y) * s.Size.Y}");
+            Assert.True(v.X > -s.Pivot.X * s.Size.X + margin && v.XMax < (1 - s.Pivot.X) * s.Size.X - margin, "touches a side");
+            Assert.True(v.Y > -s.Pivot.Y * s.Size.Y + margin, "touches the bottom");
+            Assert.True(v.YMax < (1 - s.Pivot.Y) * s.Size.Y - margin, "touches the top");
         }
     }
 
@@ -73,7 +73,7 @@ public class GameArtTests
     [InlineData("hpbar.back", 0.5f, 0.56f, 0.09f, 0.15f, true)]
     [InlineData("oldman.idle.0", 0.75f, 0.95f, 1.0f, 1.2f, true)]
     [InlineData("girl.0", 0.45f, 0.65f, 0.7f, 0.95f, true)]
-    [InlineData("face", 2.0f, 2.45f, 1.9f, 2.1f, false)]
+    [InlineData("face", 2.2f, 2.64f, 1.9f, 2.64f, true)]
     [InlineData("ui.button.Green", 238f, 244f, 86f, 92f, true)]
     [InlineData("icon.Pause", 30f, 40f, 44f, 52f, false)]
     public void Pieces_have_their_intended_size(string name, float minW, float maxW, float minH, float maxH, bool pivotOnFigure)

@@ -54,7 +54,6 @@ internal static class ArtPieces
         Frames("girl", GirlPainter.Count, GirlPainter.Girl);
         Add("face", () => FacePainter.Face(false));
         Add("face.shout", () => FacePainter.Face(true));
-        Add("face.burst", FacePainter.Burst);
 
         foreach (var colour in Enum.GetValues<ButtonColour>())
         {

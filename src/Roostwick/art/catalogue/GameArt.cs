@@ -111,13 +111,11 @@ public sealed class GameArt
     public IReadOnlyList<Sprite> Girls { get; }
 
     /// <summary>
-    /// "Head" of the face `theface`: frames of the hen's head (calm, shouting, calm), facing right,
-    /// pivot at the bottom centre of the neck (2.35 × 2.1 units). Mirror it with scale x −1 on the right.
+    /// "Head" of the face `theface`: frames of the hen's head before a burst of rays (calm, shouting,
+    /// calm), facing right, 2.64 units square, pivot at the centre so it pops about its middle.
+    /// Scale x −1 turns it to face left.
     /// </summary>
     public IReadOnlyList<Sprite> FaceHead { get; }
-
-    /// <summary>Sun rays to show behind the face, pivot at the centre.</summary>
-    public Sprite FaceBurst => this["face.burst"];
 
     /// <summary>Buttons, panels and icons for the screens.</summary>
     public UiArt Ui { get; }
