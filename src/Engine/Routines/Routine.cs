@@ -20,6 +20,25 @@ public sealed class Routine
         Frames.Push(steps);
     }
 
+    /// <summary>Started without a handle for the caller, so its bookkeeping can be reused once it ends.</summary>
+    internal bool Pooled;
+
+    internal void Restart(Behaviour owner, IEnumerator steps)
+    {
+        Owner = owner;
+        IsDone = false;
+        Frames.Push(steps);
+    }
+
+    internal Routine Release()
+    {
+        Frames.Clear();
+        Condition = null;
+        Awaited = null;
+        Owner = null!;
+        return this;
+    }
+
     /// <summary>True once the routine ran to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
 

@@ -14,14 +14,24 @@ public sealed class Scheduler
     private readonly List<Routine> _endOfFrame = [];
     private readonly List<DelayedCall> _calls = [];
 
+    // Bookkeeping of finished handle-less routines and delayed calls, reused so a busy frame allocates none.
+    private readonly Stack<Routine> _freeRoutines = new();
+    private readonly Stack<DelayedCall> _freeCalls = new();
+
     internal Scheduler(World world) => _world = world;
 
     /// <summary>Routines not yet finished (for tests and diagnostics).</summary>
     public int RunningCount => _routines.Count(r => !r.IsDone);
 
-    internal Routine Start(Behaviour owner, IEnumerator steps)
+    internal Routine Start(Behaviour owner, IEnumerator steps, bool pooled = false)
     {
-        var routine = new Routine(owner, steps);
+        Routine routine;
+        if (pooled && _freeRoutines.TryPop(out var reused))
+        {
+            routine = reused;
+            routine.Restart(owner, steps);
+        }
+        else routine = new Routine(owner, steps) { Pooled = pooled };
         if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             _world.Log.Warning($"Routine not started: {owner} is inactive.");
@@ -160,7 +170,20 @@ public sealed class Scheduler
             Step(r);
         }
         RunDelayedCalls();
-        _routines.RemoveAll(static r => r.IsDone);
+        RemoveFinishedRoutines();
+    }
+
+    private void RemoveFinishedRoutines()
+    {
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsDone) { _routines[kept++] = r; continue; }
+            // One still listed for the end of this frame is left to the collector rather than reused early.
+            if (r.Pooled && !r.AtEndOfFrame) _freeRoutines.Push(r.Release());
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     internal void ResumeEndOfFrame()
@@ -195,11 +218,21 @@ public sealed class Scheduler
             _world.Log.Warning($"{owner.GetType().Name} has no method {method} to invoke.");
             return;
         }
-        _calls.Add(new DelayedCall { Owner = owner, Method = method, At = _world.Clock.GameTime + delay });
+        AddCall(owner, method, null, delay);
     }
 
-    internal void DestroyLater(EngineObject target, float delay) =>
-        _calls.Add(new DelayedCall { DestroyTarget = target, At = _world.Clock.GameTime + delay });
+    internal void DestroyLater(EngineObject target, float delay) => AddCall(null, null, target, delay);
+
+    private void AddCall(Behaviour? owner, string? method, EngineObject? destroyTarget, float delay)
+    {
+        var call = _freeCalls.TryPop(out var reused) ? reused : new DelayedCall();
+        call.Owner = owner;
+        call.Method = method;
+        call.DestroyTarget = destroyTarget;
+        call.At = _world.Clock.GameTime + delay;
+        call.Cancelled = false;
+        _calls.Add(call);
+    }
 
     internal void CancelInvoke(Behaviour owner, string? method)
     {
@@ -229,6 +262,15 @@ public sealed class Scheduler
             try { MessageDispatch.Call(c.Owner!, c.Method!, null); }
             catch (Exception e) { _world.Log.Error($"Invoke {c.Method} on {c.Owner} failed: {e.InnerException ?? e}"); }
         }
-        _calls.RemoveAll(static c => c.Cancelled);
+        var kept = 0;
+        for (var i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (!c.Cancelled) { _calls[kept++] = c; continue; }
+            c.Owner = null;
+            c.DestroyTarget = null;
+            _freeCalls.Push(c);
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
     }
 }

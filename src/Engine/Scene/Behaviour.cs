@@ -113,6 +113,12 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine; its first step runs at once, up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator steps) => World.Scheduler.Start(this, steps);
 
+    /// <summary>
+    /// Starts a routine nobody needs to stop or wait for; its bookkeeping is reused after it ends, so
+    /// routines started often (a label's return to its pool) allocate nothing beyond their steps.
+    /// </summary>
+    public void RunRoutine(IEnumerator steps) => World.Scheduler.Start(this, steps, pooled: true);
+
     public void StopRoutine(Routine? routine) { if (routine is not null) World.Scheduler.Stop(routine); }
 
     public void StopAllRoutines() { if (GameObject.IsInScene) World.Scheduler.StopAll(this); }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Engine;
 
@@ -9,6 +10,8 @@ public sealed class TextFly : Behaviour
     public Animation? Anim;
     public UIText? text;
 
+    [NotCloned] private PoolReturn? _return;
+
     public void Play(Vector3 pos, string value)
     {
         if (text is not null) text.Text = value;
@@ -18,5 +21,42 @@ public sealed class TextFly : Behaviour
         GameObject.SetActive(true);
         Anim?.Play();
         Transform.SetAsLastSibling();
+    }
+
+    /// <summary>The steps that send this label back to its pool, made once and replayed for every showing.</summary>
+    internal IEnumerator ReturnToPool(TextFlyManager manager) => (_return ??= new PoolReturn(this)).Begin(manager);
+
+    private sealed class PoolReturn(TextFly label) : IEnumerator
+    {
+        private static readonly Wait OneSecond = Wait.Seconds(1f);
+        private TextFlyManager? _manager;
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public PoolReturn Begin(TextFlyManager manager)
+        {
+            _manager = manager;
+            _step = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Current = OneSecond;
+                    return true;
+                case 1:
+                    _manager?.Enqueue(label);
+                    Current = null;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _step = 0;
     }
 }

@@ -32,12 +32,14 @@ public sealed class TextFlyManager : SceneSingleton<TextFlyManager>
         var camera = Camera.Main;
         if (label is null || camera is null) return;
         label.Play(camera.WorldToScreenPoint(wpos), value);
-        StartRoutine(PushBackPool(label));
+        RunRoutine(PushBackPool(label));
     }
 
-    public IEnumerator PushBackPool(TextFly t)
+    /// <summary>Waits one second of game time, hides the label and queues it again (the label's own reusable steps).</summary>
+    public IEnumerator PushBackPool(TextFly t) => t.ReturnToPool(this);
+
+    internal void Enqueue(TextFly t)
     {
-        yield return Wait.Seconds(1f);
         t.GameObject.SetActive(false);
         queueText.Enqueue(t);
     }
