@@ -34,6 +34,25 @@ public class CommandLineTests
         Assert.Contains("no active object named 'NoSuchButton'", run.Errors);
     }
 
+    [SkippableFact]
+    public void A_terminated_headless_run_still_flushes_and_prints_its_summary()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "sends SIGTERM with kill");
+        using var data = new TempFolder();
+        var script = data.File("steps.txt");
+        File.WriteAllLines(script, ["5 click DemoButton"]);
+
+        var run = DesktopProcess.RunAndTerminate("--demo", "--headless", "--server", "none", "--data-dir", data.Path, "--script", script);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        using var json = JsonDocument.Parse(run.LastLine);
+        Assert.True(json.RootElement.GetProperty("frames").GetInt32() > 5);
+        Assert.Equal(1, json.RootElement.GetProperty("demoTaps").GetInt32());
+        // The tap's count was only in memory until the quit event flushed the store.
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data.Path, "prefs.json")));
+        Assert.Contains("demoTapsTotal", prefs.RootElement.GetRawText());
+    }
+
     [Fact]
     public void A_headless_autoplay_run_plays_the_game_through_the_touch_path()
     {

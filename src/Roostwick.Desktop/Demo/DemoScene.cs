@@ -9,11 +9,13 @@ namespace Roostwick.Desktop.Demo;
 /// What the executable shows until the game's scene exists: a tiled floor, sprites drawn by sorting
 /// order rather than creation order, a sliced panel, an animated sprite, a looping feather burst, a
 /// world-space label, and a UI canvas with TrueType text and a button that counts its taps (the
-/// count is in the run summary, so scripted clicks can be checked).
+/// run's count is in the run summary, so scripted clicks can be checked; the count of every run is
+/// kept in the key-value store, which the quit event flushes).
 /// </summary>
 public sealed class DemoScene
 {
     public const string ButtonName = "DemoButton";
+    public const string TotalTapsKey = "demoTapsTotal";
 
     private int _taps;
     private UIText? _tapLabel;
@@ -140,6 +142,7 @@ public sealed class DemoScene
     private void Tapped()
     {
         _taps++;
+        Prefs.SetInt(TotalTapsKey, Prefs.GetInt(TotalTapsKey) + 1);
         if (_tapLabel is not null) _tapLabel.Text = _taps == 1 ? "tapped once" : $"tapped {_taps} times";
     }
 

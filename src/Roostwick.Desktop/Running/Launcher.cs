@@ -61,10 +61,7 @@ public static class Launcher
         var summary = new RunSummary();
         LoadScene(options, summary);
 
-        // Ctrl+C ends the run cleanly, summary included.
-        ConsoleCancelEventHandler stop = (_, e) => { e.Cancel = true; world.QuitRequested = true; };
-        Console.CancelKeyPress += stop;
-        try
+        using (new StopSignals(world))
         {
             for (var frame = 1; !world.QuitRequested && (options.Frames is not { } limit || frame <= limit); frame++)
             {
@@ -73,7 +70,6 @@ public static class Launcher
             }
             world.SendApplicationEvent(ApplicationEvent.Quit);
         }
-        finally { Console.CancelKeyPress -= stop; }
         output.WriteLine(summary.ToJson(world, wall.Elapsed));
         return 0;
     }
@@ -102,7 +98,7 @@ public static class Launcher
         });
         host.Devices.Add(new RaylibAudio());
         LoadScene(options, new RunSummary());
-        host.Run(world);
+        using (new StopSignals(world)) host.Run(world);
         return 0;
     }
 }
