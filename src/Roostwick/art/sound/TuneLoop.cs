@@ -43,8 +43,9 @@ internal static class TuneLoop
         {
             var at = bar * 4 * Beat;
             var root = Roots[bar % Roots.Length];
-            b.Tone(at, 1.9f * Beat, root, root, Wave.Triangle, 0.5f, sustain: true, attack: 0.01f);
-            b.Tone(at + 2 * Beat, 1.9f * Beat, root * 1.5f, root * 1.5f, Wave.Triangle, 0.4f, sustain: true, attack: 0.01f);
+            // A soft bass under the koto, root then fifth.
+            b.Tone(at, 1.9f * Beat, root, root, Wave.Triangle, 0.28f, sustain: true, attack: 0.01f);
+            b.Tone(at + 2 * Beat, 1.9f * Beat, root * 1.5f, root * 1.5f, Wave.Triangle, 0.22f, sustain: true, attack: 0.01f);
             b.Tone(at, 0.3f, 90, 45, Wave.Sine, 0.7f, attack: 0.002f);
             b.Tone(at + 2.5f * Beat, 0.25f, 90, 50, Wave.Sine, 0.4f, attack: 0.002f);
             // Shaker on every eighth, leaning on the off-beats.
