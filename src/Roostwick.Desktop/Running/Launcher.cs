@@ -32,17 +32,26 @@ public static class Launcher
             return 2;
         }
 
+        if (!options.Headless && !WindowAvailable(errors)) return 1;
         try
         {
             Directory.CreateDirectory(options.DataDir);
             using var backend = Server.DesktopBackend.Start(options.Server, options.DataDir, errors);
-            return options.Headless ? RunHeadless(options, script, output) : RunWindow(options, script, errors);
+            return options.Headless ? RunHeadless(options, script, output) : RunWindow(options, script);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.WriteLine($"Roostwick.Desktop: {e.Message}");
             return 1;
         }
+    }
+
+    /// <summary>Checked before anything starts; its own method, so a headless run never touches the window library.</summary>
+    private static bool WindowAvailable(TextWriter errors)
+    {
+        if (RaylibHost.CanOpenWindow(out var reason)) return true;
+        errors.WriteLine($"Roostwick.Desktop: cannot open a window: {reason}; use --headless to run without one");
+        return false;
     }
 
     /// <summary>Builds the first scene: the game (with the bot for --autoplay), or the engine's demo.</summary>
@@ -74,13 +83,8 @@ public static class Launcher
         return 0;
     }
 
-    private static int RunWindow(Options options, IReadOnlyList<ScriptStep> script, TextWriter errors)
+    private static int RunWindow(Options options, IReadOnlyList<ScriptStep> script)
     {
-        if (!RaylibHost.CanOpenWindow(out var reason))
-        {
-            errors.WriteLine($"Roostwick.Desktop: cannot open a window: {reason}; use --headless to run without one");
-            return 1;
-        }
         using var world = new World(new WorldOptions
         {
             DataFolder = options.DataDir,
