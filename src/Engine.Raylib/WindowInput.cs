@@ -1,38 +1,18 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace Engine.Raylib;
 
-/// <summary>
-/// Feeds the window's mouse and keyboard to the engine: the left button is the first touch (a press
-/// outside the view is ignored), keys give down and up edges, typed characters go to text input.
-/// </summary>
+/// <summary>Feeds the window's mouse (<see cref="MouseTouch"/>), keys and typed characters to the engine.</summary>
 internal sealed class WindowInput
 {
-    private Vector2 _last = new(float.NaN);
-    private bool _touching;
+    private readonly MouseTouch _mouse = new();
 
     public void Feed(InputState input, Letterbox view)
     {
-        var window = Raylib_cs.Raylib.GetMousePosition();
-        var screen = view.WindowToScreen(window);
-        if (_touching) screen = Vector2.Clamp(screen, Vector2.Zero, new Vector2(view.Width, view.Height));
-
-        if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left) && view.Contains(window))
-        {
-            input.PointerDown(screen);
-            _touching = true;
-        }
-        else if (screen != _last && (_touching || view.Contains(window)))
-        {
-            input.PointerMove(screen);
-        }
-        if (_touching && (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left)))
-        {
-            input.PointerUp(screen);
-            _touching = false;
-        }
-        _last = screen;
+        // A click shorter than a frame is pressed and no longer held: it still begins and ends a touch.
+        _mouse.Feed(input, view, Raylib_cs.Raylib.GetMousePosition(),
+            Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left) && !Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left));
 
         foreach (var (key, code) in KeyMap.Pairs)
         {
