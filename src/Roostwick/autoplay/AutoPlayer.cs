@@ -6,7 +6,8 @@ namespace Roostwick;
 /// <summary>
 /// A bot that plays through the same touch path as a player: it holds a finger over the board, moves
 /// it onto a target and lifts it. It aims at the ninja nearest the girls, with some scatter, and asks
-/// for the next turn when a volley drags on. It survives reloads, so it plays run after run.
+/// for the next turn when a volley drags on. It survives reloads and presses "ButStart" on every start
+/// screen, so it plays run after run.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
@@ -29,6 +30,12 @@ public sealed class AutoPlayer : Behaviour
 
     protected override void Update()
     {
+        // Every scene start shows the start screen: the bot starts the next run as a player would.
+        if (StateMachine.Instance?.CurrentState is MenuStart)
+        {
+            Engine.UI.UISystem.Current?.Click("ButStart");
+            return;
+        }
         if (!BoardControl.Exists || GamePlay.Instance is not { isPlaying: true } || Time.TimeScale == 0f) return;
         var board = BoardControl.Instance;
         if (MenuInGame.Instance.isGamePause) return;

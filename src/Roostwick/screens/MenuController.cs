@@ -2,33 +2,33 @@ using Engine;
 
 namespace Roostwick;
 
-/// <summary>Builds the screens when the game scene starts, shows the first one, and maps the back key to popping a screen.</summary>
+/// <summary>Builds the screens when the game scene starts, shows the start screen, and maps the back key to popping a screen.</summary>
 public sealed class MenuController : SceneInstance<MenuController>
 {
     public static readonly string[] ScreenTemplates =
         ["GameMenuStart", "GameMenuInGame", "GameMenuTutorial", "GameMenuLeaderboard", "GameMenuWarning"];
 
+    /// <summary>The template's screens the game reaches: pause and game over from the HUD, the rest from those two.</summary>
+    public static readonly string[] TemplateScreens = ["MenuPause", "MenuGameOver", "MenuTutorial", "MenuRate"];
+
     public void StartGame()
     {
-        foreach (var name in ScreenTemplates) World.Templates.Spawn(name);
+        // A screen whose template is not part of this build is left out.
+        foreach (var name in ScreenTemplates)
+            if (World.Templates.Contains(name)) World.Templates.Spawn(name);
+        foreach (var name in TemplateScreens)
+            if (World.Templates.Contains(name)) World.Templates.Spawn(name);
+        MenuStart.Instance.StartGame();
         MenuInGame.Instance.StartGame();
-        ShowFirstScreen();
-    }
-
-    /// <summary>Until the start screen exists, a run starts at once on the in-game screen.</summary>
-    private static void ShowFirstScreen()
-    {
-        StateMachine.Instance?.RefreshWithState(MenuInGame.Instance);
-        GamePlay.Instance?.StartGame();
+        MenuTutorial.Instance.StartGame();
+        Orvi.MenuPause.Instance.StartGame();
+        Orvi.MenuGameOver.Instance.StartGame();
+        Orvi.MenuTutorial.Instance.StartGame();
+        StateMachine.Instance?.PushState(MenuStart.Instance);
     }
 
     protected override void Update()
     {
-        var stack = StateMachine.Instance;
-        if (!Input.GetKeyDown(Key.Escape) || stack is null || stack.Count <= 1) return;
-        var top = stack.CurrentState;
-        stack.PopState();
-        Time.TimeScale = 1f;
-        if (top is WarningPanelUI) MenuInGame.Instance.BackKeyAnswersNo();
+        if (BackKey.PopScreen() is WarningPanelUI) MenuInGame.Instance.BackKeyAnswersNo();
     }
 }

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Roostwick;
 
-/// <summary>The run's head-up display: level and score with their pop, next turn, the lost panel and quit.</summary>
+/// <summary>The run's head-up display: level and score with their pop, next turn, the lost panel, pause, share and quit.</summary>
 public sealed class MenuInGame : IState<MenuInGame>
 {
     public GameObject?[] buttons = [];
@@ -70,6 +70,13 @@ public sealed class MenuInGame : IState<MenuInGame>
     {
         switch (button)
         {
+            case "ButPause":
+                Time.TimeScale = 0f;
+                StateMachine.Instance?.PushState(Orvi.MenuPause.Instance);
+                break;
+            case "ButGameover":
+                StateMachine.Instance?.PushState(Orvi.MenuGameOver.Instance);
+                break;
             case "ButQuit":
                 isGamePause = true;
                 Time.TimeScale = 0f;

@@ -4,16 +4,21 @@ using Engine.Hosting;
 
 namespace Roostwick.Tests.Game;
 
-/// <summary>The real game scene on the headless host; the first frame starts a run.</summary>
+/// <summary>The real game scene on the headless host, on its start screen or, by default, with a run started from it.</summary>
 public abstract class GameSceneTest : SceneTest
 {
     protected const float Frame = 1f / 60f;
 
-    protected GameSceneTest(int seed = 7) : base(seed)
+    protected GameSceneTest(int seed = 7, bool startRun = true) : base(seed)
     {
         World.LoadScene(GameScene.Build);
         Step();
+        if (startRun) StartRun();
     }
+
+    /// <summary>Presses "ButStart" as a player does; the run's routine starts before the next frame.</summary>
+    protected static void StartRun() =>
+        Assert.True(Engine.UI.UISystem.Current!.Click("ButStart"), "no start button");
 
     protected BoardControl Board => BoardControl.Instance;
     protected MenuInGame Hud => MenuInGame.Instance;

@@ -10,6 +10,10 @@ public static partial class GameTemplates
     public const string Dot = "Dot";
     public const string InGameMenu = "GameMenuInGame";
     public const string WarningMenu = "GameMenuWarning";
+    public const string StartMenu = "GameMenuStart";
+    public const string TutorialMenu = "GameMenuTutorial";
+    public const string PauseMenu = "MenuPause";
+    public const string GameOverMenu = "MenuGameOver";
 
     public static readonly string[] EffectNames = ["feathershot", "feather1", "leaf1"];
 
@@ -34,6 +38,18 @@ public static partial class GameTemplates
         EffectTemplates.Register(t, art);
         t.Register(InGameMenu, () => InGameMenuTemplate.Build(art));
         t.Register(WarningMenu, () => WarningMenuTemplate.Build(art));
+        t.Register(StartMenu, () => StartMenuTemplate.Build(art));
+        t.Register(TutorialMenu, () => GameTutorial(art));
+        TemplateSetTemplates.Register(t, art);
+    }
+
+    private static GameObject GameTutorial(GameArt art)
+    {
+        var (root, main, buttons) = TutorialTemplate.Build(art, TutorialMenu);
+        var screen = root.AddComponent<MenuTutorial>();
+        screen.guiMain = main;
+        screen.buttons = buttons;
+        return root;
     }
 
     private static GameObject DotTemplate(GameArt art)

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Roostwick;
 
-/// <summary>The run's HUD: level and score at the top, quit at the top left, next turn at the bottom, the lost panel.</summary>
+/// <summary>The run's HUD: level and score at the top, pause and quit at the top left, share at the top right, next turn at the bottom, the lost panel.</summary>
 public static class InGameMenuTemplate
 {
     public static GameObject Build(GameArt art)
@@ -13,27 +13,29 @@ public static class InGameMenuTemplate
         var main = UiKit.Fill(root, "Main");
         screen.guiMain = main;
 
-        var levelPill = UiKit.Node(main, "LevelPill", UiKit.Top, new Vector2(210, 96), new Vector2(0, -16));
+        var levelPill = UiKit.Node(main, "LevelPill", UiKit.Top, new Vector2(134, 96), new Vector2(-4, -16));
         UiKit.Image(levelPill, art.Ui.HudPill, raycast: false);
-        UiKit.Label(levelPill, "LevelCaption", "LEVEL", 20, UiKit.Top, new Vector2(180, 26), new Vector2(0, -8), UiKit.Cream);
-        screen.textLevel = UiKit.Label(levelPill, "TextLevel", "1", 54, UiKit.Bottom, new Vector2(190, 64), new Vector2(0, 4));
+        UiKit.Label(levelPill, "LevelCaption", "LEVEL", 20, UiKit.Top, new Vector2(110, 26), new Vector2(0, -8), UiKit.Cream);
+        screen.textLevel = UiKit.Label(levelPill, "TextLevel", "1", 54, UiKit.Bottom, new Vector2(118, 64), new Vector2(0, 4));
         screen.twSLevel = UiKit.Pop(screen.textLevel.GameObject);
 
-        var scorePill = UiKit.Node(main, "ScorePill", UiKit.TopRight, new Vector2(150, 72), new Vector2(-14, -28));
+        var scorePill = UiKit.Node(main, "ScorePill", UiKit.TopRight, new Vector2(112, 72), new Vector2(-90, -28));
         UiKit.Image(scorePill, art.Ui.HudPill, raycast: false);
-        var star = UiKit.Node(scorePill, "Star", new Vector2(0f, 0.5f), new Vector2(44, 44), new Vector2(8, 0));
+        var star = UiKit.Node(scorePill, "Star", new Vector2(0f, 0.5f), new Vector2(40, 40), new Vector2(6, 0));
         UiKit.Image(star, art.Ui.Icon(Icon.Star), sliced: false, raycast: false);
-        screen.textScore = UiKit.Label(scorePill, "TextScore", "0", 36, new Vector2(1f, 0.5f), new Vector2(92, 56), new Vector2(-10, 0));
+        screen.textScore = UiKit.Label(scorePill, "TextScore", "0", 36, new Vector2(1f, 0.5f), new Vector2(64, 56), new Vector2(-8, 0));
         screen.twSScore = UiKit.Pop(screen.textScore.GameObject);
 
-        var quit = UiKit.IconButton(art, main, "ButQuit", Icon.Home, ButtonColour.Red, UiKit.TopLeft, 80, new Vector2(14, -22));
+        var pause = UiKit.IconButton(art, main, "ButPause", Icon.Pause, ButtonColour.Blue, UiKit.TopLeft, 72, new Vector2(10, -24));
+        var quit = UiKit.IconButton(art, main, "ButQuit", Icon.Home, ButtonColour.Red, UiKit.TopLeft, 72, new Vector2(88, -24));
+        var share = UiKit.IconButton(art, main, "ButGameover", Icon.Share, ButtonColour.Green, UiKit.TopRight, 72, new Vector2(-10, -24));
 
         var next = UiKit.Button(art, main, "ButtonNextTurn", "NEXT TURN", ButtonColour.Green, UiKit.Bottom, new Vector2(280, 84), new Vector2(0, 22));
         next.GameObject.SetActive(false);
         screen.buttonNextTurn = next.GameObject;
 
         screen.LossGame = LostPanel(art, main);
-        screen.buttons = [quit.GameObject, next.GameObject];
+        screen.buttons = [pause.GameObject, quit.GameObject, share.GameObject, next.GameObject];
         return root;
     }
 

@@ -95,6 +95,45 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>A picture drawn whole inside its box, keeping its proportions; it takes no touches.</summary>
+    public static UIImage Picture(GameObject parent, string name, Sprite sprite, Vector2 point, Vector2 size, Vector2 offset = default)
+    {
+        var image = Image(Node(parent, name, point, size, offset), sprite, sliced: false, raycast: false);
+        image.PreserveAspect = true;
+        return image;
+    }
+
+    /// <summary>The content of a screen: a dimmed layer over the whole screen that takes every touch.</summary>
+    public static GameObject ScreenMain(GameObject root, Color? shade = null)
+    {
+        var main = Fill(root, "Main");
+        Image(main, null, shade ?? Shade);
+        return main;
+    }
+
+    /// <summary>A framed panel with a ribbon carrying its title.</summary>
+    public static GameObject TitledPanel(GameArt art, GameObject parent, string title, Vector2 size, Vector2 offset)
+    {
+        var panel = Node(parent, "Panel", Center, size, offset);
+        Image(panel, art.Ui.Panel);
+        var ribbon = Node(panel, "Ribbon", Top, new Vector2(Math.Min(size.X - 20, 420), 92), new Vector2(0, 40));
+        Image(ribbon, art.Ui.Ribbon, raycast: false);
+        Label(ribbon, "Title", title, 48, Center, new Vector2(300, 66), new Vector2(0, 6));
+        return panel;
+    }
+
+    /// <summary>A round icon button with a caption under it.</summary>
+    public static UIButton CaptionedIconButton(GameArt art, GameObject parent, string name, Icon icon, string caption, ButtonColour colour,
+        Vector2 point, float diameter, Vector2 offset)
+    {
+        var button = IconButton(art, parent, name, icon, colour, point, diameter, offset);
+        Label(button.GameObject, "Caption", caption, 24, Bottom, new Vector2(diameter + 40, 32), new Vector2(0, -34));
+        return button;
+    }
+
+    /// <summary>The icon image of a round button made by <see cref="IconButton"/>.</summary>
+    public static UIImage IconOf(UIButton button) => button.GameObject.Transform.Find("Icon")!.GameObject.GetComponent<UIImage>()!;
+
     /// <summary>A scale tween that pops an element: bigger for a moment, then back.</summary>
     public static TweenScale Pop(GameObject o, float from = 1.35f)
     {

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Engine;
+
+namespace Roostwick;
+
+/// <summary>The share-and-rate screen at the end of a game: replay, share, rate, how to play and the sound switch.</summary>
+public static class GameOverMenuTemplate
+{
+    public static GameObject Build(GameArt art)
+    {
+        var root = UiKit.CanvasRoot(GameTemplates.GameOverMenu, sortOrder: 24);
+        var screen = root.AddComponent<Orvi.MenuGameOver>();
+        var main = UiKit.ScreenMain(root);
+        screen.guiMain = main;
+
+        var panel = UiKit.TitledPanel(art, main, "WELL PLAYED!", new Vector2(460, 560), new Vector2(0, 0));
+        UiKit.Picture(panel, "Chicken", art.Chicken, UiKit.Top, new Vector2(110, 110), new Vector2(0, -70));
+        UiKit.Label(panel, "Message", "Show your friends how far you got!", 28, UiKit.Top, new Vector2(380, 70), new Vector2(0, -186), UiKit.Ink, bold: false, outline: false).WordWrap = true;
+        var replay = UiKit.Button(art, panel, "ButReplay", "PLAY AGAIN", ButtonColour.Green, UiKit.Top, new Vector2(340, 100), new Vector2(0, -270));
+
+        var share = UiKit.CaptionedIconButton(art, panel, "ButShare", Icon.Share, "SHARE", ButtonColour.Blue, UiKit.Bottom, 92, new Vector2(-150, 64));
+        var rate = UiKit.CaptionedIconButton(art, panel, "ButRate", Icon.Star, "RATE", ButtonColour.Orange, UiKit.Bottom, 92, new Vector2(-50, 64));
+        var tutorial = UiKit.CaptionedIconButton(art, panel, "ButTutorial", Icon.Play, "HELP", ButtonColour.Green, UiKit.Bottom, 92, new Vector2(50, 64));
+        var sound = UiKit.CaptionedIconButton(art, panel, "ButSound", Icon.SoundOn, "SOUND", ButtonColour.Purple, UiKit.Bottom, 92, new Vector2(150, 64));
+        PauseMenuTemplate.CaptionsInk(share, rate, tutorial, sound);
+        screen.imageButtonSound = UiKit.IconOf(sound);
+        screen.spriteSoundOn = art.Ui.Icon(Icon.SoundOn);
+        screen.spriteSoundOff = art.Ui.Icon(Icon.SoundOff);
+
+        screen.buttons = [replay.GameObject, share.GameObject, rate.GameObject, tutorial.GameObject, sound.GameObject];
+        main.SetActive(false);
+        return root;
+    }
+}

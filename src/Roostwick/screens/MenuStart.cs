@@ -1,0 +1,63 @@
+using Engine;
+
+namespace Roostwick;
+
+/// <summary>The first screen: best level, new game or continue, tutorial, sound, leaderboard and Facebook.</summary>
+public sealed class MenuStart : IState<MenuStart>
+{
+    public GameObject?[] buttons = [];
+    public UIImage? imageButtonSound;
+    public UIImage? bgbest;
+    public Sprite? spriteSoundOn;
+    public Sprite? spriteSoundOff;
+    public UIText? BestScore;
+
+    public void StartGame()
+    {
+        ButtonBinding.Bind(buttons, ClickButton);
+        foreach (var b in buttons)
+            if (b is not null && b.Name == "ButLoadGame" && !Prefs.HasKey(StoredProgress.KeyBoard)) b.SetActive(false);
+        SoundManager.Instance.LoadSound();
+        ShowBestLevel();
+        DisplaySound();
+    }
+
+    private void ShowBestLevel()
+    {
+        var best = Prefs.HasKey(StoredProgress.KeyBestLevel) ? Prefs.GetInt(StoredProgress.KeyBestLevel) : 0;
+        bgbest?.GameObject.SetActive(best > 0);
+        if (BestScore is not null) BestScore.Text = best > 0 ? NumberText.Of(best) : "";
+    }
+
+    public void DisplaySound() => SwitchIcon.Show(imageButtonSound, spriteSoundOn, spriteSoundOff, SoundManager.Instance.isSoundOn);
+
+    private void ClickButton(string button)
+    {
+        switch (button)
+        {
+            case "ButStart":
+                StateMachine.Instance?.RefreshWithState(MenuInGame.Instance);
+                BoardControl.Instance.ResetSaveGame();
+                GamePlay.Instance?.StartGame();
+                break;
+            case "ButLoadGame":
+                StateMachine.Instance?.RefreshWithState(MenuInGame.Instance);
+                GamePlay.Instance?.StartGame();
+                break;
+            case "ButTutorial":
+                StateMachine.Instance?.PushState(MenuTutorial.Instance);
+                break;
+            case "ButLeaderboard":
+            case "ButFacebook":
+            case "ButInvite":
+                if (Network.IsOnline) SocialServices.NotAvailable(button);
+                else WarningPanelUI.Instance.ShowConfirm(Network.OfflineMessage, null, null);
+                break;
+            case "ButSound":
+                SoundManager.Instance.ChangeSoundState();
+                DisplaySound();
+                break;
+        }
+        SoundManager.Play_Click();
+    }
+}

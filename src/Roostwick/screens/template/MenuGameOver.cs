@@ -1,0 +1,51 @@
+using Engine;
+using Roostwick;
+
+namespace Orvi;
+
+/// <summary>The end of a game: replay, tutorial, leaderboard, Facebook, rate, share and the sound switch.</summary>
+public sealed class MenuGameOver : IState<MenuGameOver>
+{
+    /// <summary>What a share of this screen says beside its screenshot.</summary>
+    public const string ShareText = "Template";
+
+    public GameObject?[] buttons = [];
+    public UIImage? imageButtonSound;
+    public Sprite? spriteSoundOn;
+    public Sprite? spriteSoundOff;
+
+    public void StartGame()
+    {
+        ButtonBinding.Bind(buttons, ClickButton);
+        TemplateSound.ShowSound(imageButtonSound, spriteSoundOn, spriteSoundOff);
+    }
+
+    private void ClickButton(string button)
+    {
+        switch (button)
+        {
+            case "ButReplay":
+                World.ReloadScene();
+                break;
+            case "ButTutorial":
+                StateMachine.Instance?.PushState(MenuTutorial.Instance);
+                break;
+            case "ButLeaderboard":
+                StateMachine.Instance?.PushState(MenuLeaderboard.Instance);
+                break;
+            case "ButFacebook":
+                SocialServices.NotAvailable(button);
+                break;
+            case "ButRate":
+                MenuRate.Instance?.Rate();
+                break;
+            case "ButShare":
+                NativeShare.Instance.ShareScreenshotWithText(ShareText);
+                break;
+            case "ButSound":
+                SoundController.Instance.ChangeSoundState();
+                TemplateSound.ShowSound(imageButtonSound, spriteSoundOn, spriteSoundOff);
+                break;
+        }
+    }
+}

@@ -1,0 +1,17 @@
+using Engine;
+using Roostwick;
+
+namespace Orvi;
+
+/// <summary>The template's how-to-play screen, closed by its close button or the back key.</summary>
+public sealed class MenuTutorial : IState<MenuTutorial>
+{
+    public GameObject?[] buttons = [];
+
+    public void StartGame() => ButtonBinding.Bind(buttons, ClickButton);
+
+    private void ClickButton(string button)
+    {
+        if (button == "ButClose") StateMachine.Instance?.PopState();
+    }
+}
