@@ -17,6 +17,19 @@ public sealed class MenuGameOver : IState<MenuGameOver>
     public void StartGame()
     {
         ButtonBinding.Bind(buttons, ClickButton);
+        ShowSound();
+    }
+
+    /// <summary>The switch is shown as it stands whenever the screen opens.</summary>
+    public override void onEnter()
+    {
+        base.onEnter();
+        ShowSound();
+    }
+
+    private void ShowSound()
+    {
+        TemplateSound.FollowGame();
         TemplateSound.ShowSound(imageButtonSound, spriteSoundOn, spriteSoundOff);
     }
 
@@ -43,8 +56,8 @@ public sealed class MenuGameOver : IState<MenuGameOver>
                 NativeShare.Instance.ShareScreenshotWithText(ShareText);
                 break;
             case "ButSound":
-                SoundController.Instance.ChangeSoundState();
-                TemplateSound.ShowSound(imageButtonSound, spriteSoundOn, spriteSoundOff);
+                TemplateSound.ChangeSound();
+                ShowSound();
                 break;
         }
     }

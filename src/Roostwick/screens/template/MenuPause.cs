@@ -29,6 +29,7 @@ public sealed class MenuPause : IState<MenuPause>
 
     private void ShowIcons()
     {
+        TemplateSound.FollowGame();
         TemplateSound.ShowSound(imageButtonSound, spriteSoundOn, spriteSoundOff);
         TemplateSound.ShowMusic(imageButtonMusic, spriteMusicOn, spriteMusicOff);
     }
@@ -50,7 +51,7 @@ public sealed class MenuPause : IState<MenuPause>
                 World.ReloadScene();
                 break;
             case "ButSound":
-                SoundController.Instance.ChangeSoundState();
+                TemplateSound.ChangeSound();
                 TemplateSound.ShowSound(imageButtonSound, spriteSoundOn, spriteSoundOff);
                 break;
             case "ButMusic":

@@ -36,7 +36,7 @@ public sealed class MenuStart : IState<MenuStart>
                 SocialServices.NotAvailable(button);
                 break;
             case "ButSound":
-                SoundController.Instance.ChangeSoundState();
+                TemplateSound.ChangeSound();
                 TemplateSound.ShowSound(imageButtonSound, spriteSoundOn, spriteSoundOff);
                 break;
         }

@@ -3,7 +3,10 @@ using Roostwick;
 
 namespace Orvi;
 
-/// <summary>The icons of the template's sound and music switches.</summary>
+/// <summary>
+/// The template's sound and music switches with their icons. Where the game's sound manager plays the
+/// effects, the sound switch drives it too, so the switch is heard and agrees with the start screen's.
+/// </summary>
 public static class TemplateSound
 {
     public static void ShowSound(UIImage? image, Sprite? on, Sprite? off) =>
@@ -11,4 +14,19 @@ public static class TemplateSound
 
     public static void ShowMusic(UIImage? image, Sprite? on, Sprite? off) =>
         SwitchIcon.Show(image, on, off, !SoundController.Instance.IsMusicMute);
+
+    public static void ChangeSound()
+    {
+        var controller = SoundController.Instance;
+        controller.ChangeSoundState();
+        if (!SoundManager.Exists) return;
+        var manager = SoundManager.Instance;
+        if (manager.isSoundOn == controller.IsSoundMute) manager.ChangeSoundState();
+    }
+
+    /// <summary>Before a screen shows the sound icon: the game's switch, when there is one, is the one that counts.</summary>
+    public static void FollowGame()
+    {
+        if (SoundManager.Exists) SoundController.Instance.isSoundMute = !SoundManager.Instance.isSoundOn;
+    }
 }
