@@ -17,7 +17,7 @@ public static class GameScene
         GameTemplates.RegisterAll(world, art);
         ConfigurePhysicsAndDrawing(world);
 
-        var camera = BuildCamera();
+        BuildCamera();
         BuildBackground(art);
         BuildWalls();
         var girls = BuildGirls(art);
@@ -47,7 +47,6 @@ public static class GameScene
         effects.listParticle = [.. GameTemplates.EffectNames.Select(n => world.Templates.Load(n)!)];
 
         TextFlyCanvas.Build();
-        _ = camera;
     }
 
     private static void ConfigurePhysicsAndDrawing(World world)
@@ -58,7 +57,7 @@ public static class GameScene
         world.GetSystem<RenderSystem>().DeclareSortingLayers(Layout.SortingLayers);
     }
 
-    private static Camera BuildCamera()
+    private static void BuildCamera()
     {
         var o = new GameObject("Main Camera");
         o.Transform.Position = new Vector3(0, 0, -10);
@@ -66,7 +65,6 @@ public static class GameScene
         camera.OrthographicSize = Layout.HalfHeight;
         camera.Background = Color.FromHex("#3d8fd1");
         o.AddComponent<CamaraShakeControl>();
-        return camera;
     }
 
     private static void BuildBackground(GameArt art)
