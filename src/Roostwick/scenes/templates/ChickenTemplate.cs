@@ -27,7 +27,8 @@ public static class ChickenTemplate
         {
             var trail = new GameObject("Trail" + i);
             trail.Transform.SetParent(root.Transform, keepWorld: false);
-            trail.Transform.LocalPosition = new Vector3(0, -0.18f - art.Trails[i].Size.Y / 2, 0.05f);
+            // Trails are drawn from the chicken's centre streaming backwards.
+            trail.Transform.LocalPosition = new Vector3(0, 0, 0.05f);
             var tr = trail.AddComponent<SpriteRenderer>();
             tr.Sprite = art.Trails[i];
             tr.SortingLayerName = "Chickens";

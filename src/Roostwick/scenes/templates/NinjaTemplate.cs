@@ -101,14 +101,16 @@ public static class NinjaTemplate
     /// <summary>The shield stands in front of the ninja (towards the old man) and breaks on the first chicken.</summary>
     private static void AddShield(GameArt art, GameObject root)
     {
-        var shield = Child(root, "Shield", new Vector3(0, -0.36f, -0.05f));
+        var shield = Child(root, "Shield", new Vector3(0, -0.26f, -0.05f));
         shield.Tag = "Shield";
         var sr = shield.AddComponent<SpriteRenderer>();
         sr.Sprite = art.Shield;
         sr.SortingLayerName = "Board";
         sr.SortingOrder = 1;
         var box = shield.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(0.62f, 0.14f);
+        // The plate's lower edge reaches below the ninja's circle, so chickens from below meet it first.
+        box.Size = new Vector2(0.6f, 0.14f);
+        box.Offset = new Vector2(0, -0.07f);
         box.Material = PhysicsMaterial2D.Bouncy;
     }
 }
