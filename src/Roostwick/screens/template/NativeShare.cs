@@ -23,13 +23,27 @@ public sealed class NativeShare : SceneInstanceAutoCreate<NativeShare>
     {
         StopAllRoutines();
         var picture = PicturePath;
-        if (File.Exists(picture)) File.Delete(picture);
+        if (!TryFile(() => File.Delete(picture), "the last screenshot could not be removed")) return;
         if (!ScreenCapture.CaptureScreenshot(ScreenshotName))
         {
             Log.Info("Share skipped: no screenshot can be taken here.");
             return;
         }
         StartRoutine(ShareWhenWritten(picture, text));
+    }
+
+    private static bool TryFile(Action action, string failure)
+    {
+        try
+        {
+            action();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Share cancelled: " + failure + " (" + e.Message + ").");
+            return false;
+        }
     }
 
     private IEnumerator ShareWhenWritten(string picture, string text)
@@ -44,7 +58,7 @@ public sealed class NativeShare : SceneInstanceAutoCreate<NativeShare>
             }
             yield return null;
         }
-        AtomicFile.Write(TextPath, System.Text.Encoding.UTF8.GetBytes(text));
+        if (!TryFile(() => AtomicFile.Write(TextPath, System.Text.Encoding.UTF8.GetBytes(text)), "its text could not be saved")) yield break;
         var folder = Path.GetDirectoryName(Path.GetFullPath(picture))!;
         Log.Info("Shared " + ScreenshotName + " with its text in " + folder);
         Application.OpenUrl(new Uri(folder + Path.DirectorySeparatorChar).AbsoluteUri);
