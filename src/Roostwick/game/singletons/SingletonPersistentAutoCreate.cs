@@ -3,25 +3,15 @@ using Engine;
 namespace Roostwick;
 
 /// <summary>Found or created like <see cref="SceneInstanceAutoCreate{T}"/>, then kept through scene reloads.</summary>
-public abstract class SingletonPersistentAutoCreate<T> : Behaviour where T : Behaviour, new()
+public abstract class SingletonPersistentAutoCreate<T> : SceneInstanceAutoCreate<T> where T : Behaviour, new()
 {
-    private static T? _instance;
-
-    public static T Instance
+    public static new T Instance
     {
         get
         {
-            if (Singletons.IsLive(_instance)) return _instance!;
-            _instance = SceneInstanceAutoCreate<T>.FindOrCreate();
-            _instance.GameObject.MarkSurviveReload();
-            return _instance;
+            var instance = SceneInstanceAutoCreate<T>.Instance;
+            if (!instance.GameObject.SurvivesReload) instance.GameObject.MarkSurviveReload();
+            return instance;
         }
     }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
-
-    protected override void OnApplicationQuit() => _instance = null;
 }
