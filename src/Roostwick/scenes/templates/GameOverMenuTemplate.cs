@@ -13,10 +13,10 @@ public static class GameOverMenuTemplate
         var main = UiKit.ScreenMain(root);
         screen.guiMain = main;
 
-        var panel = UiKit.TitledPanel(art, main, "WELL PLAYED!", new Vector2(460, 560), new Vector2(0, 0));
+        var panel = UiKit.TitledPanel(art, main, "NICE RUN!", new Vector2(460, 600), new Vector2(0, 0));
         UiKit.Picture(panel, "Chicken", art.Chicken, UiKit.Top, new Vector2(110, 110), new Vector2(0, -70));
-        UiKit.Label(panel, "Message", "Show your friends how far you got!", 28, UiKit.Top, new Vector2(380, 70), new Vector2(0, -186), UiKit.Ink, bold: false, outline: false).WordWrap = true;
-        var replay = UiKit.Button(art, panel, "ButReplay", "PLAY AGAIN", ButtonColour.Green, UiKit.Top, new Vector2(340, 100), new Vector2(0, -270));
+        UiKit.Label(panel, "Message", "Share your best run\nwith your friends!", 28, UiKit.Top, new Vector2(380, 76), new Vector2(0, -186), UiKit.Ink, bold: false, outline: false);
+        var replay = UiKit.Button(art, panel, "ButReplay", "PLAY AGAIN", ButtonColour.Green, UiKit.Top, new Vector2(340, 100), new Vector2(0, -290));
 
         var share = UiKit.CaptionedIconButton(art, panel, "ButShare", Icon.Share, "SHARE", ButtonColour.Blue, UiKit.Bottom, 92, new Vector2(-150, 64));
         var rate = UiKit.CaptionedIconButton(art, panel, "ButRate", Icon.Star, "RATE", ButtonColour.Orange, UiKit.Bottom, 92, new Vector2(-50, 64));

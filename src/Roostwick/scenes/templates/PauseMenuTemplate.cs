@@ -13,7 +13,7 @@ public static class PauseMenuTemplate
         var main = UiKit.ScreenMain(root);
         screen.guiMain = main;
 
-        var panel = UiKit.TitledPanel(art, main, "PAUSED", new Vector2(460, 560), new Vector2(0, 0));
+        var panel = UiKit.TitledPanel(art, main, "PAUSED", new Vector2(460, 620), new Vector2(0, 0));
         var resume = UiKit.Button(art, panel, "ButResume", "RESUME", ButtonColour.Green, UiKit.Top, new Vector2(340, 100), new Vector2(0, -84));
         var replay = UiKit.Button(art, panel, "ButReplay", "RESTART", ButtonColour.Orange, UiKit.Top, new Vector2(340, 88), new Vector2(0, -202));
         var tutorial = UiKit.Button(art, panel, "ButTutorial", "HOW TO PLAY", ButtonColour.Blue, UiKit.Top, new Vector2(340, 88), new Vector2(0, -308));
@@ -42,6 +42,7 @@ public static class PauseMenuTemplate
             {
                 caption.Color = UiKit.Ink;
                 caption.OutlineWidth = 0f;
+                caption.ShadowColor = Color.Clear;
             }
     }
 }

@@ -10,7 +10,7 @@ public static class StartMenuTemplate
     {
         var root = UiKit.CanvasRoot(GameTemplates.StartMenu, sortOrder: 20);
         var screen = root.AddComponent<MenuStart>();
-        var main = UiKit.ScreenMain(root, Color.FromHex("#1b102070"));
+        var main = UiKit.ScreenMain(root, Color.FromHex("#1b102088"));
         screen.guiMain = main;
 
         Heroes(art, main);

@@ -30,10 +30,9 @@ public static class TutorialTemplate
         var pager = panel.AddComponent<TutorialPages>();
         pager.pages = pages;
         pager.dots = Dots(art, panel, pages.Length);
-        pager.dotOn = UiKit.Cream;
-        pager.dotOff = Color.FromHex("#3a263055");
-        pager.previous = UiKit.IconButton(art, panel, "ButPrevious", Icon.Play, ButtonColour.Blue, new Vector2(0f, 0f), 84, new Vector2(36, 34));
-        pager.previous.GameObject.Transform.Find("Icon")!.LocalScale = new Vector3(-1f, 1f, 1f);
+        pager.dotOn = Color.White;
+        pager.dotOff = Color.FromHex("#ffffff40");
+        pager.previous = PreviousButton(art, panel);
         pager.next = UiKit.IconButton(art, panel, "ButNext", Icon.Play, ButtonColour.Green, new Vector2(1f, 0f), 84, new Vector2(-36, 34));
         var done = UiKit.Button(art, panel, "ButClose", "GOT IT!", ButtonColour.Green, new Vector2(1f, 0f), new Vector2(170, 84), new Vector2(-30, 34));
         pager.finish = done.GameObject;
@@ -41,6 +40,16 @@ public static class TutorialTemplate
         var close = UiKit.IconButton(art, panel, "ButClose", Icon.Quit, ButtonColour.Red, UiKit.TopRight, 76, new Vector2(22, 22));
         main.SetActive(false);
         return (root, main, [close.GameObject, done.GameObject, pager.previous.GameObject, pager.next.GameObject]);
+    }
+
+    /// <summary>The back arrow: a bold chevron in the icons' style.</summary>
+    private static UIButton PreviousButton(GameArt art, GameObject panel)
+    {
+        var o = UiKit.Node(panel, "ButPrevious", new Vector2(0f, 0f), new Vector2(84, 84), new Vector2(36, 34));
+        UiKit.Image(o, art.Ui.RoundButton(ButtonColour.Blue), sliced: false);
+        var button = o.AddComponent<UIButton>();
+        UiKit.Label(o, "Arrow", "<", 56, UiKit.Center, new Vector2(60, 64), new Vector2(-2, 4));
+        return button;
     }
 
     private static GameObject Page(GameObject panel, string name, string title, string text, Action<GameObject> drawPicture)
@@ -63,7 +72,7 @@ public static class TutorialTemplate
         for (var i = 0; i < count; i++)
         {
             var x = (i - (count - 1) / 2f) * 30f;
-            dots[i] = UiKit.Picture(panel, "Dot" + i, art.Ui.RoundButton(ButtonColour.Grey), UiKit.Bottom, new Vector2(20, 20), new Vector2(x, 66));
+            dots[i] = UiKit.Picture(panel, "Dot" + i, art.Ui.RoundButton(ButtonColour.Orange), UiKit.Bottom, new Vector2(24, 24), new Vector2(x, 66));
         }
         return dots;
     }

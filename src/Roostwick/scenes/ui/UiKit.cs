@@ -116,9 +116,11 @@ public static class UiKit
     {
         var panel = Node(parent, "Panel", Center, size, offset);
         Image(panel, art.Ui.Panel);
-        var ribbon = Node(panel, "Ribbon", Top, new Vector2(Math.Min(size.X - 20, 420), 92), new Vector2(0, 40));
+        // Narrower than the panel, so a close button fits in the panel's corner.
+        var width = Math.Min(size.X - 100, 400);
+        var ribbon = Node(panel, "Ribbon", Top, new Vector2(width, 92), new Vector2(0, 40));
         Image(ribbon, art.Ui.Ribbon, raycast: false);
-        Label(ribbon, "Title", title, 48, Center, new Vector2(300, 66), new Vector2(0, 6));
+        Label(ribbon, "Title", title, 48, Center, new Vector2(width - 90, 66), new Vector2(0, 6));
         return panel;
     }
 
