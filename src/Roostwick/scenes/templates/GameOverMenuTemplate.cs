@@ -23,9 +23,7 @@ public static class GameOverMenuTemplate
         var tutorial = UiKit.CaptionedIconButton(art, panel, "ButTutorial", Icon.Play, "HELP", ButtonColour.Green, UiKit.Bottom, 92, new Vector2(50, 64));
         var sound = UiKit.CaptionedIconButton(art, panel, "ButSound", Icon.SoundOn, "SOUND", ButtonColour.Purple, UiKit.Bottom, 92, new Vector2(150, 64));
         PauseMenuTemplate.CaptionsInk(share, rate, tutorial, sound);
-        screen.imageButtonSound = UiKit.IconOf(sound);
-        screen.spriteSoundOn = art.Ui.Icon(Icon.SoundOn);
-        screen.spriteSoundOff = art.Ui.Icon(Icon.SoundOff);
+        (screen.imageButtonSound, screen.spriteSoundOn, screen.spriteSoundOff) = UiKit.SwitchIcons(art, sound, Icon.SoundOn, Icon.SoundOff);
 
         screen.buttons = [replay.GameObject, share.GameObject, rate.GameObject, tutorial.GameObject, sound.GameObject];
         main.SetActive(false);

@@ -22,12 +22,8 @@ public static class PauseMenuTemplate
         var sound = UiKit.CaptionedIconButton(art, panel, "ButSound", Icon.SoundOn, "SOUND", ButtonColour.Purple, UiKit.Bottom, 92, new Vector2(0, 64));
         var music = UiKit.CaptionedIconButton(art, panel, "ButMusic", Icon.MusicOn, "MUSIC", ButtonColour.Purple, UiKit.Bottom, 92, new Vector2(130, 64));
         CaptionsInk(home, sound, music);
-        screen.imageButtonSound = UiKit.IconOf(sound);
-        screen.spriteSoundOn = art.Ui.Icon(Icon.SoundOn);
-        screen.spriteSoundOff = art.Ui.Icon(Icon.SoundOff);
-        screen.imageButtonMusic = UiKit.IconOf(music);
-        screen.spriteMusicOn = art.Ui.Icon(Icon.MusicOn);
-        screen.spriteMusicOff = art.Ui.Icon(Icon.MusicOff);
+        (screen.imageButtonSound, screen.spriteSoundOn, screen.spriteSoundOff) = UiKit.SwitchIcons(art, sound, Icon.SoundOn, Icon.SoundOff);
+        (screen.imageButtonMusic, screen.spriteMusicOn, screen.spriteMusicOff) = UiKit.SwitchIcons(art, music, Icon.MusicOn, Icon.MusicOff);
 
         screen.buttons = [resume.GameObject, replay.GameObject, tutorial.GameObject, home.GameObject, sound.GameObject, music.GameObject];
         main.SetActive(false);

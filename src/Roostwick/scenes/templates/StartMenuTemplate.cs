@@ -32,9 +32,7 @@ public static class StartMenuTemplate
         var tutorial = UiKit.Button(art, column, "ButTutorial", "HOW TO PLAY", ButtonColour.Blue, UiKit.Top, new Vector2(340, 92), Vector2.Zero);
 
         var sound = UiKit.CaptionedIconButton(art, main, "ButSound", Icon.SoundOn, "SOUND", ButtonColour.Purple, UiKit.Bottom, 96, new Vector2(-186, 70));
-        screen.imageButtonSound = UiKit.IconOf(sound);
-        screen.spriteSoundOn = art.Ui.Icon(Icon.SoundOn);
-        screen.spriteSoundOff = art.Ui.Icon(Icon.SoundOff);
+        (screen.imageButtonSound, screen.spriteSoundOn, screen.spriteSoundOff) = UiKit.SwitchIcons(art, sound, Icon.SoundOn, Icon.SoundOff);
         var ranks = UiKit.CaptionedIconButton(art, main, "ButLeaderboard", Icon.Leaderboard, "RANKS", ButtonColour.Orange, UiKit.Bottom, 96, new Vector2(-62, 70));
         var facebook = LetterButton(art, main, "ButFacebook", "f", "LOGIN", new Vector2(62, 70));
         var invite = UiKit.CaptionedIconButton(art, main, "ButInvite", Icon.Share, "INVITE", ButtonColour.Green, UiKit.Bottom, 96, new Vector2(186, 70));

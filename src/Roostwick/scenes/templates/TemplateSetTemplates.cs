@@ -34,9 +34,7 @@ public static class TemplateSetTemplates
         var sound = UiKit.CaptionedIconButton(art, panel, "ButSound", Icon.SoundOn, "SOUND", ButtonColour.Purple, UiKit.Bottom, 92, new Vector2(0, 64));
         var facebook = UiKit.CaptionedIconButton(art, panel, "ButFacebook", Icon.Share, "LOGIN", ButtonColour.Blue, UiKit.Bottom, 92, new Vector2(120, 64));
         PauseMenuTemplate.CaptionsInk(ranks, sound, facebook);
-        screen.imageButtonSound = UiKit.IconOf(sound);
-        screen.spriteSoundOn = art.Ui.Icon(Icon.SoundOn);
-        screen.spriteSoundOff = art.Ui.Icon(Icon.SoundOff);
+        (screen.imageButtonSound, screen.spriteSoundOn, screen.spriteSoundOff) = UiKit.SwitchIcons(art, sound, Icon.SoundOn, Icon.SoundOff);
         screen.buttons = [start.GameObject, tutorial.GameObject, ranks.GameObject, sound.GameObject, facebook.GameObject];
         main.SetActive(false);
         return root;

@@ -136,6 +136,10 @@ public static class UiKit
     /// <summary>The icon image of a round button made by <see cref="IconButton"/>.</summary>
     public static UIImage IconOf(UIButton button) => button.GameObject.Transform.Find("Icon")!.GameObject.GetComponent<UIImage>()!;
 
+    /// <summary>What a screen needs to show an on/off switch: the button's icon image and the two pictures.</summary>
+    public static (UIImage Image, Sprite On, Sprite Off) SwitchIcons(GameArt art, UIButton button, Icon on, Icon off) =>
+        (IconOf(button), art.Ui.Icon(on), art.Ui.Icon(off));
+
     /// <summary>A scale tween that pops an element: bigger for a moment, then back.</summary>
     public static TweenScale Pop(GameObject o, float from = 1.35f)
     {
