@@ -11,6 +11,11 @@ public static class TutorialTemplate
 {
     private static readonly Vector2 PictureBox = new(400, 270);
 
+    // Windows onto the game's own backdrop (fractions from the bottom-left): the grass of the board,
+    // and the floor where the girls stand.
+    private static readonly RectF Grass = new(0.0625f, 0.52f, 0.875f, 0.332f);
+    private static readonly RectF Floor = new(0.0625f, 0.2f, 0.875f, 0.332f);
+
     /// <summary>The screen's root with its content and its buttons; the caller adds the screen behaviour.</summary>
     public static (GameObject Root, GameObject Main, GameObject?[] Buttons) Build(GameArt art, string name)
     {
@@ -20,11 +25,11 @@ public static class TutorialTemplate
 
         var pages = new GameObject?[]
         {
-            Page(panel, "PageAim", "AIM", "Hold your finger on the board. The dotted line shows where the first chicken flies.", p => AimPicture(art, p)),
-            Page(panel, "PageVolley", "LET GO!", "Lift your finger to fire. Every chicken of the run flies out, one after another, bouncing off walls and ninjas.", p => VolleyPicture(art, p)),
-            Page(panel, "PageEggs", "EGGS", "Break an egg and it hatches one more chicken for every volley after. An egg comes every twelfth level.", p => EggPicture(art, p)),
-            Page(panel, "PageShields", "SHIELDS", "A shield stops one chicken and breaks. Hit the ninja behind it with the next one.", p => ShieldPicture(art, p)),
-            Page(panel, "PageGirls", "SAVE THE GIRLS", "Ninjas step one row closer every turn. One that gets past the last row carries a girl away. Lose them all and the run ends.", p => GirlsPicture(art, p)),
+            Page(art, panel, "PageAim", "AIM", "Hold your finger on the board. The dotted line shows where the first chicken flies.", Grass, p => AimPicture(art, p)),
+            Page(art, panel, "PageVolley", "LET GO!", "Lift your finger to fire. Every chicken of the run flies out, one after another, bouncing off walls and ninjas.", Grass, p => VolleyPicture(art, p)),
+            Page(art, panel, "PageEggs", "EGGS", "Break an egg and it hatches one more chicken for every volley after. An egg comes every twelfth level.", Grass, p => EggPicture(art, p)),
+            Page(art, panel, "PageShields", "SHIELDS", "A shield stops one chicken and breaks. Hit the ninja behind it with the next one.", Grass, p => ShieldPicture(art, p)),
+            Page(art, panel, "PageGirls", "SAVE THE GIRLS", "Ninjas step one row closer every turn. One that gets past the last row carries a girl away. Lose them all and the run ends.", Floor, p => GirlsPicture(art, p)),
         };
 
         var pager = panel.AddComponent<TutorialPages>();
@@ -52,14 +57,19 @@ public static class TutorialTemplate
         return button;
     }
 
-    private static GameObject Page(GameObject panel, string name, string title, string text, Action<GameObject> drawPicture)
+    private static GameObject Page(GameArt art, GameObject panel, string name, string title, string text, RectF backdrop, Action<GameObject> drawPicture)
     {
         var page = UiKit.Node(panel, name, UiKit.Top, new Vector2(430, 600), new Vector2(0, -70));
+        var frame = UiKit.Node(page, "Frame", UiKit.Top, PictureBox + new Vector2(12, 12), new Vector2(0, 6));
+        UiKit.Image(frame, null, UiKit.Ink, raycast: false);
         var picture = UiKit.Node(page, "Picture", UiKit.Top, PictureBox, Vector2.Zero);
-        UiKit.Image(picture, null, Color.FromHex("#3d8fd1"), raycast: false);
+        var board = picture.AddComponent<UIRawImage>();
+        board.Texture = art.Background.Texture;
+        board.UVRect = backdrop;
+        board.RaycastTarget = false;
         drawPicture(picture);
         UiKit.Label(page, "Title", title, 44, UiKit.Top, new Vector2(420, 56), new Vector2(0, -286), UiKit.Ink, outline: false);
-        var body = UiKit.Label(page, "Text", text, 28, UiKit.Top, new Vector2(420, 200), new Vector2(0, -346), UiKit.Ink, bold: false, outline: false);
+        var body = UiKit.Label(page, "Text", text, 28, UiKit.Top, new Vector2(420, 170), new Vector2(0, -346), UiKit.Ink, bold: false, outline: false);
         body.WordWrap = true;
         body.ShrinkToFit = false;
         body.Alignment = TextAnchor.UpperCenter;
@@ -72,7 +82,7 @@ public static class TutorialTemplate
         for (var i = 0; i < count; i++)
         {
             var x = (i - (count - 1) / 2f) * 30f;
-            dots[i] = UiKit.Picture(panel, "Dot" + i, art.Ui.RoundButton(ButtonColour.Orange), UiKit.Bottom, new Vector2(24, 24), new Vector2(x, 66));
+            dots[i] = UiKit.Picture(panel, "Dot" + i, art.Ui.RoundButton(ButtonColour.Orange), UiKit.Bottom, new Vector2(24, 24), new Vector2(x, 132));
         }
         return dots;
     }
