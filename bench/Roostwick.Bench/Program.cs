@@ -21,6 +21,9 @@ foreach (var (ninjas, chickens) in new[] { (0, 0), (60, 0), (60, 1), (60, 40), (
     var data = Directory.CreateTempSubdirectory("roostwick-bench").FullName;
     using var host = new HeadlessHost(seed: 1, dataFolder: data);
     host.World.LoadScene(GameScene.Build);
+    host.Step();
+    // The game opens on its start screen: the run starts as a player starts it.
+    if (Engine.UI.UISystem.For(host.World)?.Click("ButStart") != true) throw new InvalidOperationException("no start button");
     host.StepSeconds(1.5f);
     LateGameBoard.Fill(ninjas, chickens);
     for (var i = 0; i < Warmup; i++) { host.Step(); if (i % 30 == 0) LateGameBoard.Relaunch(); }
