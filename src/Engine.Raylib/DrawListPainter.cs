@@ -12,6 +12,9 @@ namespace Engine.Raylib;
 internal sealed class DrawListPainter : IDisposable
 {
     private readonly TextureUploads _textures = new();
+
+    // Lines of multi-line labels, split once per text (labels keep their strings from frame to frame).
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, string[]> _lines = [];
     private readonly List<FontAtlas> _fonts = [];
 
     public DrawListPainter() => TextMeasurer = new RaylibTextMeasurer(_fonts);
@@ -74,11 +77,25 @@ internal sealed class DrawListPainter : IDisposable
         FontAtlas.SetLineSpacing(c.Text, c.FontSize);
         var size = Raylib_cs.Raylib.MeasureTextEx(font, c.Text, c.FontSize, spacing);
         var alignX = c.Align switch { TextAlign.Left => 0f, TextAlign.Right => 1f, _ => 0.5f };
-        var origin = new Vector2(MathF.Round(size.X * alignX), MathF.Round(size.Y / 2));
         var at = view.ScreenToWindow(c.Center);
         // Whole pixels keep unrotated glyphs sharp.
         if (c.Rotation == 0) at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
-        Raylib_cs.Raylib.DrawTextPro(font, c.Text, at, origin, -c.Rotation, c.FontSize, spacing, ToRl(c.Color));
+        if (alignX == 0f || !c.Text.Contains('\n'))
+        {
+            var origin = new Vector2(MathF.Round(size.X * alignX), MathF.Round(size.Y / 2));
+            Raylib_cs.Raylib.DrawTextPro(font, c.Text, at, origin, -c.Rotation, c.FontSize, spacing, ToRl(c.Color));
+            return;
+        }
+
+        // Centred and right-aligned text aligns every line, not only the block.
+        var lines = _lines.GetValue(c.Text, static t => t.Split('\n'));
+        var step = c.FontSize + MathF.Round(c.FontSize * 0.2f);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var width = Raylib_cs.Raylib.MeasureTextEx(font, lines[i], c.FontSize, spacing).X;
+            var origin = new Vector2(MathF.Round(width * alignX), MathF.Round(size.Y / 2 - i * step));
+            Raylib_cs.Raylib.DrawTextPro(font, lines[i], at, origin, -c.Rotation, c.FontSize, spacing, ToRl(c.Color));
+        }
     }
 
     private static RlColor ToRl(Engine.Color c) =>

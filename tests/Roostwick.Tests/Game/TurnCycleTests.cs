@@ -75,6 +75,7 @@ public class TurnCycleTests : GameSceneTest
         Assert.True(Host.StepUntil(() => Hud.LossGame!.ActiveSelf, 600));
         Assert.Equal(Board.Girls.Length, Board.indexGirl);
         Assert.True(waiting.Alive(), "ninjas after the last girl are not removed");
+        Assert.Equal("You reached level 7", Hud.LossGame!.GetComponent<LostRunSummary>()!.label!.Text);
         Assert.Equal(1, World.SceneLoads);
 
         StepSeconds(2.9f);

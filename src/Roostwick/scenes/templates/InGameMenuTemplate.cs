@@ -48,7 +48,9 @@ public static class InGameMenuTemplate
         var ribbon = UiKit.Node(panel, "Ribbon", UiKit.Top, new Vector2(380, 84), new Vector2(0, 34));
         UiKit.Image(ribbon, art.Ui.Ribbon, raycast: false);
         UiKit.Label(ribbon, "Title", "OH NO!", 44, UiKit.Center, new Vector2(300, 64), new Vector2(0, 6));
-        UiKit.Label(panel, "Message", "The ninjas took\nevery girl.", 32, UiKit.Center, new Vector2(360, 120), new Vector2(0, -10), UiKit.Ink, outline: false);
+        UiKit.Label(panel, "Message", "The ninjas took\nevery girl.", 32, UiKit.Center, new Vector2(360, 90), new Vector2(0, 12), UiKit.Ink, outline: false);
+        var reached = UiKit.Label(panel, "Reached", "", 30, UiKit.Center, new Vector2(360, 44), new Vector2(0, -58), Color.FromHex("#d9482b"), outline: false);
+        lost.AddComponent<LostRunSummary>().label = reached;
         UiKit.Label(panel, "Hint", "A new run starts in a moment…", 20, UiKit.Bottom, new Vector2(360, 40), new Vector2(0, 30), UiKit.Ink, bold: false, outline: false);
         lost.SetActive(false);
         return lost;
