@@ -12,7 +12,7 @@ namespace Roostwick;
 public sealed class AutoPlayer : Behaviour
 {
     /// <summary>A volley still flying after this many seconds is ended with the next-turn button.</summary>
-    public float PatienceSeconds = 15f;
+    public float PatienceSeconds = 8f;
 
     private enum Phase { Idle, Holding, Moving }
 
@@ -84,27 +84,30 @@ public sealed class AutoPlayer : Behaviour
     /// Like a player who knows the trick: a shot through a gap to the ceiling gets the chicken behind the
     /// ninjas, where it bounces for long; without a gap, the shot that meets a ninja furthest down.
     /// </summary>
-    private Vector2 PickTarget(BoardControl board)
+    internal Vector2 PickTarget(BoardControl board)
     {
         var origin = board.theOldMan!.Transform.Position;
         var from = new Vector2(origin.X, origin.Y);
         var best = Vector2.UnitY;
         var bestScore = float.MinValue;
+        var bestReach = 3f;
         for (var i = 0; i < Candidates; i++)
         {
             var angle = MathF.PI * (0.1f + 0.8f * i / (Candidates - 1)) + Rand.Range(-0.02f, 0.02f);
             var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-            var score = Score(from, dir);
-            if (score > bestScore) { bestScore = score; best = dir; }
+            var (score, reach) = Score(from, dir);
+            if (score > bestScore) { bestScore = score; best = dir; bestReach = reach; }
         }
-        var aim = from + best * 3f;
+        // The finger goes on the line just short of what the ray meets, so it is always over the board.
+        var aim = from + best * MathF.Min(3f, bestReach - 0.1f);
         var screen = Camera.Main!.WorldToScreenPoint(new Vector3(aim, 0));
         return new Vector2(screen.X, screen.Y);
     }
 
     private readonly List<RaycastHit2D> _hits = [];
 
-    private float Score(Vector2 from, Vector2 dir)
+    /// <summary>How good a shot along <paramref name="dir"/> looks, and how far the ray runs before it meets something.</summary>
+    private (float Score, float Reach) Score(Vector2 from, Vector2 dir)
     {
         _hits.Clear();
         Physics2D.RaycastAll(from, dir, _hits, 30f);
@@ -112,10 +115,10 @@ public sealed class AutoPlayer : Behaviour
         {
             var o = hit.GameObject;
             if (o is null) continue;
-            if (o.Tag == "Enemy") return -hit.Point.Y;
-            if (o.Name == "WallTop") return 100f;
-            if (o.Tag == "Wall") return 50f - hit.Point.Y;
+            if (o.Tag == "Enemy") return (-hit.Point.Y, hit.Distance);
+            if (o.Name == "WallTop") return (100f, hit.Distance);
+            if (o.Tag == "Wall") return (50f - hit.Point.Y, hit.Distance);
         }
-        return 0f;
+        return (0f, 3f);
     }
 }
