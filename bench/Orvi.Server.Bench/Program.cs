@@ -10,6 +10,7 @@ using Orvi.Server.Storage;
 var settings = Args.Parse(args);
 var postgres = Environment.GetEnvironmentVariable("ORVI_BENCH_POSTGRES") ?? Environment.GetEnvironmentVariable("ORVI_TEST_POSTGRES");
 const string Board = "leaderboard";
+const string BenchApiKey = "bench-app-key";
 
 Console.WriteLine($"{settings.Entries} entries on the board, {settings.Clients} concurrent clients, {settings.Seconds} s per route, server and clients on one machine over loopback");
 Console.WriteLine();
@@ -34,6 +35,7 @@ async Task RunEngineAsync(string engine, string? postgresBase)
     var options = new OrviServerOptions
     {
         DataFolder = folder,
+        DefaultApp = new AppOptions { Id = OrviDefaults.AppId, ApiKey = BenchApiKey },
         PostgresConnectionString = connection,
         RateLimits = new RateLimitOptions { Enabled = false },
     };
@@ -50,7 +52,7 @@ async Task RunEngineAsync(string engine, string? postgresBase)
         {
             using var install = new HttpRequestMessage(HttpMethod.Put, $"applications/{OrviDefaults.AppId}/auth/user");
             install.Headers.Add("X-HTTP-Method-Override", "POST");
-            install.Headers.Add("ORVI-API-KEY", OrviDefaults.ApiKey);
+            install.Headers.Add("ORVI-API-KEY", BenchApiKey);
             using var answer = await http.SendAsync(install);
             var json = await answer.Content.ReadFromJsonAsync<System.Text.Json.JsonElement>();
             players.Add((json.GetProperty("userId").GetString()!, json.GetProperty("accessToken").GetString()!));

@@ -1,7 +1,12 @@
 using Orvi.Server.Admin;
 using Orvi.Server.Hosting;
 
-var builder = WebApplication.CreateBuilder(args.Length > 0 && args[0] == CreateAppCommand.Name ? [] : args);
+// appsettings.json is read from beside the program, wherever it is started from.
+var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+{
+    Args = args.Length > 0 && args[0] == CreateAppCommand.Name ? [] : args,
+    ContentRootPath = AppContext.BaseDirectory,
+});
 var options = builder.Configuration.GetSection(OrviServerOptions.SectionName).Get<OrviServerOptions>() ?? new OrviServerOptions();
 
 if (args.Length > 0 && args[0] == CreateAppCommand.Name)

@@ -41,8 +41,8 @@ public abstract class InstallTests(Backend backend)
     [SkippableTheory]
     [InlineData(OrviDefaults.AppId, "wrong-key")]
     [InlineData(OrviDefaults.AppId, null)]
-    [InlineData("no-such-app", OrviDefaults.ApiKey)]
-    [InlineData("bad app!", OrviDefaults.ApiKey)]
+    [InlineData("no-such-app", TestApp.ApiKey)]
+    [InlineData("bad app!", TestApp.ApiKey)]
     public async Task Install_without_the_apps_key_is_refused(string appId, string? apiKey)
     {
         await using var server = await TestServer.StartAsync(backend);

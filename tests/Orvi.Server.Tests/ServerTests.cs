@@ -1,5 +1,6 @@
 using System.Net;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Configuration;
 using Orvi.Server.Admin;
 using Orvi.Server.Hosting;
 using Orvi.Server.Security;
@@ -14,13 +15,13 @@ public sealed class ServerTests
         o => o with { RateLimits = new RateLimitOptions { InstallsPerMinute = 2, WritesPerMinute = 3 } };
 
     [Theory]
-    [InlineData("ADSControl.json", OrviDefaults.RemoteFilesPassword, HttpStatusCode.OK)]
-    [InlineData("TemplateConfig.json", OrviDefaults.RemoteFilesPassword, HttpStatusCode.OK)]
+    [InlineData("ADSControl.json", TestApp.RemoteFilesPassword, HttpStatusCode.OK)]
+    [InlineData("TemplateConfig.json", TestApp.RemoteFilesPassword, HttpStatusCode.OK)]
     [InlineData("ADSControl.json", "wrong", HttpStatusCode.Unauthorized)]
     [InlineData("ADSControl.json", null, HttpStatusCode.Unauthorized)]
-    [InlineData("Missing.json", OrviDefaults.RemoteFilesPassword, HttpStatusCode.NotFound)]
-    [InlineData("..%2Forvi.db", OrviDefaults.RemoteFilesPassword, HttpStatusCode.BadRequest)]
-    [InlineData("orvi.db", OrviDefaults.RemoteFilesPassword, HttpStatusCode.BadRequest)]
+    [InlineData("Missing.json", TestApp.RemoteFilesPassword, HttpStatusCode.NotFound)]
+    [InlineData("..%2Forvi.db", TestApp.RemoteFilesPassword, HttpStatusCode.BadRequest)]
+    [InlineData("orvi.db", TestApp.RemoteFilesPassword, HttpStatusCode.BadRequest)]
     public async Task Parameter_files_are_served_from_their_folder_to_holders_of_the_password(string name, string? password, HttpStatusCode status)
     {
         await using var server = await TestServer.StartAsync(Backend.Sqlite);
@@ -35,6 +36,28 @@ public sealed class ServerTests
             Assert.Equal("configuration", answer.Json.EnumerateObject().Single().Name);
         else
             answer.AssertError(status);
+    }
+
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("orvi-config")]
+    public async Task A_server_with_no_configured_password_serves_no_parameter_file(string password)
+    {
+        await using var server = await TestServer.StartAsync(Backend.Sqlite, o => o with { RemoteFilesPassword = null });
+        using var request = new HttpRequestMessage(HttpMethod.Get, "config/ADSControl.json");
+        request.Headers.Add("Password", password);
+        (await SdkClient.ReadAsync(await server.Client.Http.SendAsync(request))).AssertError(HttpStatusCode.Forbidden);
+    }
+
+    [Fact]
+    public void The_standalone_configuration_carries_the_default_app_and_the_files_password()
+    {
+        var configuration = new ConfigurationBuilder().AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json")).Build();
+        var options = configuration.GetSection(OrviServerOptions.SectionName).Get<OrviServerOptions>()!;
+        Assert.Equal(OrviDefaults.AppId, options.DefaultApp!.Id);
+        Assert.False(string.IsNullOrEmpty(options.DefaultApp.ApiKey));
+        Assert.False(string.IsNullOrEmpty(options.RemoteFilesPassword));
     }
 
     [Fact]
@@ -76,7 +99,7 @@ public sealed class ServerTests
             while (await reader.ReadAsync())
                 stored.Add(reader.GetString(0));
 
-        Assert.Equal([Secrets.Hash(me.Token), Secrets.Hash(OrviDefaults.ApiKey)], stored);
+        Assert.Equal([Secrets.Hash(me.Token), Secrets.Hash(TestApp.ApiKey)], stored);
     }
 
     [Fact]

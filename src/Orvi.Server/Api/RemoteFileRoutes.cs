@@ -18,9 +18,11 @@ internal static partial class RemoteFileRoutes
     public static void Map(WebApplication app, OrviServerOptions options)
     {
         var folder = System.IO.Path.GetFullPath(options.ResolvedRemoteFilesFolder);
-        var passwordHash = Secrets.Hash(options.RemoteFilesPassword);
+        var passwordHash = string.IsNullOrEmpty(options.RemoteFilesPassword) ? null : Secrets.Hash(options.RemoteFilesPassword);
         app.MapGet(Path + "/{name}", (HttpContext context, string name) =>
         {
+            if (passwordHash is null)
+                throw ApiException.Forbidden("remote parameter files are not configured on this server");
             if (!Secrets.Matches(context.Request.Headers["Password"].ToString(), passwordHash))
                 throw ApiException.Unauthorized("wrong or missing Password header");
             if (!FileName().IsMatch(name) || name.Contains("..", StringComparison.Ordinal))

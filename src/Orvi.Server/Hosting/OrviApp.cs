@@ -48,8 +48,8 @@ internal static class OrviApp
     {
         var store = app.Services.GetRequiredService<IOrviStore>();
         await store.InitializeAsync(ct);
-        if (options.SeedDefaultApp)
-            await StoreFactory.RegisterAppAsync(store, options.DefaultApp, ct);
+        if (options is { SeedDefaultApp: true, DefaultApp: { } defaultApp })
+            await StoreFactory.RegisterAppAsync(store, defaultApp, ct);
         foreach (var extra in options.Apps)
             await StoreFactory.RegisterAppAsync(store, extra, ct);
         RemoteFileRoutes.WriteDefaults(options);

@@ -1,15 +1,14 @@
 namespace Orvi.Server.Hosting;
 
 /// <summary>
-/// What a fresh server uses without any setup, so the desktop game works out of the box; the game's SDK
-/// settings use the same values. The app key is no secret (it ships inside every client); all of these
-/// can be overridden in configuration ("Orvi:DefaultApp:Id", "Orvi:DefaultApp:ApiKey", "Orvi:RemoteFilesPassword").
+/// Fixed names of the service. Credentials are not here: the default app's key and the parameter files'
+/// password come from configuration ("Orvi:DefaultApp:*", "Orvi:RemoteFilesPassword", see appsettings.json)
+/// or from the embedding host.
 /// </summary>
 public static class OrviDefaults
 {
+    /// <summary>The game's app id, the one the desktop settings name.</summary>
     public const string AppId = "roostwick";
-    public const string ApiKey = "roostwick-desktop-key";
-    public const string RemoteFilesPassword = "orvi-config";
     public const string StandaloneUrl = "http://127.0.0.1:5080";
     public const string ApiPath = "/api/v1";
 }

@@ -19,15 +19,15 @@ public sealed record OrviServerOptions
     /// <summary>Folder served under /config (ADSControl.json and the template's parameter file).</summary>
     public string? RemoteFilesFolder { get; init; }
 
-    /// <summary>The "Password" header the configuration host expects; the game's settings carry the same value.</summary>
-    public string RemoteFilesPassword { get; init; } = OrviDefaults.RemoteFilesPassword;
+    /// <summary>The "Password" header the configuration host expects; the game's settings carry the same value. Unset, no file is served.</summary>
+    public string? RemoteFilesPassword { get; init; }
 
     public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromDays(30);
 
     public RateLimitOptions RateLimits { get; init; } = new();
 
-    /// <summary>Registered at every start while <see cref="SeedDefaultApp"/> holds.</summary>
-    public AppOptions DefaultApp { get; init; } = new() { Id = OrviDefaults.AppId, ApiKey = OrviDefaults.ApiKey };
+    /// <summary>Registered at every start while <see cref="SeedDefaultApp"/> holds; none unless configured.</summary>
+    public AppOptions? DefaultApp { get; init; }
 
     public bool SeedDefaultApp { get; init; } = true;
 

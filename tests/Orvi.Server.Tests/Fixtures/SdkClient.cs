@@ -18,14 +18,14 @@ public sealed class SdkClient(Uri baseUrl) : IDisposable
 {
     public HttpClient Http { get; } = new() { BaseAddress = baseUrl };
 
-    public async Task<Player> InstallAsync(string? userId = null, string appId = OrviDefaults.AppId, string apiKey = OrviDefaults.ApiKey)
+    public async Task<Player> InstallAsync(string? userId = null, string appId = OrviDefaults.AppId, string apiKey = TestApp.ApiKey)
     {
         var answer = await InstallRawAsync(userId, appId, apiKey);
         Assert.Equal(HttpStatusCode.OK, answer.Status);
         return new Player(answer.Json.GetProperty("userId").GetString()!, answer.Json.GetProperty("accessToken").GetString()!);
     }
 
-    public Task<Answer> InstallRawAsync(string? userId, string appId = OrviDefaults.AppId, string? apiKey = OrviDefaults.ApiKey)
+    public Task<Answer> InstallRawAsync(string? userId, string appId = OrviDefaults.AppId, string? apiKey = TestApp.ApiKey)
     {
         var path = userId is null ? $"applications/{appId}/auth/user" : $"applications/{appId}/auth/user/{userId}";
         var headers = apiKey is null ? [] : new[] { ("ORVI-API-KEY", apiKey) };

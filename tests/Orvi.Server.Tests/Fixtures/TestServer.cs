@@ -42,6 +42,8 @@ public sealed class TestServer : IAsyncDisposable
         {
             DataFolder = folder,
             PostgresConnectionString = connection,
+            DefaultApp = TestApp.Options,
+            RemoteFilesPassword = TestApp.RemoteFilesPassword,
             RateLimits = new RateLimitOptions { Enabled = false },
         };
         var server = await OrviServerHost.StartAsync(configure?.Invoke(options) ?? options);

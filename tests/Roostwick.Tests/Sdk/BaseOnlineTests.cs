@@ -67,7 +67,7 @@ public sealed class BaseOnlineTests(LoopbackServer server) : IClassFixture<Loopb
     }
 
     [Theory]
-    [InlineData("orvi-config", "adsTime")]
+    [InlineData(SdkTestApp.RemoteFilesPassword, "adsTime")]
     [InlineData("wrong", "error")]
     public void The_real_configuration_host_checks_the_password(string password, string expected)
     {

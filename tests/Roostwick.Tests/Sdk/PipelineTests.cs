@@ -28,7 +28,7 @@ public sealed class PipelineTests(LoopbackServer server) : IClassFixture<Loopbac
         Assert.Equal("PUT", install.Method);
         Assert.Equal("POST", install.Header("X-HTTP-Method-Override"));
         Assert.Equal("applications/roostwick/auth/user", install.ApiPath);
-        Assert.Equal(Orvi.Server.Hosting.OrviDefaults.ApiKey, install.Header("ORVI-API-KEY"));
+        Assert.Equal(SdkTestApp.ApiKey, install.Header("ORVI-API-KEY"));
         Assert.Null(install.Header("authorization"));
         Assert.Equal("""{"apps":{},"device":{"idfv":"UNITY_ORVI_SDK","idfa":"UNITY_ORVI_SDK"},"display":{},"network":{},"system":{}}""", install.Body);
 

@@ -74,7 +74,8 @@ public sealed class SettingsTests : SceneTest
         OrviSettingsLoader.ResourceRoot = OrviSettingsLoader.DefaultResourceRoot;
 
         Assert.Equal(EnvironmentType.Localhost, OrviSdk.Environment);
-        Assert.Equal((Orvi.Server.Hosting.OrviDefaults.AppId, Orvi.Server.Hosting.OrviDefaults.ApiKey), (OrviSdk.AppId, OrviSdk.ApiKey));
-        Assert.Equal(Orvi.Server.Hosting.OrviDefaults.RemoteFilesPassword, OrviSettingsLoader.OrviSettings.RemoteConfigPassword);
+        Assert.Equal(Orvi.Server.Hosting.OrviDefaults.AppId, OrviSdk.AppId);
+        Assert.False(string.IsNullOrEmpty(OrviSdk.ApiKey));
+        Assert.False(string.IsNullOrEmpty(OrviSettingsLoader.OrviSettings.RemoteConfigPassword));
     }
 }

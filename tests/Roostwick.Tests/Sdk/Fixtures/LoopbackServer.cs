@@ -14,6 +14,8 @@ public sealed class LoopbackServer : IAsyncLifetime
     public async Task InitializeAsync() => _server = await OrviServerHost.StartAsync(new OrviServerOptions
     {
         DataFolder = _folder,
+        DefaultApp = new AppOptions { Id = SdkTestApp.Id, ApiKey = SdkTestApp.ApiKey },
+        RemoteFilesPassword = SdkTestApp.RemoteFilesPassword,
         // The tests install many players from one address.
         RateLimits = new RateLimitOptions { Enabled = false },
     });

@@ -20,9 +20,9 @@ public sealed class SdkWorld : IDisposable
             Environment = EnvironmentType.Localhost,
             LocalhostIp = "127.0.0.1",
             LocalhostApiPort = backend?.Port.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "",
-            LocalhostAppId = Orvi.Server.Hosting.OrviDefaults.AppId,
-            LocalhostApiKey = Orvi.Server.Hosting.OrviDefaults.ApiKey,
-            RemoteConfigPassword = Orvi.Server.Hosting.OrviDefaults.RemoteFilesPassword,
+            LocalhostAppId = SdkTestApp.Id,
+            LocalhostApiKey = SdkTestApp.ApiKey,
+            RemoteConfigPassword = SdkTestApp.RemoteFilesPassword,
         };
         OrviSettingsLoader.Use(Settings);
         HttpApi.Instance.Handler = Recorder;
