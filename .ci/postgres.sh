@@ -6,14 +6,27 @@ find_pg_bin() {
   [ -n "$pg_bin" ]
 }
 pg_dir=""
+# A random port in 20000-59999 that nothing on 127.0.0.1 listens on now.
+free_port() {
+  local port
+  while :; do
+    port=$((20000 + RANDOM % 40000))
+    (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null || { echo "$port"; return; }
+  done
+}
 start_postgres() {
   find_pg_bin || { echo "PostgreSQL not found: its tests will skip"; return 1; }
   pg_dir=$(mktemp -d /tmp/roostwick-pg.XXXXXX)
-  local port=55432
-  local user=postgres run=()
+  local port="" user=postgres run=() attempt
   if [ "$(id -u)" -eq 0 ]; then chown postgres "$pg_dir" 2>/dev/null && run=(runuser -u postgres --); else user=$(id -un); fi
   "${run[@]}" "$pg_bin/initdb" -D "$pg_dir/data" -U "$user" -A trust >/dev/null || { echo "initdb failed"; return 1; }
-  "${run[@]}" "$pg_bin/pg_ctl" -D "$pg_dir/data" -o "-p $port -k $pg_dir -c listen_addresses=127.0.0.1 -c fsync=off" -l "$pg_dir/log" -w start >/dev/null || { echo "PostgreSQL did not start"; cat "$pg_dir/log"; return 1; }
+  # Another run may hold any fixed port, and a port seen free may be taken before the server binds it: retry on another.
+  for attempt in 1 2 3 4 5 6 7 8; do
+    port=$(free_port)
+    "${run[@]}" "$pg_bin/pg_ctl" -D "$pg_dir/data" -o "-p $port -k $pg_dir -c listen_addresses=127.0.0.1 -c fsync=off" -l "$pg_dir/log" -w start >/dev/null && break
+    port=""
+  done
+  [ -n "$port" ] || { echo "PostgreSQL did not start"; cat "$pg_dir/log"; return 1; }
   ORVI_TEST_POSTGRES="Host=127.0.0.1;Port=$port;Username=$user;Database=postgres"
   PG_RUN=("${run[@]}")
   echo "PostgreSQL running for the tests on port $port"
