@@ -1,5 +1,6 @@
 using Engine;
 using Roostwick;
+using Roostwick.Singletons;
 
 namespace Orvi;
 

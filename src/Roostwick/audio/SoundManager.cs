@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Roostwick.Singletons;
 
 namespace Roostwick;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Roostwick.Singletons;
 
 namespace Roostwick;
 
@@ -22,7 +23,7 @@ public abstract class IState<T> : IState where T : IState<T>, new()
     {
         get
         {
-            if (Singletons.IsLive(_instance)) return _instance!;
+            if (SceneLookup.IsLive(_instance)) return _instance!;
             _instance = GameObject.FindObjectOfType<T>(includeInactive: true)
                         ?? new GameObject(typeof(T).Name).AddComponent<T>();
             return _instance;

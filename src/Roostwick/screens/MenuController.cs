@@ -1,4 +1,5 @@
 using Engine;
+using Roostwick.Singletons;
 
 namespace Roostwick;
 

@@ -3,7 +3,7 @@ using System.Net;
 using System.Text;
 using Engine;
 using Orvi.Sdk.Utils;
-using Roostwick;
+using Roostwick.Singletons;
 
 namespace Orvi.Sdk;
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Hosting;
+using Roostwick.Singletons;
 
 namespace Roostwick.Tests.Game;
 

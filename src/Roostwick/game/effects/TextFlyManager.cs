@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Roostwick.Singletons;
 
 namespace Roostwick;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Orvi.Sdk;
+using Roostwick.Singletons;
 
 namespace Roostwick;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Roostwick;
+using Roostwick.Singletons;
 
 namespace Orvi;
 

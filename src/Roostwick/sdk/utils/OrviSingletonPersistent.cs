@@ -1,11 +1,9 @@
+using Roostwick.Singletons;
+
 namespace Orvi.Sdk.Utils;
 
-/// <summary>A behaviour placed in a scene: the first one becomes the instance, moves to the root and survives reloads; later copies remove themselves.</summary>
-public abstract class OrviSingletonPersistent<T> : OrviSceneInstance<T> where T : OrviSingletonPersistent<T>
+/// <summary>The SDK's placed persistent instance: the first one moves to the root and survives reloads; later copies remove themselves.</summary>
+public abstract class OrviSingletonPersistent<T> : SingletonPersistent<T> where T : OrviSingletonPersistent<T>
 {
-    protected override void Awake()
-    {
-        base.Awake();
-        if (GetInstance() == this) GameObject.MarkSurviveReload();
-    }
+    public static T? GetInstance() => Instance;
 }

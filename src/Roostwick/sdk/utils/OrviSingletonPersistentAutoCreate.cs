@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Orvi.Sdk.Utils;
 
 /// <summary>
@@ -10,6 +8,6 @@ public abstract class OrviSingletonPersistentAutoCreate<T> : OrviSceneInstanceAu
 {
     protected override void Awake()
     {
-        if (OrviSceneLookup.IsLive(Current) && Current != this) GameObject.Destroy(GameObject);
+        if (IsCopy) GameObject.Destroy(GameObject);
     }
 }

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Roostwick;
+namespace Roostwick.Singletons;
 
 /// <summary>
 /// A scene behaviour found in the scene on access; when there is none, one is created on an object
@@ -27,5 +27,5 @@ public abstract class SceneSingleton<T> : Behaviour where T : Behaviour, new()
     /// <summary>True when an instance exists in the running scene, without creating one.</summary>
     public static bool Exists => IsLive(_instance) || GameObject.FindObjectOfType<T>() is not null;
 
-    private static bool IsLive(T? t) => t.Alive() && t!.World == World.Current && t.GameObject.ActiveInHierarchy;
+    private static bool IsLive(T? t) => SceneLookup.IsLive(t) && t!.GameObject.ActiveInHierarchy;
 }

@@ -1,8 +1,8 @@
 using Engine;
 
-namespace Roostwick;
+namespace Roostwick.Singletons;
 
-/// <summary>A scene instance that survives scene reloads; later copies remove themselves.</summary>
+/// <summary>A scene instance that moves to the root and survives scene reloads; later copies remove themselves.</summary>
 public abstract class SingletonPersistent<T> : SceneInstance<T> where T : SingletonPersistent<T>
 {
     protected override void Awake()

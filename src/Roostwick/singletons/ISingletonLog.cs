@@ -1,0 +1,27 @@
+namespace Roostwick.Singletons;
+
+/// <summary>What a family of auto-created singletons writes to the log while it finds its instance.</summary>
+public interface ISingletonLog
+{
+    /// <summary>No live instance: the scene is about to be searched.</summary>
+    static abstract void Looking(string name);
+
+    /// <summary>The search found <paramref name="count"/> objects; the first becomes the instance.</summary>
+    static abstract void Found(string name, int count);
+
+    /// <summary>The instance is settled and handed out.</summary>
+    static abstract void Obtained(string name);
+}
+
+/// <summary>The game's lines, on the engine log.</summary>
+public sealed class GameSingletonLog : ISingletonLog
+{
+    public static void Looking(string name) => Log.Info("Don't have " + name + " on Scene");
+
+    public static void Found(string name, int count)
+    {
+        if (count > 1) Log.Error("There is more than one " + name + " in the scene.");
+    }
+
+    public static void Obtained(string name) { }
+}
