@@ -6,13 +6,9 @@ namespace Orvi.Server.Api;
 /// <summary>What the route handlers share.</summary>
 internal sealed class ApiServices(IOrviStore store, OrviServerOptions options, TimeProvider clock)
 {
-    private readonly Authenticator _authenticator = new(store, clock);
-
     public IOrviStore Store => store;
     public OrviServerOptions Options => options;
 
     public DateTimeOffset Now => clock.GetUtcNow();
     public long NowMs => Now.ToUnixTimeMilliseconds();
-
-    public Task<Caller> CallerAsync(HttpContext context) => _authenticator.RequireAsync(context);
 }

@@ -8,6 +8,9 @@ internal sealed record Caller(UserRecord User)
     public string UserId => User.Id;
     public string AppId => User.AppId;
 
+    public static ValueTask<Caller?> BindAsync(HttpContext context) =>
+        ValueTask.FromResult<Caller?>(TokenAuthentication<Caller>.Holder(context));
+
     public void RequireSelf(string userId)
     {
         if (userId != User.Id)

@@ -14,10 +14,9 @@ internal static class LeaderboardRoutes
         api.MapPut("leaderboards/entries/{userId}", SubmitAsync).RequireRateLimiting(RateLimits.Writes);
     }
 
-    private static async Task<IResult> GetPageAsync(HttpContext context, ApiServices services)
+    private static async Task<IResult> GetPageAsync(HttpContext context, ApiServices services, Caller caller)
     {
         var request = context.Request;
-        var caller = await services.CallerAsync(context);
         var board = request.Name("name");
         caller.RequireApp(request.Name("appId"));
         var (offset, limit) = request.Page();
@@ -57,10 +56,9 @@ internal static class LeaderboardRoutes
         return [.. above, .. rest];
     }
 
-    private static async Task<IResult> SubmitAsync(HttpContext context, ApiServices services, string userId)
+    private static async Task<IResult> SubmitAsync(HttpContext context, ApiServices services, Caller caller, string userId)
     {
         var request = context.Request;
-        var caller = await services.CallerAsync(context);
         caller.RequireSelf(userId);
         var board = request.Name("name");
         caller.RequireApp(request.Name("appId"));

@@ -16,9 +16,8 @@ internal static class MatchRoutes
         api.MapPost("matches/{matchId}/surrender", SurrenderAsync).RequireRateLimiting(RateLimits.Writes);
     }
 
-    private static async Task<IResult> StartAsync(HttpContext context, ApiServices services)
+    private static async Task<IResult> StartAsync(HttpContext context, ApiServices services, Caller caller)
     {
-        var caller = await services.CallerAsync(context);
         caller.RequireApp(context.Request.Name("appId"));
         var body = await context.Request.ReadObjectAsync();
         caller.RequireFacebookId(body.RequiredString("facebookId", 64));
@@ -32,10 +31,9 @@ internal static class MatchRoutes
         return await AnswerAsync(services, caller, matchId, context.RequestAborted);
     }
 
-    private static async Task<IResult> ListAsync(HttpContext context, ApiServices services)
+    private static async Task<IResult> ListAsync(HttpContext context, ApiServices services, Caller caller)
     {
         var request = context.Request;
-        var caller = await services.CallerAsync(context);
         caller.RequireApp(request.Name("appId"));
         caller.RequireFacebookId(request.Required("facebookId", 64));
         var (offset, limit) = request.Page();
@@ -63,26 +61,26 @@ internal static class MatchRoutes
         return Results.Json(new MatchesJson(matches.Select(m => MatchJson.From(m, caller)).ToList(), statsJson));
     }
 
-    private static async Task<IResult> ScoreAsync(HttpContext context, ApiServices services, string matchId)
+    private static async Task<IResult> ScoreAsync(HttpContext context, ApiServices services, Caller caller, string matchId)
     {
-        var (caller, body) = await PlayerOfMatchAsync(context, services, matchId);
+        var body = await PlayerOfMatchAsync(context, services, caller, matchId);
         var score = body.RequiredInt("score");
         if (!await services.Store.SetMatchScoreAsync(matchId, caller.UserId, score, services.Now.UtcTicks, context.RequestAborted))
             throw ApiException.Conflict("the score is already set or the match is over");
         return await AnswerAsync(services, caller, matchId, context.RequestAborted);
     }
 
-    private static async Task<IResult> SurrenderAsync(HttpContext context, ApiServices services, string matchId)
+    private static async Task<IResult> SurrenderAsync(HttpContext context, ApiServices services, Caller caller, string matchId)
     {
-        var (caller, _) = await PlayerOfMatchAsync(context, services, matchId);
+        await PlayerOfMatchAsync(context, services, caller, matchId);
         if (!await services.Store.SurrenderMatchAsync(matchId, caller.UserId, services.Now.UtcTicks, context.RequestAborted))
             throw ApiException.Conflict("the match is over");
         return await AnswerAsync(services, caller, matchId, context.RequestAborted);
     }
 
-    private static async Task<(Caller, System.Text.Json.JsonElement)> PlayerOfMatchAsync(HttpContext context, ApiServices services, string matchId)
+    /// <summary>The request's body, once the caller is known to be a player of the match.</summary>
+    private static async Task<System.Text.Json.JsonElement> PlayerOfMatchAsync(HttpContext context, ApiServices services, Caller caller, string matchId)
     {
-        var caller = await services.CallerAsync(context);
         var body = await context.Request.ReadObjectAsync();
         caller.RequireFacebookId(body.RequiredString("facebookId", 64));
         var match = matchId.Length <= 64 ? await services.Store.GetMatchAsync(matchId, context.RequestAborted) : null;
@@ -90,7 +88,7 @@ internal static class MatchRoutes
             throw ApiException.NotFound("no such match");
         if (match.Initiator.UserId != caller.UserId && match.Target.UserId != caller.UserId)
             throw ApiException.Forbidden("only a player of the match may change it");
-        return (caller, body);
+        return body;
     }
 
     private static async Task<UserRecord?> FindPlayerAsync(ApiServices services, Caller caller, string facebookId, CancellationToken ct) =>

@@ -12,15 +12,14 @@ internal static class PushRoutes
 
     public static void Map(RouteGroupBuilder api)
     {
-        api.MapPost("push/{appId}/data", (HttpContext c, ApiServices s, string appId) => AcceptAsync(c, s, appId, "data"))
+        api.MapPost("push/{appId}/data", (HttpContext c, ApiServices s, Caller caller, string appId) => AcceptAsync(c, s, caller, appId, "data"))
             .RequireRateLimiting(RateLimits.Writes);
-        api.MapPost("push/{appId}/notification", (HttpContext c, ApiServices s, string appId) => AcceptAsync(c, s, appId, "notification"))
+        api.MapPost("push/{appId}/notification", (HttpContext c, ApiServices s, Caller caller, string appId) => AcceptAsync(c, s, caller, appId, "notification"))
             .RequireRateLimiting(RateLimits.Writes);
     }
 
-    private static async Task<IResult> AcceptAsync(HttpContext context, ApiServices services, string appId, string kind)
+    private static async Task<IResult> AcceptAsync(HttpContext context, ApiServices services, Caller caller, string appId, string kind)
     {
-        var caller = await services.CallerAsync(context);
         caller.RequireApp(appId);
         var body = await context.Request.ReadObjectAsync();
         var recipients = RequestBody.CommaList(body.RequiredString("userIds", 64 * MaxRecipients), "userIds", MaxRecipients);

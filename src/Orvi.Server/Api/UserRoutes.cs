@@ -11,23 +11,21 @@ internal static class UserRoutes
 
     public static void Map(RouteGroupBuilder api)
     {
-        api.MapGet("users/{userId}", GetUserAsync);
+        api.MapGet("users/{userId}", GetUser);
         api.MapPatch("users/{userId}", SetUserAsync).RequireRateLimiting(RateLimits.Writes);
         api.MapGet("users/{userId}/applications/{appId}/properties", GetPropertiesAsync);
         api.MapPatch("users/{userId}/applications/{appId}/properties", SetPropertiesAsync).RequireRateLimiting(RateLimits.Writes);
         api.MapPost("users/facebook/applications/{appId}/properties", GetFacebookPropertiesAsync);
     }
 
-    private static async Task<IResult> GetUserAsync(HttpContext context, ApiServices services, string userId)
+    private static IResult GetUser(Caller caller, string userId)
     {
-        var caller = await services.CallerAsync(context);
         caller.RequireSelf(userId);
         return Results.Json(UserJson.From(caller.User));
     }
 
-    private static async Task<IResult> SetUserAsync(HttpContext context, ApiServices services, string userId)
+    private static async Task<IResult> SetUserAsync(HttpContext context, ApiServices services, Caller caller, string userId)
     {
-        var caller = await services.CallerAsync(context);
         caller.RequireSelf(userId);
         var body = await context.Request.ReadObjectAsync();
         foreach (var member in body.EnumerateObject())
@@ -43,17 +41,15 @@ internal static class UserRoutes
         return Results.Json(UserJson.From(user!));
     }
 
-    private static async Task<IResult> GetPropertiesAsync(HttpContext context, ApiServices services, string userId, string appId)
+    private static async Task<IResult> GetPropertiesAsync(HttpContext context, ApiServices services, Caller caller, string userId, string appId)
     {
-        var caller = await services.CallerAsync(context);
         caller.RequireSelf(userId);
         caller.RequireApp(appId);
         return await PropertiesAnswerAsync(services, caller, context.RequestAborted);
     }
 
-    private static async Task<IResult> SetPropertiesAsync(HttpContext context, ApiServices services, string userId, string appId)
+    private static async Task<IResult> SetPropertiesAsync(HttpContext context, ApiServices services, Caller caller, string userId, string appId)
     {
-        var caller = await services.CallerAsync(context);
         caller.RequireSelf(userId);
         caller.RequireApp(appId);
         var body = await context.Request.ReadObjectAsync();
@@ -80,9 +76,8 @@ internal static class UserRoutes
         return Results.Json(new { userId = caller.UserId, appId = caller.AppId, properties = ToObject(stored, null) });
     }
 
-    private static async Task<IResult> GetFacebookPropertiesAsync(HttpContext context, ApiServices services, string appId)
+    private static async Task<IResult> GetFacebookPropertiesAsync(HttpContext context, ApiServices services, Caller caller, string appId)
     {
-        var caller = await services.CallerAsync(context);
         caller.RequireApp(appId);
         var names = RequestBody.CommaList(context.Request.Required("properties", 2048), "properties", MaxProperties).ToHashSet();
         var body = await context.Request.ReadObjectAsync();

@@ -16,16 +16,6 @@ internal static class GraphRoutes
     {
         var graph = app.MapGroup(Path);
         graph.MapPost("login", LoginAsync).RequireRateLimiting(RateLimits.Installs);
-        graph.MapGet("me", async (HttpContext c, ApiServices s) => Results.Json(Profile(await MeAsync(c, s))));
-        graph.MapGet("me/friends", async (HttpContext c, ApiServices s) =>
-        {
-            var friends = await s.Store.GetFriendsAsync((await MeAsync(c, s)).Id, c.RequestAborted);
-            return Results.Json(new { data = friends.Select(Profile), summary = new { total_count = friends.Count } });
-        });
-        graph.MapPost("me/friends", AddFriendAsync).RequireRateLimiting(RateLimits.Writes);
-        graph.MapGet("me/scores", (HttpContext c, ApiServices s) => ScoresAsync(c, s, withFriends: false));
-        graph.MapPost("me/scores", PostScoreAsync).RequireRateLimiting(RateLimits.Writes);
-        graph.MapGet("{appId}/scores", (HttpContext c, ApiServices s) => ScoresAsync(c, s, withFriends: true));
         graph.MapGet("{id}/picture", (HttpContext c, string id) =>
         {
             var type = c.Request.Optional("type", 16) ?? "normal";
@@ -33,6 +23,18 @@ internal static class GraphRoutes
                 throw ApiException.BadRequest("'type' must be square, small, normal or large");
             return Results.File(Avatar.Render(RequestQuery.CheckName(id, "id"), size), "image/png");
         });
+
+        var me = graph.SocialUsers();
+        me.MapGet("me", (SocialCaller me) => Results.Json(Profile(me.User)));
+        me.MapGet("me/friends", async (HttpContext c, ApiServices s, SocialCaller me) =>
+        {
+            var friends = await s.Store.GetFriendsAsync(me.Id, c.RequestAborted);
+            return Results.Json(new { data = friends.Select(Profile), summary = new { total_count = friends.Count } });
+        });
+        me.MapPost("me/friends", AddFriendAsync).RequireRateLimiting(RateLimits.Writes);
+        me.MapGet("me/scores", (HttpContext c, ApiServices s, SocialCaller me) => ScoresAsync(c, s, me, withFriends: false));
+        me.MapPost("me/scores", PostScoreAsync).RequireRateLimiting(RateLimits.Writes);
+        me.MapGet("{appId}/scores", (HttpContext c, ApiServices s, SocialCaller me) => ScoresAsync(c, s, me, withFriends: true));
     }
 
     private static object Profile(SocialUser user) => new { id = user.Id, name = user.Name };
@@ -46,9 +48,8 @@ internal static class GraphRoutes
         return Results.Json(new { accessToken = token, id = user.Id, name = user.Name });
     }
 
-    private static async Task<IResult> AddFriendAsync(HttpContext context, ApiServices services)
+    private static async Task<IResult> AddFriendAsync(HttpContext context, ApiServices services, SocialCaller me)
     {
-        var me = await MeAsync(context, services);
         var friendId = (await context.Request.ReadObjectAsync()).RequiredString("id", 64);
         var friend = await services.Store.GetSocialUserAsync(friendId, context.RequestAborted);
         if (friend is null || friend.Id == me.Id)
@@ -57,9 +58,8 @@ internal static class GraphRoutes
         return Results.Json(new { success = true });
     }
 
-    private static async Task<IResult> PostScoreAsync(HttpContext context, ApiServices services)
+    private static async Task<IResult> PostScoreAsync(HttpContext context, ApiServices services, SocialCaller me)
     {
-        var me = await MeAsync(context, services);
         var score = context.Request.HasFormContentType
             ? FormScore((await context.Request.ReadFormAsync(context.RequestAborted))["score"].ToString())
             : (await context.Request.ReadObjectAsync()).RequiredInt("score");
@@ -72,20 +72,9 @@ internal static class GraphRoutes
             ? score
             : throw ApiException.BadRequest("'score' must be an integer");
 
-    private static async Task<IResult> ScoresAsync(HttpContext context, ApiServices services, bool withFriends)
+    private static async Task<IResult> ScoresAsync(HttpContext context, ApiServices services, SocialCaller me, bool withFriends)
     {
-        var me = await MeAsync(context, services);
         var scores = await services.Store.GetSocialScoresAsync(me.Id, withFriends, context.RequestAborted);
         return Results.Json(new { data = scores.Select(s => new { score = s.Score, user = Profile(s.User) }) });
-    }
-
-    /// <summary>The social token travels like a bearer token; it is only ever kept hashed.</summary>
-    private static async Task<SocialUser> MeAsync(HttpContext context, ApiServices services)
-    {
-        var token = Authenticator.BareToken(context.Request.Headers.Authorization.ToString());
-        if (token.Length == 0)
-            throw ApiException.Unauthorized("social access token required");
-        return await services.Store.FindSocialUserAsync(Secrets.Hash(token), context.RequestAborted)
-            ?? throw ApiException.Unauthorized("invalid social access token");
     }
 }

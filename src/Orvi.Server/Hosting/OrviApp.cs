@@ -23,6 +23,7 @@ internal static class OrviApp
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<ApiServices>();
         RateLimits.Add(builder.Services, options.RateLimits);
+        Authentication.Add(builder.Services);
 
         var app = builder.Build();
         app.Use(ErrorResponses.CatchAsync);
@@ -30,14 +31,17 @@ internal static class OrviApp
         app.Use(MethodOverride.ApplyAsync);
         app.UseRouting();
         app.UseRateLimiter();
+        app.UseAuthentication();
+        app.UseAuthorization();
 
         var api = app.MapGroup(OrviDefaults.ApiPath);
-        InstallRoutes.Map(api);
-        UserRoutes.Map(api);
-        LeaderboardRoutes.Map(api);
-        MatchRoutes.Map(api);
-        PushRoutes.Map(api);
-        PromotionRoutes.Map(api);
+        InstallRoutes.Map(api); // the app's key is its credential
+        var players = api.Players();
+        UserRoutes.Map(players);
+        LeaderboardRoutes.Map(players);
+        MatchRoutes.Map(players);
+        PushRoutes.Map(players);
+        PromotionRoutes.Map(players);
         RemoteFileRoutes.Map(app, options);
         GraphRoutes.Map(app);
         return app;

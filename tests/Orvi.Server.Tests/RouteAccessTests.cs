@@ -1,0 +1,109 @@
+using System.Net;
+using System.Reflection;
+using Microsoft.AspNetCore.Authorization;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+using Orvi.Server.Api;
+using Orvi.Server.Graph;
+using Orvi.Server.Tests.Fixtures;
+
+namespace Orvi.Server.Tests;
+
+/// <summary>Every route the server maps, and what it asks of a caller: a route is public only by being listed here.</summary>
+public sealed class RouteAccessTests
+{
+    private const string Public = "public";
+    private const string Player = "access-token";
+    private const string Social = "social-token";
+
+    private static readonly SortedDictionary<string, string> Expected = new(StringComparer.Ordinal)
+    {
+        ["POST /api/v1/applications/{appId}/auth/user"] = Public,
+        ["POST /api/v1/applications/{appId}/auth/user/{userId}"] = Public,
+        ["GET /api/v1/users/{userId}"] = Player,
+        ["PATCH /api/v1/users/{userId}"] = Player,
+        ["GET /api/v1/users/{userId}/applications/{appId}/properties"] = Player,
+        ["PATCH /api/v1/users/{userId}/applications/{appId}/properties"] = Player,
+        ["POST /api/v1/users/facebook/applications/{appId}/properties"] = Player,
+        ["GET /api/v1/leaderboards/entries"] = Player,
+        ["PUT /api/v1/leaderboards/entries/{userId}"] = Player,
+        ["POST /api/v1/matches"] = Player,
+        ["GET /api/v1/matches"] = Player,
+        ["PATCH /api/v1/matches/{matchId}"] = Player,
+        ["POST /api/v1/matches/{matchId}/surrender"] = Player,
+        ["POST /api/v1/push/{appId}/data"] = Player,
+        ["POST /api/v1/push/{appId}/notification"] = Player,
+        ["GET /api/v1/advertisements/xpromo"] = Player,
+        ["GET /config/{name}"] = Public, // guarded by its own Password header
+        ["POST /graph/login"] = Public,
+        ["GET /graph/{id}/picture"] = Public,
+        ["GET /graph/me"] = Social,
+        ["GET /graph/me/friends"] = Social,
+        ["POST /graph/me/friends"] = Social,
+        ["GET /graph/me/scores"] = Social,
+        ["POST /graph/me/scores"] = Social,
+        ["GET /graph/{appId}/scores"] = Social,
+    };
+
+    private sealed record Route(string Method, string Pattern, string Access, MethodInfo? Handler)
+    {
+        public string Key => $"{Method} {Pattern}";
+    }
+
+    [Fact]
+    public async Task Only_the_listed_routes_are_public_and_every_other_one_refuses_a_missing_or_foreign_token()
+    {
+        await using var server = await TestServer.StartAsync(Backend.Sqlite);
+        var routes = Routes(server.Server.Services);
+        Assert.Equal(Expected.ToList(), routes.Select(r => KeyValuePair.Create(r.Key, r.Access)).OrderBy(p => p.Key, StringComparer.Ordinal));
+
+        var player = await server.Client.InstallAsync();
+        var social = await server.Client.Http.PostAsync("graph/login", new StringContent("""{"name":"Ann"}"""));
+        var socialToken = (await SdkClient.ReadAsync(social)).Json.GetProperty("accessToken").GetString()!;
+        foreach (var route in routes.Where(r => r.Access != Public))
+        {
+            var foreign = route.Access == Player ? socialToken : player.Token;
+            foreach (var token in new[] { null, "", foreign })
+            {
+                var answer = await SendAsync(server.Client.Http, route, token);
+                Assert.True(answer.Status == HttpStatusCode.Unauthorized, $"{route.Key} with token '{token}' answered {answer.Status}");
+                answer.AssertError(HttpStatusCode.Unauthorized);
+            }
+        }
+    }
+
+    [Fact]
+    public async Task A_handler_that_takes_a_caller_sits_in_the_group_that_authenticates_it()
+    {
+        await using var server = await TestServer.StartAsync(Backend.Sqlite);
+        foreach (var route in Routes(server.Server.Services))
+        {
+            Assert.NotNull(route.Handler);
+            var parameters = route.Handler.GetParameters().Select(p => p.ParameterType).ToList();
+            if (parameters.Contains(typeof(Caller)))
+                Assert.True(route.Access == Player, $"{route.Key} takes a player but is {route.Access}");
+            if (parameters.Contains(typeof(SocialCaller)))
+                Assert.True(route.Access == Social, $"{route.Key} takes a social user but is {route.Access}");
+        }
+    }
+
+    private static List<Route> Routes(IServiceProvider services) =>
+        services.GetRequiredService<EndpointDataSource>().Endpoints.OfType<RouteEndpoint>()
+            .SelectMany(e => e.Metadata.GetRequiredMetadata<HttpMethodMetadata>().HttpMethods.Select(method => new Route(
+                method,
+                "/" + e.RoutePattern.RawText!.TrimStart('/'),
+                e.Metadata.GetOrderedMetadata<IAuthorizeData>().Select(a => a.Policy).SingleOrDefault() ?? Public,
+                e.Metadata.GetMetadata<MethodInfo>())))
+            .ToList();
+
+    private static async Task<Answer> SendAsync(HttpClient http, Route route, string? token)
+    {
+        var path = System.Text.RegularExpressions.Regex.Replace(route.Pattern, "{[^}]+}", "x");
+        using var request = new HttpRequestMessage(new HttpMethod(route.Method), path.TrimStart('/') + "?name=x&appId=x&facebookId=x");
+        if (route.Method != "GET")
+            request.Content = new StringContent("{}");
+        if (token is not null)
+            request.Headers.TryAddWithoutValidation("authorization", token);
+        return await SdkClient.ReadAsync(await http.SendAsync(request));
+    }
+}
