@@ -12,6 +12,13 @@ public sealed class MenuController : SceneInstance<MenuController>
     /// <summary>The template's screens the game reaches: pause and game over from the HUD, the rest from those two.</summary>
     public static readonly string[] TemplateScreens = ["MenuPause", "MenuGameOver", "MenuTutorial", "MenuRate"];
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // The scene creates the game's controller first; the screens are built when it starts.
+        if (Instance == this && GamePlay.Instance is { } play) play.SceneStarted += StartGame;
+    }
+
     public void StartGame()
     {
         // A screen whose template is not part of this build is left out.

@@ -17,7 +17,52 @@ public sealed class MenuInGame : IState<MenuInGame>
 
     protected override void Awake() => guiMain?.SetActive(false);
 
-    public void StartGame() => ButtonBinding.Bind(buttons, ClickButton);
+    private BoardControl? _board;
+
+    public void StartGame()
+    {
+        ButtonBinding.Bind(buttons, ClickButton);
+        Follow(BoardControl.Instance);
+    }
+
+    /// <summary>Shows what the board reports: level, score, the next-turn button, the lost panel.</summary>
+    private void Follow(BoardControl board)
+    {
+        Unfollow();
+        _board = board;
+        board.LevelChanged += SetLevel;
+        board.ScoreChanged += SetScore;
+        board.VolleyFired += ShowNextTurn;
+        board.TurnEnded += HideNextTurn;
+        board.LossStarted += ShowLoss;
+        board.IsAimingPaused = IsPaused;
+    }
+
+    private void Unfollow()
+    {
+        if (_board is not { } board) return;
+        board.LevelChanged -= SetLevel;
+        board.ScoreChanged -= SetScore;
+        board.VolleyFired -= ShowNextTurn;
+        board.TurnEnded -= HideNextTurn;
+        board.LossStarted -= ShowLoss;
+        if (board.IsAimingPaused == IsPaused) board.IsAimingPaused = null;
+        _board = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        Unfollow();
+        base.OnDestroy();
+    }
+
+    private void ShowNextTurn() => buttonNextTurn?.SetActive(true);
+
+    private void HideNextTurn() => buttonNextTurn?.SetActive(false);
+
+    private void ShowLoss() => LossGame?.SetActive(true);
+
+    private bool IsPaused() => isGamePause;
 
     public void SetLevel(int value, bool playAnim = true)
     {

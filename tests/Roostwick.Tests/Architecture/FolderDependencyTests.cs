@@ -10,6 +10,8 @@ public sealed class FolderDependencyTests
         // The SDK can be lifted into another game together with the singleton bases.
         { "sdk", ["sdk", "singletons"] },
         { "singletons", ["singletons"] },
+        // The game reports through events; the screens listen and call the game.
+        { "game", ["game", "singletons", "audio", "sdk"] },
     };
 
     [Theory]

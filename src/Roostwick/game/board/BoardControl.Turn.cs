@@ -19,7 +19,7 @@ public sealed partial class BoardControl
         }
 
         isReadyToShot = false;
-        MenuInGame.Instance.buttonNextTurn?.SetActive(false);
+        TurnEnded?.Invoke();
         yield return Wait.Seconds(0.5f);
 
         MoveLogicNinja();
@@ -85,7 +85,7 @@ public sealed partial class BoardControl
 
     private IEnumerator LoseRun()
     {
-        MenuInGame.Instance.LossGame?.SetActive(true);
+        LossStarted?.Invoke();
         SoundManager.Play_Lose();
         yield return Wait.Seconds(3f);
         RunLost?.Invoke(curLevel);
@@ -112,9 +112,6 @@ public sealed partial class BoardControl
             yield return Wait.Seconds(0.01f);
         }
     }
-
-    /// <summary>Raised with the level when a run is lost, just before the scene restarts (the leaderboard posts it).</summary>
-    public event Action<int>? RunLost;
 
     /// <summary>Chickens report here when they land; the last one of the volley starts the next turn.</summary>
     public void ChickenBackToBase(ChickenBullet bullet)

@@ -39,7 +39,7 @@ public sealed partial class BoardControl
     private void HandleAimInput(AimTouch touch)
     {
         if (touch.Under is { } under && under.Name == "btnPause") return;
-        if (MenuInGame.Instance.isGamePause || !isReadyToShot) return;
+        if (IsAimingPaused?.Invoke() == true || !isReadyToShot) return;
         switch (touch.Kind)
         {
             case TouchKind.Hold when touch.Under is not null:
@@ -88,7 +88,7 @@ public sealed partial class BoardControl
         countChickenReturnToBase = 0;
         isReadyToShot = false;
         isShowTheFace = false;
-        MenuInGame.Instance.buttonNextTurn?.SetActive(true);
+        VolleyFired?.Invoke();
 
         var oldMan = theOldMan!;
         var from = oldMan.Transform.Position;

@@ -25,13 +25,33 @@ public sealed partial class BoardControl : SceneSingleton<BoardControl>
     public Animator? theface;
     public bool isShowTheFace;
 
+    /// <summary>Raised with the new score; false for the value shown without animation at the start of a run.</summary>
+    public event Action<int, bool>? ScoreChanged;
+
+    /// <summary>Raised with the new level; false for the value shown without animation at the start of a run.</summary>
+    public event Action<int, bool>? LevelChanged;
+
+    /// <summary>Raised when a volley is fired: from now on the turn can be ended early.</summary>
+    public event Action? VolleyFired;
+
+    /// <summary>Raised when a turn ends and the next one starts.</summary>
+    public event Action? TurnEnded;
+
+    /// <summary>Raised the moment the last girl is carried off; <see cref="RunLost"/> follows when the loss has played.</summary>
+    public event Action? LossStarted;
+
+    /// <summary>Raised with the level when a run is lost, just before the scene restarts (the leaderboard posts it).</summary>
+    public event Action<int>? RunLost;
+
+    /// <summary>Asked before aiming input is taken: true while the player is answering a question over the board.</summary>
+    public Func<bool>? IsAimingPaused;
+
     /// <summary>Starts the first turn and shows the level and score without animation.</summary>
     public void InitGame()
     {
         StartRoutine(NextTurn());
-        var hud = MenuInGame.Instance;
-        hud.SetLevel(curLevel, false);
-        hud.SetScore(curScore, false);
+        LevelChanged?.Invoke(curLevel, false);
+        ScoreChanged?.Invoke(curScore, false);
     }
 
     /// <summary>The per-frame step while playing: shortcuts, ninja glides, then aiming input.</summary>
@@ -49,16 +69,11 @@ public sealed partial class BoardControl : SceneSingleton<BoardControl>
     public void RemoveNinja(NinjaControl ninja)
     {
         curScore++;
-        var hud = MenuInGame.Instance;
-        hud.StartRoutine(hud.SetScoreWithPLayAnim(curScore));
+        ScoreChanged?.Invoke(curScore, true);
         listNinja.Remove(ninja);
     }
 
-    public void UpdateTextlevel()
-    {
-        var hud = MenuInGame.Instance;
-        hud.StartRoutine(hud.SetLevelWithPLayAnim(curLevel));
-    }
+    public void UpdateTextlevel() => LevelChanged?.Invoke(curLevel, true);
 
     /// <summary>Deletes the saved-board marker; a new game starts on an empty board.</summary>
     public void ResetSaveGame() => Prefs.DeleteKey(StoredProgress.KeyBoard);

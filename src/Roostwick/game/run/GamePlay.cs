@@ -11,11 +11,14 @@ public sealed class GamePlay : SceneInstance<GamePlay>
     public bool isPlaying;
     public float deltaTime = 0.02f;
 
+    /// <summary>Raised once the game scene has started and the SDK is initialised: the screens build themselves.</summary>
+    public event Action? SceneStarted;
+
     protected override void Start()
     {
         Application.TargetFrameRate = 60;
         OrviSdk.Instance.Init();
-        MenuController.Instance?.StartGame();
+        SceneStarted?.Invoke();
     }
 
     protected override void Update()
