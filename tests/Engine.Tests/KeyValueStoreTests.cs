@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Engine.Tests;
 
 public sealed class KeyValueStoreTests : IDisposable
@@ -19,7 +21,7 @@ public sealed class KeyValueStoreTests : IDisposable
         var store = Open();
         store.SetInt("hscore", 42);
         store.SetFloat("music", 0.5f);
-        store.SetString("PlayerName", "Ann \"the\" ninja");
+        store.SetString("PlayerName", "Ann \"the\" ninja ☃");
         store.SetInt("gone", 1);
         store.DeleteKey("gone");
         store.Flush();
@@ -27,10 +29,11 @@ public sealed class KeyValueStoreTests : IDisposable
         var again = Open();
         Assert.Equal(42, again.GetInt("hscore"));
         Assert.Equal(0.5f, again.GetFloat("music"));
-        Assert.Equal("Ann \"the\" ninja", again.GetString("PlayerName"));
+        Assert.Equal("Ann \"the\" ninja ☃", again.GetString("PlayerName"));
         Assert.False(again.HasKey("gone"));
         // A key read as another type gives the fallback, as the store keeps types apart.
         Assert.Equal(-1, again.GetInt("music", -1));
+        Assert.Empty(Directory.GetFiles(_dir, "*.damaged-*"));
     }
 
     [Fact]
@@ -42,20 +45,18 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"hscore\":{\"int\":4")]   // torn in the middle of a write
-    [InlineData("")]
-    [InlineData("[1,2,3]")]
-    [InlineData("{\"hscore\":{\"int\":\"x\"}}")]
-    [InlineData("{\"hscore\":{\"blob\":1}}")]
-    public void A_corrupt_file_starts_empty_with_a_warning(string content)
+    [InlineData(5, 1, 10, true)]
+    [InlineData(1, 1, 10, true)]
+    [InlineData(-3, 1, 10, false)]
+    [InlineData(11, 1, 10, false)]
+    public void An_int_outside_its_range_counts_as_absent(int stored, int min, int max, bool present)
     {
-        File.WriteAllText(FilePath, content);
         var store = Open();
-        Assert.Empty(store.Keys);
-        Assert.Contains(_warnings, w => w.Contains("unreadable"));
-        store.SetInt("hscore", 3);
-        store.Flush();
-        Assert.Equal(3, Open().GetInt("hscore"));
+        store.SetInt("hscore", stored);
+        Assert.Equal(present, store.TryGetInt("hscore", min, max, out _));
+        store.SetString("name", "5");
+        Assert.False(store.TryGetInt("name", min, max, out _));
+        Assert.False(store.TryGetInt("absent", min, max, out _));
     }
 
     [Fact]
@@ -76,5 +77,79 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Single(_warnings);
     }
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    /// <summary>A stored file as damage leaves it, what must still load from it, and what the warning names.</summary>
+    public sealed record Damage(string Name, Action<string> Make, string Kept, string Warning, bool CopyKept, bool Writable)
+    {
+        public override string ToString() => Name;
+    }
+
+    private static Action<string> Text(string json) => path => File.WriteAllText(path, json);
+
+    public static TheoryData<Damage> Damages() =>
+    [
+        new("null value", Text("""{"hscore":{"int":null},"music":{"int":1}}"""), "music=1", "entry 'hscore'", true, true),
+        new("duplicate key", Text("""{"hscore":{"int":7},"hscore":{"int":900},"music":{"int":0}}"""), "hscore=7 music=0", "second entry 'hscore'", true, true),
+        new("unknown kind", Text("""{"x":{"blob":1},"name":{"string":"Ann"}}"""), "name=Ann", "entry 'x'", true, true),
+        new("two kinds in one entry", Text("""{"x":{"int":1,"float":2},"music":{"int":1}}"""), "music=1", "entry 'x'", true, true),
+        new("wrong type", Text("""{"hscore":{"int":"x"},"music":{"int":1}}"""), "music=1", "entry 'hscore'", true, true),
+        new("int too large", Text("""{"hscore":{"int":99999999999},"music":{"int":1}}"""), "music=1", "entry 'hscore'", true, true),
+        new("entry not an object", Text("""{"hscore":3,"music":{"int":1}}"""), "music=1", "entry 'hscore'", true, true),
+        new("torn file", Text("""{"music":{"int":1},"hscore":{"int":4"""), "music=1", "breaks off after 1 entries", true, true),
+        new("empty file", Text(""), "", "breaks off after 0 entries", true, true),
+        new("not an object", Text("[1,2,3]"), "", "not a JSON object", true, true),
+        new("invalid UTF-8 in a value", path => File.WriteAllBytes(path,
+            [.. Encoding.ASCII.GetBytes("{\"name\":{\"string\":\""), 0xFF, 0xFE, .. Encoding.ASCII.GetBytes("\"},\"music\":{\"int\":1}}")]),
+            "music=1", "entry 'name'", true, true),
+        new("a folder in its place", path => Directory.CreateDirectory(path), "", "is a folder", false, false),
+        new("read-only file", path =>
+        {
+            File.WriteAllText(path, """{"hscore":{"int":12}}""");
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        }, "hscore=12", "", false, false),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_store_keeps_what_it_can_and_never_throws(Damage damage)
+    {
+        damage.Make(FilePath);
+        var original = File.Exists(FilePath) ? File.ReadAllBytes(FilePath) : null;
+
+        var store = Open();
+
+        Assert.Equal(damage.Kept, Describe(store));
+        if (damage.Warning.Length > 0) Assert.Contains(_warnings, w => w.Contains(damage.Warning, StringComparison.Ordinal));
+        var copies = Directory.GetFiles(_dir, "prefs.json.damaged-*");
+        if (damage.CopyKept) Assert.Equal(original, File.ReadAllBytes(Assert.Single(copies)));
+        else Assert.Empty(copies);
+
+        _warnings.Clear();
+        store.SetInt("level", 3);
+        store.Flush();
+        store.SetInt("level", 4);
+        store.Flush();
+
+        Assert.Equal(4, store.GetInt("level"));
+        var cannotSave = _warnings.Count(w => w.StartsWith("Cannot save", StringComparison.Ordinal));
+        if (damage.Writable)
+        {
+            Assert.Equal(0, cannotSave);
+            Assert.Equal(4, Open().GetInt("level"));
+        }
+        else
+        {
+            Assert.Equal(1, cannotSave);
+            if (original is not null) Assert.Equal(original, File.ReadAllBytes(FilePath));
+        }
+    }
+
+    private static string Describe(KeyValueStore store) =>
+        string.Join(' ', store.Keys.Order(StringComparer.Ordinal).Select(k =>
+            $"{k}={(store.GetString(k, "\0") is var s && s != "\0" ? s : store.GetInt(k).ToString(System.Globalization.CultureInfo.InvariantCulture))}"));
+
+    public void Dispose()
+    {
+        if (File.Exists(FilePath)) File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Directory.Delete(_dir, recursive: true);
+    }
 }

@@ -1,19 +1,25 @@
+using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Engine;
 
 /// <summary>
 /// Integer, float and string entries in one JSON file of the data folder. Writes stay in memory until
 /// <see cref="Flush"/>, which writes a temporary file, syncs it and renames it over the old one, so a
-/// crash leaves either the old or the new file, never a torn one. A missing or unreadable file starts
-/// the store empty.
+/// crash leaves either the old or the new file, never a torn one.
+/// Damage costs only what is damaged: a bad entry is skipped with a warning naming it, and a damaged
+/// file is copied beside itself (<c>prefs.json.damaged-&lt;time&gt;</c>) before anything can overwrite it.
+/// A store that cannot be written warns once and keeps its entries in memory.
 /// </summary>
 public sealed class KeyValueStore
 {
     private readonly Dictionary<string, object> _entries = new(StringComparer.Ordinal);
     private readonly Logger _log;
     private bool _dirty;
+    private bool _warnedUnwritable;
+
+    /// <summary>Why the file must not be written (a damaged file no copy could be kept of); null when it may.</summary>
+    private string? _writeBlocked;
 
     public KeyValueStore(string path, Logger log)
     {
@@ -27,6 +33,13 @@ public sealed class KeyValueStore
     public int GetInt(string key, int fallback = 0) => _entries.TryGetValue(key, out var v) && v is int i ? i : fallback;
     public float GetFloat(string key, float fallback = 0f) => _entries.TryGetValue(key, out var v) && v is float f ? f : fallback;
     public string GetString(string key, string fallback = "") => _entries.TryGetValue(key, out var v) && v is string s ? s : fallback;
+
+    /// <summary>The integer under <paramref name="key"/> when there is one within [min, max]; one outside counts as absent.</summary>
+    public bool TryGetInt(string key, int min, int max, out int value)
+    {
+        value = GetInt(key);
+        return _entries.TryGetValue(key, out var v) && v is int && value >= min && value <= max;
+    }
 
     public void SetInt(string key, int value) => Set(key, value);
     public void SetFloat(string key, float value) => Set(key, value);
@@ -50,56 +63,87 @@ public sealed class KeyValueStore
     public void Flush()
     {
         if (!_dirty) return;
-        var root = new JsonObject();
+        var temp = FilePath + ".tmp";
+        try
+        {
+            if (_writeBlocked is not null) throw new IOException(_writeBlocked);
+            if (File.Exists(FilePath) && File.GetAttributes(FilePath).HasFlag(FileAttributes.ReadOnly))
+                throw new UnauthorizedAccessException("the file is read-only");
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                Write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+            _dirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            if (_warnedUnwritable) return;
+            _warnedUnwritable = true;
+            _log.Warning($"Cannot save to {FilePath} ({e.Message}); progress is kept in memory for this session.");
+        }
+    }
+
+    private void Write(Stream stream)
+    {
+        using var json = new Utf8JsonWriter(stream);
+        json.WriteStartObject();
         foreach (var (key, value) in _entries)
         {
-            root[key] = value switch
+            json.WriteStartObject(key);
+            switch (value)
             {
-                int i => new JsonObject { ["int"] = i },
-                float f => new JsonObject { ["float"] = f },
-                _ => new JsonObject { ["string"] = (string)value },
-            };
+                case int i: json.WriteNumber("int", i); break;
+                case float f: json.WriteNumber("float", f); break;
+                default: json.WriteString("string", (string)value); break;
+            }
+            json.WriteEndObject();
         }
-        var dir = Path.GetDirectoryName(FilePath)!;
-        Directory.CreateDirectory(dir);
-        var temp = FilePath + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            JsonSerializer.Serialize(stream, root);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, FilePath, overwrite: true);
-        _dirty = false;
+        json.WriteEndObject();
     }
 
     private void Load()
     {
+        if (Directory.Exists(FilePath))
+        {
+            _log.Warning($"Saved data at {FilePath} is a folder, not a file; starting empty.");
+            return;
+        }
         if (!File.Exists(FilePath))
         {
             _log.Warning($"No saved data at {FilePath}; starting empty.");
             return;
         }
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(FilePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _writeBlocked = $"the saved data could not be read ({e.Message})";
+            _log.Warning($"Saved data at {FilePath} is unreadable ({e.Message}); starting empty.");
+            return;
+        }
+        var reading = StoreFileReader.Read(bytes);
+        foreach (var (key, value) in reading.Entries) _entries[key] = value;
+        if (reading.Problems.Count == 0) return;
+        foreach (var problem in reading.Problems) _log.Warning($"Saved data at {FilePath}: {problem}.");
+        KeepDamagedCopy();
+    }
+
+    private void KeepDamagedCopy()
+    {
+        var copy = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         try
         {
-            var root = JsonNode.Parse(File.ReadAllBytes(FilePath)) as JsonObject
-                       ?? throw new JsonException("not a JSON object");
-            foreach (var (key, node) in root)
-            {
-                if (node is not JsonObject entry || entry.Count != 1) throw new JsonException($"bad entry '{key}'");
-                var (kind, value) = entry.First();
-                _entries[key] = kind switch
-                {
-                    "int" => value!.GetValue<int>(),
-                    "float" => value!.GetValue<float>(),
-                    "string" => value!.GetValue<string>(),
-                    _ => throw new JsonException($"unknown kind '{kind}'"),
-                };
-            }
+            File.Copy(FilePath, copy);
+            _log.Warning($"Kept the damaged saved data as {copy}.");
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _entries.Clear();
-            _log.Warning($"Saved data at {FilePath} is unreadable ({e.Message}); starting empty.");
+            _writeBlocked = $"no copy of the damaged saved data could be kept ({e.Message})";
+            _log.Warning($"Could not keep a copy of the damaged saved data ({e.Message}); it will not be overwritten.");
         }
     }
 }

@@ -8,6 +8,7 @@ public static class Prefs
     public static int GetInt(string key, int fallback = 0) => S.GetInt(key, fallback);
     public static float GetFloat(string key, float fallback = 0f) => S.GetFloat(key, fallback);
     public static string GetString(string key, string fallback = "") => S.GetString(key, fallback);
+    public static bool TryGetInt(string key, int min, int max, out int value) => S.TryGetInt(key, min, max, out value);
     public static void SetInt(string key, int value) => S.SetInt(key, value);
     public static void SetFloat(string key, float value) => S.SetFloat(key, value);
     public static void SetString(string key, string value) => S.SetString(key, value);

@@ -42,7 +42,7 @@ public static class GameRun
             var board = _board;
             s.Set("level", board?.curLevel ?? 0)
              .Set("score", board?.curScore ?? 0)
-             .Set("best", world.Prefs.GetInt(StoredProgress.KeyBestLevel))
+             .Set("best", StoredProgress.BestLevelIn(world.Prefs))
              .Set("chickens", board?.listChickBullet.Count ?? 0)
              .Set("ninjas", board?.listNinja.Count ?? 0)
              .Set("girlsTaken", _girlsTakenBefore + (board?.indexGirl ?? 0))

@@ -38,10 +38,10 @@ public sealed partial class SoundManager : SceneSingleton<SoundManager>
         channels = new AudioSource[MAX_CHANNELS];
         for (var i = 0; i < MAX_CHANNELS; i++) channels[i] = GameObject.AddComponent<AudioSource>();
 
-        if (Prefs.HasKey(KEY_USER_MUSIC))
+        if (Prefs.TryGetInt(KEY_USER_MUSIC, 0, 1, out var music) && Prefs.TryGetInt(KEY_USER_SOUND, 0, 1, out var sound))
         {
-            isMusicOn = Prefs.GetInt(KEY_USER_MUSIC) == 1;
-            isSoundOn = Prefs.GetInt(KEY_USER_SOUND) == 1;
+            isMusicOn = music == 1;
+            isSoundOn = sound == 1;
         }
         else
         {

@@ -24,7 +24,7 @@ public sealed class MenuStart : IState<MenuStart>
 
     private void ShowBestLevel()
     {
-        var best = Prefs.HasKey(StoredProgress.KeyBestLevel) ? Prefs.GetInt(StoredProgress.KeyBestLevel) : 0;
+        var best = StoredProgress.BestLevel;
         bgbest?.GameObject.SetActive(best > 0);
         if (BestScore is not null) BestScore.Text = best > 0 ? NumberText.Of(best) : "";
     }

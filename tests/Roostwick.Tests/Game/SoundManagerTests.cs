@@ -30,6 +30,16 @@ public class SoundManagerTests : SceneTest
     }
 
     [Fact]
+    public void A_stored_switch_that_is_neither_0_nor_1_counts_as_never_set()
+    {
+        Prefs.SetInt("music", 7);
+        Prefs.SetInt("sound", 0);
+        var s = Create();
+        Assert.True(s.isMusicOn && s.isSoundOn);
+        Assert.Equal(1, Prefs.GetInt("music"));
+    }
+
+    [Fact]
     public void Stored_switches_are_read_and_the_start_screen_switch_follows_the_sound_switch()
     {
         Prefs.SetInt("music", 0);

@@ -53,6 +53,7 @@ public class StartScreenTests : GameSceneTest
     [Theory]
     [InlineData(null, false, "")]
     [InlineData(0, false, "")]
+    [InlineData(-4, false, "")]
     [InlineData(23, true, "23")]
     public void The_best_level_shows_with_its_backdrop_only_when_there_is_one(int? stored, bool shown, string text)
     {

@@ -12,7 +12,7 @@ public sealed partial class BoardControl
     /// <summary>The turn routine: best level, advance, carry-offs, loss or new ninjas, then the old man's walk.</summary>
     public IEnumerator NextTurn()
     {
-        if (Prefs.GetInt(StoredProgress.KeyBestLevel, 0) < curLevel)
+        if (StoredProgress.BestLevel < curLevel)
         {
             Prefs.SetInt(StoredProgress.KeyBestLevel, curLevel);
             Prefs.Save();
