@@ -1,8 +1,4 @@
 using System.Net;
-using System.Reflection;
-using Microsoft.AspNetCore.Authorization;
-using Microsoft.AspNetCore.Routing;
-using Microsoft.Extensions.DependencyInjection;
 using Orvi.Server.Api;
 using Orvi.Server.Graph;
 using Orvi.Server.Tests.Fixtures;
@@ -12,9 +8,9 @@ namespace Orvi.Server.Tests;
 /// <summary>Every route the server maps, and what it asks of a caller: a route is public only by being listed here.</summary>
 public sealed class RouteAccessTests
 {
-    private const string Public = "public";
-    private const string Player = "access-token";
-    private const string Social = "social-token";
+    private const string Public = Route.Public;
+    private const string Player = Route.Player;
+    private const string Social = Route.Social;
 
     private static readonly SortedDictionary<string, string> Expected = new(StringComparer.Ordinal)
     {
@@ -45,16 +41,11 @@ public sealed class RouteAccessTests
         ["GET /graph/{appId}/scores"] = Social,
     };
 
-    private sealed record Route(string Method, string Pattern, string Access, MethodInfo? Handler)
-    {
-        public string Key => $"{Method} {Pattern}";
-    }
-
     [Fact]
     public async Task Only_the_listed_routes_are_public_and_every_other_one_refuses_a_missing_or_foreign_token()
     {
         await using var server = await TestServer.StartAsync(Backend.Sqlite);
-        var routes = Routes(server.Server.Services);
+        var routes = Route.All(server.Server.Services);
         Assert.Equal(Expected.ToList(), routes.Select(r => KeyValuePair.Create(r.Key, r.Access)).OrderBy(p => p.Key, StringComparer.Ordinal));
 
         var player = await server.Client.InstallAsync();
@@ -76,7 +67,7 @@ public sealed class RouteAccessTests
     public async Task A_handler_that_takes_a_caller_sits_in_the_group_that_authenticates_it()
     {
         await using var server = await TestServer.StartAsync(Backend.Sqlite);
-        foreach (var route in Routes(server.Server.Services))
+        foreach (var route in Route.All(server.Server.Services))
         {
             Assert.NotNull(route.Handler);
             var parameters = route.Handler.GetParameters().Select(p => p.ParameterType).ToList();
@@ -87,19 +78,9 @@ public sealed class RouteAccessTests
         }
     }
 
-    private static List<Route> Routes(IServiceProvider services) =>
-        services.GetRequiredService<EndpointDataSource>().Endpoints.OfType<RouteEndpoint>()
-            .SelectMany(e => e.Metadata.GetRequiredMetadata<HttpMethodMetadata>().HttpMethods.Select(method => new Route(
-                method,
-                "/" + e.RoutePattern.RawText!.TrimStart('/'),
-                e.Metadata.GetOrderedMetadata<IAuthorizeData>().Select(a => a.Policy).SingleOrDefault() ?? Public,
-                e.Metadata.GetMetadata<MethodInfo>())))
-            .ToList();
-
     private static async Task<Answer> SendAsync(HttpClient http, Route route, string? token)
     {
-        var path = System.Text.RegularExpressions.Regex.Replace(route.Pattern, "{[^}]+}", "x");
-        using var request = new HttpRequestMessage(new HttpMethod(route.Method), path.TrimStart('/') + "?name=x&appId=x&facebookId=x");
+        using var request = new HttpRequestMessage(new HttpMethod(route.Method), route.Path() + "?name=x&appId=x&facebookId=x");
         if (route.Method != "GET")
             request.Content = new StringContent("{}");
         if (token is not null)

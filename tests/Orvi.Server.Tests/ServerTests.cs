@@ -86,6 +86,19 @@ public sealed class ServerTests
         answer.AssertError(answer.Status);
     }
 
+    [Theory]
+    [InlineData(10_000, 0, 0, HttpStatusCode.RequestUriTooLong)]
+    [InlineData(0, 1, 40_000, HttpStatusCode.RequestHeaderFieldsTooLarge)]
+    [InlineData(0, 150, 10, HttpStatusCode.RequestHeaderFieldsTooLarge)]
+    public async Task Oversized_request_lines_and_headers_get_a_json_error(int pathLength, int headerCount, int headerLength, HttpStatusCode status)
+    {
+        await using var server = await TestServer.StartAsync(Backend.Sqlite);
+        using var request = new HttpRequestMessage(HttpMethod.Get, "api/v1/leaderboards/entries?name=" + new string('a', pathLength));
+        for (var i = 0; i < headerCount; i++)
+            request.Headers.TryAddWithoutValidation($"X-Filler-{i}", new string('h', headerLength));
+        (await SdkClient.ReadAsync(await server.Client.Http.SendAsync(request))).AssertError(status);
+    }
+
     [Fact]
     public async Task Tokens_and_keys_are_stored_only_as_hashes()
     {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Microsoft.AspNetCore.Http.Features;
 
 namespace Orvi.Server.Api;
 
@@ -12,11 +13,56 @@ internal static class RequestBody
             using var document = await JsonDocument.ParseAsync(request.Body, new JsonDocumentOptions { MaxDepth = 16 }, request.HttpContext.RequestAborted);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw ApiException.BadRequest("body must be a JSON object");
+            CheckText(document.RootElement);
             return document.RootElement.Clone();
         }
         catch (JsonException)
         {
             throw ApiException.BadRequest("body is not valid JSON");
+        }
+        catch (InvalidOperationException)
+        {
+            throw ApiException.BadRequest("body holds invalid text: bytes that are not UTF-8, or an unpaired surrogate");
+        }
+    }
+
+    /// <summary>
+    /// The parser accepts text that cannot become a string (an escaped lone surrogate, bytes that are not UTF-8);
+    /// reading every name and string once here throws for those, so no handler stores what it cannot write back.
+    /// </summary>
+    private static void CheckText(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var member in element.EnumerateObject())
+                {
+                    _ = member.Name;
+                    CheckText(member.Value);
+                }
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                    CheckText(item);
+                break;
+            case JsonValueKind.String:
+                _ = element.GetString();
+                break;
+        }
+    }
+
+    private static readonly FormOptions FormLimits = new() { ValueCountLimit = 1024 };
+
+    /// <summary>A form body; one that cannot be read (no boundary, cut short, too many fields) is the client's fault.</summary>
+    public static async Task<IFormCollection> ReadFormBodyAsync(this HttpRequest request)
+    {
+        try
+        {
+            return await request.ReadFormAsync(FormLimits, request.HttpContext.RequestAborted);
+        }
+        catch (Exception e) when (e is InvalidDataException or (IOException and not BadHttpRequestException) && !request.HttpContext.RequestAborted.IsCancellationRequested)
+        {
+            throw ApiException.BadRequest("malformed form body");
         }
     }
 
@@ -27,7 +73,10 @@ internal static class RequestBody
         if (value.ValueKind != JsonValueKind.String)
             throw ApiException.BadRequest($"'{name}' must be a string");
         var text = value.GetString()!;
-        return text.Length <= maxLength ? text : throw ApiException.BadRequest($"'{name}' is longer than {maxLength} characters");
+        if (text.Length > maxLength)
+            throw ApiException.BadRequest($"'{name}' is longer than {maxLength} characters");
+        // PostgreSQL's text cannot hold U+0000, and no name or id needs it.
+        return text.Contains('\0', StringComparison.Ordinal) ? throw ApiException.BadRequest($"'{name}' holds a NUL character") : text;
     }
 
     public static string RequiredString(this JsonElement body, string name, int maxLength = 128) =>

@@ -61,7 +61,7 @@ internal static class GraphRoutes
     private static async Task<IResult> PostScoreAsync(HttpContext context, ApiServices services, SocialCaller me)
     {
         var score = context.Request.HasFormContentType
-            ? FormScore((await context.Request.ReadFormAsync(context.RequestAborted))["score"].ToString())
+            ? FormScore((await context.Request.ReadFormBodyAsync())["score"].ToString())
             : (await context.Request.ReadObjectAsync()).RequiredInt("score");
         await services.Store.SetSocialScoreAsync(me.Id, score, context.RequestAborted);
         return Results.Json(new { success = true });

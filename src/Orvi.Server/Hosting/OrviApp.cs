@@ -15,6 +15,7 @@ internal static class OrviApp
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Limits.MaxRequestBodySize = MaxBodyBytes;
+            ProtocolLimits.Configure(k.Limits);
             k.AddServerHeader = false;
         });
         var store = StoreFactory.Create(options);
@@ -27,6 +28,7 @@ internal static class OrviApp
 
         var app = builder.Build();
         app.Use(ErrorResponses.CatchAsync);
+        app.Use(ProtocolLimits.CheckAsync);
         app.UseStatusCodePages(context => ErrorResponses.StatusOnlyAsync(context.HttpContext));
         app.Use(MethodOverride.ApplyAsync);
         app.UseRouting();
