@@ -138,8 +138,61 @@ public class RoutineTests : SceneTest
     }
 
     [Fact]
+    public void Delayed_call_by_delegate_fires_on_game_time_and_its_handle_cancels_it()
+    {
+        var first = _owner.Invoke(_owner.Bump, 0.2f);
+        var second = _owner.Invoke(() => _owner.Counter += 10, 0.4f);
+        Assert.True(first.IsPending && second.IsPending);
+        StepFrames(9, 0.02f); // 0.18 s
+        Assert.Equal(0, _owner.Counter);
+        Step(0.02f);
+        Assert.Equal(1, _owner.Counter);
+        Assert.False(first.IsPending);
+
+        second.Cancel();
+        StepSeconds(1f);
+        Assert.Equal(1, _owner.Counter);
+        Assert.False(second.IsPending);
+        Assert.False(default(InvokeHandle).IsPending);
+        default(InvokeHandle).Cancel();
+    }
+
+    [Fact]
+    public void A_spent_handle_cannot_cancel_the_call_that_reuses_its_place()
+    {
+        var spent = _owner.Invoke(_owner.Bump, 0f);
+        Step();
+        var next = _owner.Invoke(_owner.Bump, 0.1f);
+        spent.Cancel();
+        Assert.False(spent.IsPending);
+        Assert.True(next.IsPending);
+        StepSeconds(0.2f);
+        Assert.Equal(2, _owner.Counter);
+    }
+
+    [Fact]
+    public void Delegate_calls_end_with_their_owner_and_with_cancel_all_but_not_with_a_name()
+    {
+        var doomed = new GameObject("doomed").AddComponent<Host_>();
+        doomed.Invoke(doomed.Bump, 0.1f);
+        GameObject.Destroy(doomed.GameObject);
+        var byName = _owner.Invoke(_owner.Bump, 0.1f);
+        _owner.CancelInvoke(nameof(Host_.Bump));
+        Assert.True(byName.IsPending);
+        StepSeconds(0.2f);
+        Assert.Equal((0, 1), (doomed.Counter, _owner.Counter));
+
+        var all = _owner.Invoke(_owner.Bump, 0.1f);
+        _owner.CancelInvoke();
+        Assert.False(all.IsPending);
+        StepSeconds(0.2f);
+        Assert.Equal(1, _owner.Counter);
+    }
+
+    [Fact]
     public void A_failing_routine_is_logged_and_stopped_without_breaking_the_frame()
     {
+        ExpectFault("boom");
         IEnumerator Broken()
         {
             yield return null;

@@ -5,14 +5,21 @@ namespace Engine.Hosting;
 /// <summary>
 /// Runs a world with no window and a virtual clock: every frame's frame time and real time are chosen
 /// by the caller, and input is scripted. Every scene test runs on this.
+/// An exception the engine caught in game code (see <see cref="EngineFault"/>) fails the step that
+/// saw it, unless it was announced with <see cref="ExpectFault"/> or the host was made to keep going.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool _ownsDataFolder;
+    private readonly List<string> _expected = [];
+    private int _checkedFaults;
     private double _realTime;
 
-    public HeadlessHost(int seed = 1, string? dataFolder = null, bool developmentBuild = true, bool logToConsole = false)
+    /// <param name="failOnFaults">False for a run of the game rather than a test: faults are logged and the frames go on.</param>
+    public HeadlessHost(int seed = 1, string? dataFolder = null, bool developmentBuild = true, bool logToConsole = false,
+        bool failOnFaults = true)
     {
+        FailOnFaults = failOnFaults;
         _ownsDataFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "roostwick-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
@@ -26,6 +33,7 @@ public sealed class HeadlessHost : IDisposable
             RealClock = () => _realTime,
         });
         World.Log.Written += (level, line) => LogLines.Add((level, line));
+        World.Faulted += Faults.Add;
         EngineSystems.Install(World);
     }
 
@@ -38,6 +46,33 @@ public sealed class HeadlessHost : IDisposable
 
     public double RealTime => _realTime;
 
+    /// <summary>Every exception the engine caught in game code, expected or not.</summary>
+    public List<EngineFault> Faults { get; } = [];
+
+    public bool FailOnFaults { get; set; }
+
+    /// <summary>
+    /// Lets faults whose description contains <paramref name="text"/> (a routine's or method's name, the
+    /// exception's message) happen without failing; <see cref="VerifyFaults"/> then fails if none did.
+    /// </summary>
+    public void ExpectFault(string text) => _expected.Add(text);
+
+    /// <summary>Throws for a fault not expected since the last check; also, when <paramref name="final"/>, for an expected fault that never came.</summary>
+    public void VerifyFaults(bool final = false)
+    {
+        if (!FailOnFaults) return;
+        while (_checkedFaults < Faults.Count)
+        {
+            var fault = Faults[_checkedFaults++];
+            if (!_expected.Exists(x => fault.ToString().Contains(x, StringComparison.Ordinal)))
+                throw new UnexpectedFaultException(fault);
+        }
+        if (!final) return;
+        foreach (var x in _expected)
+            if (!Faults.Exists(f => f.ToString().Contains(x, StringComparison.Ordinal)))
+                throw new UnexpectedFaultException($"An expected fault never happened: nothing failed with \"{x}\".");
+    }
+
     /// <summary>Moves real time on without running a frame (a stall, or time spent elsewhere).</summary>
     public void AdvanceRealTime(double seconds) => _realTime += seconds;
 
@@ -46,6 +81,7 @@ public sealed class HeadlessHost : IDisposable
     {
         _realTime += realTime ?? frameTime;
         World.Frame(frameTime);
+        VerifyFaults();
     }
 
     public void StepFrames(int frames, float frameTime = 1f / 60f)

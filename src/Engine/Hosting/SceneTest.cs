@@ -22,9 +22,17 @@ public abstract class SceneTest : IDisposable
     protected void StepFrames(int frames, float frameTime = 1f / 60f) => Host.StepFrames(frames, frameTime);
     protected void StepSeconds(float seconds, float frameTime = 1f / 60f) => Host.StepSeconds(seconds, frameTime);
 
+    /// <summary>Marks a fault as part of the test: one whose description contains <paramref name="text"/> must happen and does not fail it.</summary>
+    protected void ExpectFault(string text) => Host.ExpectFault(text);
+
+    /// <summary>Fails the test for a fault it did not expect, or an expected one that never came.</summary>
     public virtual void Dispose()
     {
-        Host.Dispose();
-        GC.SuppressFinalize(this);
+        try { Host.VerifyFaults(final: true); }
+        finally
+        {
+            Host.Dispose();
+            GC.SuppressFinalize(this);
+        }
     }
 }

@@ -86,7 +86,11 @@ internal sealed class ContactQueue
     {
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour b && b.IsActiveAndEnabled) b.OnCollisionEnter2D(c);
+        {
+            if (components[i] is not Behaviour { IsActiveAndEnabled: true } b) continue;
+            try { b.OnCollisionEnter2D(c); }
+            catch (Exception e) { o.World.ReportFault(o.Name, $"{b.GetType().Name}.OnCollisionEnter2D", e); }
+        }
     }
 
     private static void SendTrigger(Collider2D own, Rigidbody2D? body, Collider2D other)
@@ -100,6 +104,10 @@ internal sealed class ContactQueue
     {
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour b && b.IsActiveAndEnabled) b.OnTriggerEnter2D(other);
+        {
+            if (components[i] is not Behaviour { IsActiveAndEnabled: true } b) continue;
+            try { b.OnTriggerEnter2D(other); }
+            catch (Exception e) { o.World.ReportFault(o.Name, $"{b.GetType().Name}.OnTriggerEnter2D", e); }
+        }
     }
 }

@@ -9,7 +9,7 @@ namespace Engine;
 /// scale; alpha keys set the alpha of every tinted component on the object (sprites, text meshes, UI
 /// text), keeping their colour. So a pooled label replayed after it faded out shows again.
 /// </summary>
-public sealed class Animation : Behaviour, IAnimated
+public sealed class Animation : Behaviour, ITicked
 {
     [NotCloned] private AnimationClip? _playing;
     [NotCloned] private float _time;
@@ -53,7 +53,7 @@ public sealed class Animation : Behaviour, IAnimated
     internal override void EngineEnabled() => World.FindSystem<RenderSystem>()?.AddAnimated(this);
     internal override void EngineDisabled() => World.FindSystem<RenderSystem>()?.RemoveAnimated(this);
 
-    void IAnimated.Advance(float gameDelta, float realDelta)
+    void ITicked.Tick(float gameDelta, float realDelta)
     {
         if (_playing is not { } clip) return;
         _time += gameDelta * Speed;

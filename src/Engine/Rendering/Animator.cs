@@ -7,7 +7,7 @@ namespace Engine;
 /// <see cref="Speed"/>, advancing on game time after every late update. Sprite frames go to the
 /// object's sprite renderer (or the first one below it).
 /// </summary>
-public sealed class Animator : Behaviour, IAnimated
+public sealed class Animator : Behaviour, ITicked
 {
     private readonly List<AnimatorState> _states = [];
     [NotCloned] private AnimatorState? _current;
@@ -70,7 +70,7 @@ public sealed class Animator : Behaviour, IAnimated
     internal override void EngineEnabled() => World.FindSystem<RenderSystem>()?.AddAnimated(this);
     internal override void EngineDisabled() => World.FindSystem<RenderSystem>()?.RemoveAnimated(this);
 
-    void IAnimated.Advance(float gameDelta, float realDelta)
+    void ITicked.Tick(float gameDelta, float realDelta)
     {
         if (_current is not { } state || _finished) return;
         var before = _time;

@@ -8,7 +8,7 @@ namespace Engine;
 /// ends. A system plays one burst and stops by itself unless it loops. Particles live in a buffer
 /// of <see cref="MaxParticles"/> made once, so playing allocates nothing.
 /// </summary>
-public sealed class ParticleSystem : Renderer, IAnimated, ITintable
+public sealed class ParticleSystem : Renderer, ITicked, ITintable
 {
     [NotCloned] private Particle[]? _particles;
     [NotCloned] private int _alive;
@@ -133,7 +133,7 @@ public sealed class ParticleSystem : Renderer, IAnimated, ITintable
         World.FindSystem<RenderSystem>()?.RemoveAnimated(this);
     }
 
-    void IAnimated.Advance(float gameDelta, float realDelta)
+    void ITicked.Tick(float gameDelta, float realDelta)
     {
         var dt = UseUnscaledTime ? realDelta : gameDelta;
         if (_burstDue) { _burstDue = false; Burst(); }

@@ -10,8 +10,7 @@ public sealed class RenderSystem : IFrameSystem
     private readonly List<string> _layers = ["Default"];
     private readonly List<Renderer> _renderers = [];
     private readonly List<IScreenOverlay> _overlays = [];
-    private readonly List<IAnimated> _animated = [];
-    private readonly List<IAnimated> _advancing = [];
+    private readonly TickList _animated = new();
     private int _registrations;
     private readonly Comparison<Renderer> _order;
 
@@ -49,18 +48,10 @@ public sealed class RenderSystem : IFrameSystem
 
     internal void Unregister(Renderer r) => _renderers.Remove(r);
 
-    internal void AddAnimated(IAnimated a) { if (!_animated.Contains(a)) _animated.Add(a); }
-    internal void RemoveAnimated(IAnimated a) => _animated.Remove(a);
+    internal void AddAnimated<T>(T a) where T : Behaviour, ITicked => _animated.Add(a);
+    internal void RemoveAnimated(Behaviour a) => _animated.Remove(a);
 
-    void IFrameSystem.AfterLateUpdate()
-    {
-        var clock = World.Current.Clock;
-        // A snapshot: advancing may enable or disable other animated components.
-        _advancing.AddRange(_animated);
-        foreach (var a in _advancing)
-            if (a is Behaviour { IsActiveAndEnabled: true }) a.Advance(clock.DeltaTime, clock.UnscaledDeltaTime);
-        _advancing.Clear();
-    }
+    void IFrameSystem.AfterLateUpdate() => _animated.TickAll(World.Current.Clock);
 
     public void AddOverlay(IScreenOverlay overlay) => _overlays.Add(overlay);
     public void RemoveOverlay(IScreenOverlay overlay) => _overlays.Remove(overlay);

@@ -66,7 +66,7 @@ public sealed class Scheduler
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
-                _world.Log.Error($"Routine of {r.Owner} failed: {e}");
+                _world.ReportFault(r.Owner.Name, $"routine {Describe(r, top)}", e);
                 Stop(r);
                 return;
             }
@@ -154,10 +154,18 @@ public sealed class Scheduler
         try { return r.Condition!(); }
         catch (Exception e)
         {
-            _world.Log.Error($"Wait condition of {r.Owner} failed: {e}");
+            _world.ReportFault(r.Owner.Name, $"wait condition of routine {Describe(r, r.Frames.Peek())}", e);
             Stop(r);
             return false;
         }
+    }
+
+    // The step that threw, and the routine it was started from when it ran nested.
+    private static string Describe(Routine r, System.Collections.IEnumerator failed)
+    {
+        var name = CodeNames.Of(failed);
+        var root = r.Frames.Count > 1 ? CodeNames.Of(r.Frames.Last()) : name;
+        return root == name ? name : $"{name} (inside {root})";
     }
 
     internal void ResumeFrame()
@@ -200,50 +208,49 @@ public sealed class Scheduler
         _endOfFrame.RemoveRange(0, count);
     }
 
-    // Delayed calls by method name, and delayed destruction.
+    // Delayed calls: by delegate, by method name (compiled once per type and name), and delayed destruction.
 
-    private sealed class DelayedCall
-    {
-        public Behaviour? Owner;
-        public string? Method;
-        public EngineObject? DestroyTarget;
-        public double At;
-        public bool Cancelled;
-    }
+    private static readonly Action<object, object?> RunDelegate = static (call, _) => ((Action)call)();
+    private static readonly Action<object, object?> RunDestroy = static (target, _) => GameObject.Destroy((EngineObject)target);
+
+    internal InvokeHandle Invoke(Behaviour owner, Action call, float delay) =>
+        new(AddCall(owner, null, RunDelegate, call, delay));
 
     internal void Invoke(Behaviour owner, string method, float delay)
     {
-        if (MessageDispatch.Find(owner.GetType(), method) is null)
+        if (MessageDispatch.Find(owner.GetType(), method) is not { } compiled)
         {
             _world.Log.Warning($"{owner.GetType().Name} has no method {method} to invoke.");
             return;
         }
-        AddCall(owner, method, null, delay);
+        AddCall(owner, method, compiled, owner, delay);
     }
 
-    internal void DestroyLater(EngineObject target, float delay) => AddCall(null, null, target, delay);
+    internal void DestroyLater(EngineObject target, float delay) => AddCall(null, null, RunDestroy, target, delay);
 
-    private void AddCall(Behaviour? owner, string? method, EngineObject? destroyTarget, float delay)
+    private DelayedCall AddCall(Behaviour? owner, string? name, Action<object, object?> run, object state, float delay)
     {
         var call = _freeCalls.TryPop(out var reused) ? reused : new DelayedCall();
         call.Owner = owner;
-        call.Method = method;
-        call.DestroyTarget = destroyTarget;
+        call.Name = name;
+        call.Run = run;
+        call.State = state;
         call.At = _world.Clock.GameTime + delay;
         call.Cancelled = false;
         _calls.Add(call);
+        return call;
     }
 
     internal void CancelInvoke(Behaviour owner, string? method)
     {
         foreach (var c in _calls)
-            if (c.Owner == owner && (method is null || c.Method == method)) c.Cancelled = true;
+            if (c.Owner == owner && (method is null || c.Name == method)) c.Cancelled = true;
     }
 
     internal bool IsInvoking(Behaviour owner, string method)
     {
         foreach (var c in _calls)
-            if (!c.Cancelled && c.Owner == owner && c.Method == method) return true;
+            if (!c.Cancelled && c.Owner == owner && c.Name == method) return true;
         return false;
     }
 
@@ -257,10 +264,9 @@ public sealed class Scheduler
             var c = _calls[i];
             if (c.Cancelled || c.At > now) continue;
             c.Cancelled = true;
-            if (c.DestroyTarget is not null) { GameObject.Destroy(c.DestroyTarget); continue; }
-            if (!c.Owner.Alive()) continue;
-            try { MessageDispatch.Call(c.Owner!, c.Method!, null); }
-            catch (Exception e) { _world.Log.Error($"Invoke {c.Method} on {c.Owner} failed: {e.InnerException ?? e}"); }
+            if (c.Owner is { } owner && !owner.Alive()) continue;
+            try { c.Run(c.State, null); }
+            catch (Exception e) { _world.ReportFault(c.Owner?.Name ?? "scene", $"delayed call {c.Name ?? CodeNames.Of((Delegate)c.State)}", e); }
         }
         var kept = 0;
         for (var i = 0; i < _calls.Count; i++)
@@ -268,7 +274,8 @@ public sealed class Scheduler
             var c = _calls[i];
             if (!c.Cancelled) { _calls[kept++] = c; continue; }
             c.Owner = null;
-            c.DestroyTarget = null;
+            c.State = null!;
+            c.Use++;
             _freeCalls.Push(c);
         }
         _calls.RemoveRange(kept, _calls.Count - kept);

@@ -123,6 +123,12 @@ public abstract class Behaviour : Component
 
     public void StopAllRoutines() { if (GameObject.IsInScene) World.Scheduler.StopAll(this); }
 
+    /// <summary>
+    /// Calls <paramref name="call"/> after <paramref name="delay"/> seconds of game time, unless the handle
+    /// cancels it or this behaviour is destroyed first.
+    /// </summary>
+    public InvokeHandle Invoke(Action call, float delay) => World.Scheduler.Invoke(this, call, delay);
+
     /// <summary>Calls the parameterless method of this name after <paramref name="delay"/> seconds of game time.</summary>
     public void Invoke(string methodName, float delay) => World.Scheduler.Invoke(this, methodName, delay);
 

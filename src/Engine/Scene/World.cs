@@ -60,6 +60,17 @@ public sealed class World : IDisposable
     /// <summary>Set when the game asked to quit; the host ends its loop.</summary>
     public bool QuitRequested { get; set; }
 
+    /// <summary>Raised for every exception the engine caught in game code, after it was logged.</summary>
+    public event Action<EngineFault>? Faulted;
+
+    /// <summary>Logs an exception caught in game code, with the object's name and the stack, and raises <see cref="Faulted"/>.</summary>
+    internal void ReportFault(string objectName, string source, Exception exception)
+    {
+        var fault = new EngineFault(objectName, source, exception);
+        Log.Error(fault.ToString());
+        Faulted?.Invoke(fault);
+    }
+
     public T GetSystem<T>() where T : class, IFrameSystem
     {
         foreach (var s in Systems) if (s is T t) return t;
@@ -110,41 +121,65 @@ public sealed class World : IDisposable
         for (var s = 0; s < steps; s++)
         {
             Clock.EnterFixedStep();
-            for (var i = 0; i < Behaviours.Count; i++)
-            {
-                var b = Behaviours[i];
-                if (b.started && b.IsActiveAndEnabled) b.FixedUpdate();
-            }
-            foreach (var system in Systems) system.FixedStep(Clock.FixedDeltaTime);
+            RunHook(Hook.FixedUpdate);
+            foreach (var system in Systems) RunSystem(system, Hook.FixedUpdate);
             Clock.LeaveFixedStep();
         }
 
         Input.BeginFrame(Clock.FrameCount);
-        foreach (var system in Systems) system.BeforeUpdate();
+        foreach (var system in Systems) RunSystem(system, Hook.BeforeUpdate);
 
         RunStarts();
-        var count = Behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = Behaviours[i];
-            if (b.started && b.IsActiveAndEnabled) b.Update();
-        }
+        RunHook(Hook.Update);
 
         Scheduler.ResumeFrame();
 
-        count = Behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = Behaviours[i];
-            if (b.started && b.IsActiveAndEnabled) b.LateUpdate();
-        }
-        foreach (var system in Systems) system.AfterLateUpdate();
+        RunHook(Hook.LateUpdate);
+        foreach (var system in Systems) RunSystem(system, Hook.AfterLateUpdate);
 
-        foreach (var system in Systems) system.Render();
+        foreach (var system in Systems) RunSystem(system, Hook.Render);
         Scheduler.ResumeEndOfFrame();
 
         FlushDestroys();
         if (_reloadRequested) DoReload();
+    }
+
+    private enum Hook { FixedUpdate, BeforeUpdate, Update, LateUpdate, AfterLateUpdate, Render }
+
+    /// <summary>One per-frame hook on every started, active behaviour in creation order; one that throws is reported and the rest still run.</summary>
+    private void RunHook(Hook hook)
+    {
+        var count = Behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = Behaviours[i];
+            if (!b.started || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case Hook.FixedUpdate: b.FixedUpdate(); break;
+                    case Hook.Update: b.Update(); break;
+                    case Hook.LateUpdate: b.LateUpdate(); break;
+                }
+            }
+            catch (Exception e) { ReportFault(b.Name, $"{b.GetType().Name}.{hook}", e); }
+        }
+    }
+
+    private void RunSystem(IFrameSystem system, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.FixedUpdate: system.FixedStep(Clock.FixedDeltaTime); break;
+                case Hook.BeforeUpdate: system.BeforeUpdate(); break;
+                case Hook.AfterLateUpdate: system.AfterLateUpdate(); break;
+                case Hook.Render: system.Render(); break;
+            }
+        }
+        catch (Exception e) { ReportFault(system.GetType().Name, $"{system.GetType().Name}.{hook}", e); }
     }
 
     private void RunStarts()
@@ -155,8 +190,9 @@ public sealed class World : IDisposable
         foreach (var b in _startBatch)
         {
             if (b.started || b.IsDestroyed) continue;
-            if (b.IsActiveAndEnabled) b.RunStart();
-            else PendingStarts.Add(b);
+            if (!b.IsActiveAndEnabled) { PendingStarts.Add(b); continue; }
+            try { b.RunStart(); }
+            catch (Exception e) { ReportFault(b.Name, $"{b.GetType().Name}.Start", e); }
         }
         _startBatch.Clear();
     }
@@ -189,7 +225,9 @@ public sealed class World : IDisposable
     private void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
-        c.OnRemovedFromScene();
+        // A destroy hook that throws must not keep the object, or the rest of the queue, alive.
+        try { c.OnRemovedFromScene(); }
+        catch (Exception e) { ReportFault(c.Name, $"{c.GetType().Name}.OnDestroy", e); }
         c.IsDestroyed = true;
         c.GameObject.RemoveComponent(c);
     }
@@ -202,7 +240,8 @@ public sealed class World : IDisposable
         FlushDestroys();
         if (_sceneBuild is null) return;
         SceneLoads++;
-        _sceneBuild();
+        try { _sceneBuild(); }
+        catch (Exception e) { ReportFault("scene", "scene build", e); }
     }
 
     /// <summary>Forwards an application event to every live behaviour.</summary>
@@ -212,12 +251,16 @@ public sealed class World : IDisposable
         foreach (var b in Behaviours.ToArray())
         {
             if (b.IsDestroyed || !b.IsActiveAndEnabled) continue;
-            switch (e)
+            try
             {
-                case ApplicationEvent.Pause: b.OnApplicationPause(value); break;
-                case ApplicationEvent.Focus: b.OnApplicationFocus(value); break;
-                case ApplicationEvent.Quit: b.OnApplicationQuit(); break;
+                switch (e)
+                {
+                    case ApplicationEvent.Pause: b.OnApplicationPause(value); break;
+                    case ApplicationEvent.Focus: b.OnApplicationFocus(value); break;
+                    case ApplicationEvent.Quit: b.OnApplicationQuit(); break;
+                }
             }
+            catch (Exception ex) { ReportFault(b.Name, $"{b.GetType().Name}.OnApplication{e}", ex); }
         }
         if (e == ApplicationEvent.Quit) Prefs.Flush();
     }

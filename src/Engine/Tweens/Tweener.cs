@@ -9,7 +9,7 @@ public enum TweenStyle { Once, Loop, PingPong }
 /// plays once disables itself at its end and raises <see cref="Finished"/>. UI tweens run on frame
 /// time whatever the time scale unless <see cref="IgnoreTimeScale"/> is turned off.
 /// </summary>
-public abstract class Tweener : Behaviour
+public abstract class Tweener : Behaviour, ITicked
 {
     // Factors are sums of float frame steps: this lets 10 steps of 0.1 end a tween on the tenth frame.
     private const float Epsilon = 1e-5f;
@@ -95,9 +95,9 @@ public abstract class Tweener : Behaviour
         Enabled = false;
     }
 
-    internal void Tick(float frameTime, float gameTime)
+    void ITicked.Tick(float gameDelta, float realDelta)
     {
-        var dt = IgnoreTimeScale ? frameTime : gameTime;
+        var dt = IgnoreTimeScale ? realDelta : gameDelta;
         if (!_started)
         {
             _started = true;

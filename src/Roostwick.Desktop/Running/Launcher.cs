@@ -64,7 +64,7 @@ public static class Launcher
     private static int RunHeadless(Options options, IReadOnlyList<ScriptStep> script, TextWriter output)
     {
         var wall = Stopwatch.StartNew();
-        using var host = new HeadlessHost(options.Seed ?? Environment.TickCount, options.DataDir, options.Dev, logToConsole: true);
+        using var host = new HeadlessHost(options.Seed ?? Environment.TickCount, options.DataDir, options.Dev, logToConsole: true, failOnFaults: false);
         var world = host.World;
         var player = new ScriptPlayer(script);
         var summary = new RunSummary();

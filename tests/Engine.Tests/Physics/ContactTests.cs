@@ -144,21 +144,18 @@ public class ContactTests : SceneTest
     }
 
     [Fact]
-    public void A_throwing_handler_fails_its_frame_and_the_contact_is_not_delivered_again()
+    public void A_throwing_handler_is_reported_once_and_the_contact_is_not_delivered_again()
     {
+        ExpectFault("handler failed");
         PhysicsScene.Box("wall", new(2, 0), new(1, 4));
         var ball = PhysicsScene.Ball("ball", Vector2.Zero);
         var handler = ball.GameObject.AddComponent<ThrowingHandler>();
         ball.Velocity = new Vector2(5f, 0f);
 
-        var failures = 0;
-        for (var i = 0; i < 60; i++)
-        {
-            try { Step(0.02f); }
-            catch (InvalidOperationException) { failures++; }
-        }
+        StepFrames(60, 0.02f);
 
-        Assert.Equal(1, failures);
+        var fault = Assert.Single(Host.Faults);
+        Assert.Equal(("ball", "ThrowingHandler.OnCollisionEnter2D"), (fault.ObjectName, fault.Source));
         Assert.Equal(1, handler.Calls);
     }
 }
