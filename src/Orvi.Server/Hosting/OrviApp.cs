@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Orvi.Server.Api;
 using Orvi.Server.Graph;
+using Orvi.Server.Security;
 using Orvi.Server.Storage;
 
 namespace Orvi.Server.Hosting;
@@ -18,17 +19,23 @@ internal static class OrviApp
             ProtocolLimits.Configure(k.Limits);
             k.AddServerHeader = false;
         });
+        builder.Logging.AddFilter(RequestLog.HostCategory, LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.BadRequests", LogLevel.Information); // its debug lines quote request lines
         var store = StoreFactory.Create(options);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<IOrviStore>(_ => store); // created by a factory, so disposed (pool closed) with the app
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<ApiServices>();
+        builder.Services.AddSingleton<LogRedaction>();
+        builder.Services.AddSingleton<RequestLog>();
         RateLimits.Add(builder.Services, options.RateLimits);
         Authentication.Add(builder.Services);
 
         var app = builder.Build();
+        app.Use(app.Services.GetRequiredService<RequestLog>().InvokeAsync);
         app.Use(ErrorResponses.CatchAsync);
         app.Use(ProtocolLimits.CheckAsync);
+        app.Use(QueryCredentials.RefuseAsync);
         app.UseStatusCodePages(context => ErrorResponses.StatusOnlyAsync(context.HttpContext));
         app.Use(MethodOverride.ApplyAsync);
         app.UseRouting();

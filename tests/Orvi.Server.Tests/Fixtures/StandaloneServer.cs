@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Orvi.Server.Tests.Fixtures;
+
+/// <summary>The server program itself in a child process, with its default logging to the console.</summary>
+public sealed partial class StandaloneServer : IAsyncDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _lines = [];
+    private readonly TaskCompletionSource<Uri> _listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly string _folder;
+
+    private StandaloneServer(string folder, IEnumerable<string> settings)
+    {
+        _folder = folder;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = folder };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Orvi.Server.dll"));
+        foreach (var argument in new[] { "--urls", "http://127.0.0.1:0", $"--Orvi:DataFolder={folder}", $"--Orvi:DefaultApp:ApiKey={TestApp.ApiKey}" }.Concat(settings))
+            start.ArgumentList.Add(argument);
+        _process = new Process { StartInfo = start };
+        _process.OutputDataReceived += (_, e) => Collect(e.Data);
+        _process.ErrorDataReceived += (_, e) => Collect(e.Data);
+    }
+
+    /// <summary>Everything the server has written so far, standard output and error together.</summary>
+    public string Output
+    {
+        get
+        {
+            lock (_lines)
+                return string.Join('\n', _lines);
+        }
+    }
+
+    public static async Task<(StandaloneServer Server, SdkClient Client)> StartAsync(params string[] settings)
+    {
+        var server = new StandaloneServer(Directory.CreateTempSubdirectory("orvi-standalone-").FullName, settings);
+        server._process.Start();
+        server._process.BeginOutputReadLine();
+        server._process.BeginErrorReadLine();
+        var listening = await server._listening.Task.WaitAsync(TimeSpan.FromMinutes(1));
+        return (server, new SdkClient(listening));
+    }
+
+    /// <summary>Stops the server as an operator would (SIGTERM), so that its log is complete.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        if (!_process.HasExited)
+        {
+            using (var term = Process.Start("kill", ["-TERM", _process.Id.ToString(CultureInfo.InvariantCulture)]))
+                await term.WaitForExitAsync();
+            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            try
+            {
+                await _process.WaitForExitAsync(patience.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                _process.Kill(entireProcessTree: true);
+            }
+        }
+        _process.WaitForExit(); // drains the output readers
+        _process.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private void Collect(string? line)
+    {
+        if (line is null)
+            return;
+        lock (_lines)
+            _lines.Add(line);
+        if (ListeningLine().Match(line) is { Success: true } m)
+            _listening.TrySetResult(new Uri(m.Groups[1].Value));
+    }
+
+    [GeneratedRegex(@"Now listening on: (http://\S+)")]
+    private static partial Regex ListeningLine();
+}
