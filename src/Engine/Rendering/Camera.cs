@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>
 /// An orthographic camera looking down the z axis. <see cref="OrthographicSize"/> is half the view's
 /// height in world units; the width follows the screen's aspect. Screen points are in pixels from the
-/// bottom-left corner; viewport points in [0, 1].
+/// bottom-left corner; viewport points in [0, 1] of the screen's safe area, which the view fills.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -15,37 +15,44 @@ public sealed class Camera : Behaviour
     /// <summary>The camera that draws the world: the first enabled one.</summary>
     public static Camera? Main => GameObject.FindObjectOfType<Camera>();
 
-    private ScreenInfo Screen => World.Screen;
+    // The camera fills the screen's safe area: what covers the rest (a banner) hides nothing of the world's view.
+    private RectF View => World.Screen.SafeArea;
 
-    public float HalfWidth => OrthographicSize * Screen.Width / Screen.Height;
+    public float HalfWidth => OrthographicSize * View.Width / View.Height;
 
     /// <summary>World units per screen pixel.</summary>
-    public float UnitsPerPixel => OrthographicSize * 2f / Screen.Height;
+    public float UnitsPerPixel => OrthographicSize * 2f / View.Height;
 
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var p = Transform.Position;
-        var ppu = 1f / UnitsPerPixel;
-        return new Vector3((world.X - p.X) * ppu + Screen.Width / 2f, (world.Y - p.Y) * ppu + Screen.Height / 2f, world.Z - p.Z);
+        var view = View;
+        var ppu = view.Height / (OrthographicSize * 2f);
+        return new Vector3((world.X - p.X) * ppu + view.Center.X, (world.Y - p.Y) * ppu + view.Center.Y, world.Z - p.Z);
     }
 
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var p = Transform.Position;
-        var upp = UnitsPerPixel;
-        return new Vector3((screen.X - Screen.Width / 2f) * upp + p.X, (screen.Y - Screen.Height / 2f) * upp + p.Y, screen.Z + p.Z);
+        var view = View;
+        var upp = OrthographicSize * 2f / view.Height;
+        return new Vector3((screen.X - view.Center.X) * upp + p.X, (screen.Y - view.Center.Y) * upp + p.Y, screen.Z + p.Z);
     }
 
-    public Vector3 WorldToViewportPoint(Vector3 world)
+    public Vector3 WorldToViewportPoint(Vector3 world) => ScreenToViewportPoint(WorldToScreenPoint(world));
+
+    public Vector3 ViewportToWorldPoint(Vector3 viewport) => ScreenToWorldPoint(ViewportToScreenPoint(viewport));
+
+    /// <summary>Viewport points are fractions of the camera's view, the safe area.</summary>
+    public Vector3 ScreenToViewportPoint(Vector3 screen)
     {
-        var s = WorldToScreenPoint(world);
-        return new Vector3(s.X / Screen.Width, s.Y / Screen.Height, s.Z);
+        var view = View;
+        return new Vector3((screen.X - view.X) / view.Width, (screen.Y - view.Y) / view.Height, screen.Z);
     }
 
-    public Vector3 ViewportToWorldPoint(Vector3 viewport) =>
-        ScreenToWorldPoint(new Vector3(viewport.X * Screen.Width, viewport.Y * Screen.Height, viewport.Z));
-
-    public Vector3 ScreenToViewportPoint(Vector3 screen) => new(screen.X / Screen.Width, screen.Y / Screen.Height, screen.Z);
-
-    public Vector3 ViewportToScreenPoint(Vector3 viewport) => new(viewport.X * Screen.Width, viewport.Y * Screen.Height, viewport.Z);
+    public Vector3 ViewportToScreenPoint(Vector3 viewport)
+    {
+        var view = View;
+        return new Vector3(view.X + viewport.X * view.Width, view.Y + viewport.Y * view.Height, viewport.Z);
+    }
 }
