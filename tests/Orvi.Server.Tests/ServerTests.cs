@@ -38,6 +38,36 @@ public sealed class ServerTests
             answer.AssertError(status);
     }
 
+    [Fact]
+    public async Task A_fresh_server_serves_house_ads_an_operator_can_replace()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "orvi-house-ads-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            await using (var server = await TestServer.StartAsync(Backend.Sqlite, o => o with { RemoteFilesFolder = folder }))
+            {
+                var seeded = await ReadHouseAdsAsync(server);
+                Assert.NotEmpty(seeded);
+                Assert.All(seeded, c => Assert.All(new[] { "name", "picture", "storeId", "tagline" }, m => Assert.False(string.IsNullOrEmpty(c.GetProperty(m).GetString()))));
+            }
+            await File.WriteAllTextAsync(Path.Combine(folder, "HouseAds.json"), """{"creatives": [{"name": "Mine", "picture": "eggs", "storeId": "com.example.mine"}]}""");
+            await using (var restarted = await TestServer.StartAsync(Backend.Sqlite, o => o with { RemoteFilesFolder = folder }))
+                Assert.Equal("Mine", Assert.Single(await ReadHouseAdsAsync(restarted)).GetProperty("name").GetString());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static async Task<List<System.Text.Json.JsonElement>> ReadHouseAdsAsync(TestServer server)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, "config/HouseAds.json");
+        request.Headers.Add("Password", TestApp.RemoteFilesPassword);
+        var answer = await SdkClient.ReadAsync(await server.Client.Http.SendAsync(request));
+        Assert.Equal(HttpStatusCode.OK, answer.Status);
+        return [.. answer.Json.GetProperty("creatives").EnumerateArray()];
+    }
 
     [Theory]
     [InlineData("")]

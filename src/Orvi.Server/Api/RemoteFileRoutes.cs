@@ -34,14 +34,31 @@ internal static partial class RemoteFileRoutes
         });
     }
 
-    /// <summary>Fresh installs get the two files the game and the template read, with their usual values.</summary>
+    /// <summary>
+    /// Fresh installs get the files the game and the template read, with their usual values: the ad
+    /// interval, the template's spawn time and the house ads of the desktop ad network. An operator's
+    /// edits are kept.
+    /// </summary>
     public static void WriteDefaults(OrviServerOptions options)
     {
         var folder = options.ResolvedRemoteFilesFolder;
         Directory.CreateDirectory(folder);
         WriteIfMissing(System.IO.Path.Combine(folder, "ADSControl.json"), """{"configuration": [{"para": "adsTime", "value": 90}]}""");
         WriteIfMissing(System.IO.Path.Combine(folder, "TemplateConfig.json"), """{"configuration": [{"para": "timeSpawn", "value": 5}]}""");
+        WriteIfMissing(System.IO.Path.Combine(folder, HouseAdsFile), HouseAds);
     }
+
+    public const string HouseAdsFile = "HouseAds.json";
+
+    // "picture" names the artwork the game paints for the app.
+    private const string HouseAds = """
+        {"creatives": [
+          {"name": "Egg Tumble", "picture": "eggs", "storeId": "com.orvi.eggtumble", "tagline": "Stack the eggs, hatch the whole flock!"},
+          {"name": "Ninja Dash", "picture": "ninja", "storeId": "com.orvi.ninjadash", "tagline": "Run the rooftops, dodge every blade."},
+          {"name": "Bamboo Garden", "picture": "garden", "storeId": "com.orvi.bamboogarden", "tagline": "Grow a calm garden, one shoot a day."},
+          {"name": "Hen Heroes", "picture": "hens", "storeId": "com.orvi.henheroes", "tagline": "Brave hens, big battles. Join the flock!"}
+        ]}
+        """;
 
     private static void WriteIfMissing(string file, string content)
     {
