@@ -1,0 +1,118 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Platform.Ads;
+
+/// <summary>
+/// The banner: a strip across the screen's width at the top or the bottom, with the creative's backdrop,
+/// icon, name and tagline and an install button. A tap anywhere on it opens the app's store page.
+/// </summary>
+internal sealed class BannerAdView : Behaviour
+{
+    public const string StripName = "AdBanner";
+    private const int SortOrder = 29000;
+
+    private static readonly Color Ink = Color.FromHex("#1d1a24");
+    private static readonly Color Install = Color.FromHex("#2fb45a");
+
+    [NotCloned] private HouseAdNetwork _network = null!;
+    [NotCloned] private AdCreative? _creative;
+    [NotCloned] private UIRect _strip = null!;
+    [NotCloned] private UIImage _backdrop = null!;
+    [NotCloned] private UIImage _icon = null!;
+    [NotCloned] private UIText _name = null!;
+    [NotCloned] private UIText _tagline = null!;
+    [NotCloned] private UIRect _edge = null!;
+
+    public TDBannerPosition Position { get; private set; }
+
+    public bool IsShown => GameObject.ActiveSelf;
+
+    public RectF ScreenRect => _strip.ScreenRect;
+
+    /// <summary>The strip's height in UI units of a 540-unit-wide screen, by format (1.5 units a density-independent pixel).</summary>
+    public static float Height(TDMBannerSize size) => size switch
+    {
+        TDMBannerSize.TDMBannerLarge => 150,
+        TDMBannerSize.TDMBannerMedium => 375,
+        TDMBannerSize.TDMBannerFull => 90,
+        TDMBannerSize.TDMBannerLeaderboard => 135,
+        TDMBannerSize.TDMBannerSmartLandscape => 48,
+        _ => 75,
+    };
+
+    public static BannerAdView Create(HouseAdNetwork network)
+    {
+        // Follows the width, so the strip spans the screen on any window.
+        var root = AdUi.Root("(ads) " + AdTypes.Banner, SortOrder, 0f);
+        var view = root.AddComponent<BannerAdView>();
+        view._network = network;
+        view.Build(root);
+        root.SetActive(false);
+        return view;
+    }
+
+    private void Build(GameObject root)
+    {
+        var strip = new GameObject(StripName);
+        strip.Transform.SetParent(root.Transform, keepWorld: false);
+        _strip = strip.AddComponent<UIRect>();
+        AdUi.Plain(strip, Color.FromHex("#fffaf0"), raycast: true);
+        strip.AddComponent<UIButton>().Clicked += _ => OnTapped();
+
+        var art = AdUi.Fill(strip, "AdStripArt");
+        _backdrop = AdUi.Picture(art, AdChrome.Box);
+
+        var edge = new GameObject("AdEdge");
+        edge.Transform.SetParent(strip.Transform, keepWorld: false);
+        _edge = edge.AddComponent<UIRect>();
+        AdUi.Plain(edge, Color.FromHex("#00000066"));
+
+        var icon = AdUi.Node(strip, "AdIcon", new Vector2(0f, 0.5f), new Vector2(60, 60), new Vector2(14, 0));
+        _icon = AdUi.Picture(icon, AdChrome.Box);
+        var rim = Color.FromHex("#1d1a24d0");
+        _name = AdUi.Label(strip, "AdName", "", 25, Color.White, new Vector2(0f, 0.5f), new Vector2(290, 32), new Vector2(86, 12),
+            alignment: TextAnchor.MiddleLeft, outline: rim);
+        _tagline = AdUi.Label(strip, "AdTagline", "", 17, Color.White, new Vector2(0f, 0.5f), new Vector2(290, 24), new Vector2(86, -16),
+            alignment: TextAnchor.MiddleLeft, outline: rim);
+        AdUi.Button(strip, "AdBannerInstall", "INSTALL", Install, 22, new Vector2(1f, 0.5f), new Vector2(136, 50), new Vector2(-14, 0))
+            .Clicked += _ => OnTapped();
+
+        var badge = AdUi.Node(strip, "AdBadge", new Vector2(0f, 1f), new Vector2(30, 18), new Vector2(2, -2));
+        AdUi.Box(badge, Color.FromHex("#f6a821"));
+        AdUi.Label(badge, "Caption", "Ad", 13, Ink, new Vector2(0.5f, 0.5f), new Vector2(28, 16));
+    }
+
+    public void Show(PreparedCreative prepared, TDMBannerSize size, TDBannerPosition position)
+    {
+        _creative = prepared.Creative;
+        Position = position;
+        _backdrop.Sprite = prepared.Art.Strip;
+        _icon.Sprite = prepared.Art.Icon;
+        _name.Text = prepared.Creative.Name;
+        _tagline.Text = prepared.Creative.Tagline;
+
+        var at = position == TDBannerPosition.Top ? 1f : 0f;
+        _strip.AnchorMin = new Vector2(0f, at);
+        _strip.AnchorMax = new Vector2(1f, at);
+        _strip.Pivot = new Vector2(0.5f, at);
+        _strip.SizeDelta = new Vector2(0, Height(size));
+        _strip.AnchoredPosition = Vector2.Zero;
+        // A thin line where the banner meets the game.
+        var inner = 1f - at;
+        _edge.AnchorMin = new Vector2(0f, inner);
+        _edge.AnchorMax = new Vector2(1f, inner);
+        _edge.Pivot = new Vector2(0.5f, inner);
+        _edge.SizeDelta = new Vector2(0, 3);
+        _edge.AnchoredPosition = Vector2.Zero;
+        GameObject.SetActive(true);
+    }
+
+    public void Hide() => GameObject.SetActive(false);
+
+    private void OnTapped()
+    {
+        if (_creative is not null) _network.Clicked(AdTypes.Banner, AdTypes.DefaultTag, _creative);
+    }
+}
