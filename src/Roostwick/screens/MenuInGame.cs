@@ -4,9 +4,8 @@ using Engine;
 namespace Roostwick;
 
 /// <summary>The run's head-up display: level and score with their pop, next turn, the lost panel, pause, share and quit.</summary>
-public sealed class MenuInGame : IState<MenuInGame>
+public sealed class MenuInGame : ButtonScreen<MenuInGame>
 {
-    public GameObject?[] buttons = [];
     public GameObject? buttonNextTurn;
     public GameObject? LossGame;
     public UIText? textLevel;
@@ -19,9 +18,9 @@ public sealed class MenuInGame : IState<MenuInGame>
 
     private BoardControl? _board;
 
-    public void StartGame()
+    public override void StartGame()
     {
-        ButtonBinding.Bind(buttons, ClickButton);
+        base.StartGame();
         Follow(BoardControl.Instance);
     }
 
@@ -111,7 +110,7 @@ public sealed class MenuInGame : IState<MenuInGame>
         if (isGamePause) QuitNo();
     }
 
-    private void ClickButton(string button)
+    protected override void ClickButton(string button)
     {
         switch (button)
         {

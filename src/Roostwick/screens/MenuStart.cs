@@ -3,18 +3,14 @@ using Engine;
 namespace Roostwick;
 
 /// <summary>The first screen: best level, new game or continue, tutorial, sound, leaderboard and Facebook.</summary>
-public sealed class MenuStart : IState<MenuStart>
+public sealed class MenuStart : SoundSwitchScreen<MenuStart>
 {
-    public GameObject?[] buttons = [];
-    public UIImage? imageButtonSound;
     public UIImage? bgbest;
-    public Sprite? spriteSoundOn;
-    public Sprite? spriteSoundOff;
     public UIText? BestScore;
 
-    public void StartGame()
+    public override void StartGame()
     {
-        ButtonBinding.Bind(buttons, ClickButton);
+        base.StartGame();
         foreach (var b in buttons)
             if (b is not null && b.Name == "ButLoadGame" && !Prefs.HasKey(StoredProgress.KeyBoard)) b.SetActive(false);
         SoundManager.Instance.LoadSound();
@@ -29,9 +25,9 @@ public sealed class MenuStart : IState<MenuStart>
         if (BestScore is not null) BestScore.Text = best > 0 ? NumberText.Of(best) : "";
     }
 
-    public void DisplaySound() => SwitchIcon.Show(imageButtonSound, spriteSoundOn, spriteSoundOff, SoundManager.Instance.isSoundOn);
+    public void DisplaySound() => ShowSoundSwitch(SoundManager.Instance.isSoundOn);
 
-    private void ClickButton(string button)
+    protected override void ClickButton(string button)
     {
         switch (button)
         {

@@ -3,13 +3,9 @@ using Engine;
 namespace Roostwick;
 
 /// <summary>How to play: pages over the start screen, closed by its close button or the back key.</summary>
-public sealed class MenuTutorial : IState<MenuTutorial>
+public sealed class MenuTutorial : ButtonScreen<MenuTutorial>
 {
-    public GameObject?[] buttons = [];
-
-    public void StartGame() => ButtonBinding.Bind(buttons, ClickButton);
-
-    private void ClickButton(string button)
+    protected override void ClickButton(string button)
     {
         SoundManager.Play_Click();
         if (button == "ButClose") StateMachine.Instance?.PopState();

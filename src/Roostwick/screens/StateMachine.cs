@@ -15,8 +15,7 @@ public sealed class StateMachine : SceneInstance<StateMachine>
     public void PushState(IState state, bool suspendCurrState = true)
     {
         if (stateStack.Count > 0 && suspendCurrState) stateStack.Peek().onSuspend();
-        stateStack.Push(state);
-        state.onEnter();
+        Enter(state);
     }
 
     public void PopState()
@@ -25,30 +24,21 @@ public sealed class StateMachine : SceneInstance<StateMachine>
         if (stateStack.Count > 0 && stateStack.Peek().Alive()) stateStack.Peek().onResume();
     }
 
+    /// <summary>Empties the stack, each screen suspended and exited after it is popped, then shows <paramref name="state"/>.</summary>
     public void SwitchState(IState state)
     {
-        while (stateStack.Count > 0)
-        {
-            var top = stateStack.Pop();
-            top.onSuspend();
-            top.onExit();
-        }
-        stateStack.Push(state);
-        state.onEnter();
+        while (stateStack.Count > 0) Leave(stateStack.Pop());
+        Enter(state);
     }
 
+    /// <summary>Puts <paramref name="state"/> in place of the top screen.</summary>
     public void ReplaceState(IState state)
     {
-        if (stateStack.Count > 0)
-        {
-            var top = stateStack.Pop();
-            top.onSuspend();
-            top.onExit();
-        }
-        stateStack.Push(state);
-        state.onEnter();
+        if (stateStack.Count > 0) Leave(stateStack.Pop());
+        Enter(state);
     }
 
+    /// <summary>Empties the stack, each screen exited while still on it (never suspended), then shows <paramref name="state"/>.</summary>
     public void RefreshWithState(IState state)
     {
         while (stateStack.Count > 0)
@@ -56,7 +46,18 @@ public sealed class StateMachine : SceneInstance<StateMachine>
             stateStack.Peek().onExit();
             stateStack.Pop();
         }
+        Enter(state);
+    }
+
+    private void Enter(IState state)
+    {
         stateStack.Push(state);
         state.onEnter();
+    }
+
+    private static void Leave(IState popped)
+    {
+        popped.onSuspend();
+        popped.onExit();
     }
 }

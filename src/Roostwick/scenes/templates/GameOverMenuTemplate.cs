@@ -8,10 +8,7 @@ public static class GameOverMenuTemplate
 {
     public static GameObject Build(GameArt art)
     {
-        var root = UiKit.CanvasRoot(GameTemplates.GameOverMenu, sortOrder: 24);
-        var screen = root.AddComponent<Orvi.MenuGameOver>();
-        var main = UiKit.ScreenMain(root);
-        screen.guiMain = main;
+        var (root, screen, main) = UiKit.Screen<Orvi.MenuGameOver>(GameTemplates.GameOverMenu, sortOrder: 24, UiKit.Shade);
 
         var panel = UiKit.TitledPanel(art, main, "NICE RUN!", new Vector2(460, 600), new Vector2(0, 0));
         UiKit.Picture(panel, "Chicken", art.Chicken, UiKit.Top, new Vector2(110, 110), new Vector2(0, -70));

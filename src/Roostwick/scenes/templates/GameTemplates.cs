@@ -39,17 +39,8 @@ public static partial class GameTemplates
         t.Register(InGameMenu, () => InGameMenuTemplate.Build(art));
         t.Register(WarningMenu, () => WarningMenuTemplate.Build(art));
         t.Register(StartMenu, () => StartMenuTemplate.Build(art));
-        t.Register(TutorialMenu, () => GameTutorial(art));
+        t.Register(TutorialMenu, () => TutorialTemplate.Build<MenuTutorial>(art, TutorialMenu));
         TemplateSetTemplates.Register(t, art);
-    }
-
-    private static GameObject GameTutorial(GameArt art)
-    {
-        var (root, main, buttons) = TutorialTemplate.Build(art, TutorialMenu);
-        var screen = root.AddComponent<MenuTutorial>();
-        screen.guiMain = main;
-        screen.buttons = buttons;
-        return root;
     }
 
     private static GameObject DotTemplate(GameArt art)

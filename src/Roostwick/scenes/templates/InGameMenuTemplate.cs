@@ -8,10 +8,7 @@ public static class InGameMenuTemplate
 {
     public static GameObject Build(GameArt art)
     {
-        var root = UiKit.CanvasRoot(GameTemplates.InGameMenu, sortOrder: 10);
-        var screen = root.AddComponent<MenuInGame>();
-        var main = UiKit.Fill(root, "Main");
-        screen.guiMain = main;
+        var (root, screen, main) = UiKit.Screen<MenuInGame>(GameTemplates.InGameMenu, sortOrder: 10, backdrop: null);
 
         var levelPill = UiKit.Node(main, "LevelPill", UiKit.Top, new Vector2(134, 96), new Vector2(-4, -16));
         UiKit.Image(levelPill, art.Ui.HudPill, raycast: false);

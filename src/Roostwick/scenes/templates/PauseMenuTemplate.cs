@@ -8,10 +8,7 @@ public static class PauseMenuTemplate
 {
     public static GameObject Build(GameArt art)
     {
-        var root = UiKit.CanvasRoot(GameTemplates.PauseMenu, sortOrder: 24);
-        var screen = root.AddComponent<Orvi.MenuPause>();
-        var main = UiKit.ScreenMain(root);
-        screen.guiMain = main;
+        var (root, screen, main) = UiKit.Screen<Orvi.MenuPause>(GameTemplates.PauseMenu, sortOrder: 24, UiKit.Shade);
 
         var panel = UiKit.TitledPanel(art, main, "PAUSED", new Vector2(460, 620), new Vector2(0, 0));
         var resume = UiKit.Button(art, panel, "ButResume", "RESUME", ButtonColour.Green, UiKit.Top, new Vector2(340, 100), new Vector2(0, -84));

@@ -8,10 +8,7 @@ public static class StartMenuTemplate
 {
     public static GameObject Build(GameArt art)
     {
-        var root = UiKit.CanvasRoot(GameTemplates.StartMenu, sortOrder: 20);
-        var screen = root.AddComponent<MenuStart>();
-        var main = UiKit.ScreenMain(root, Color.FromHex("#1b102088"));
-        screen.guiMain = main;
+        var (root, screen, main) = UiKit.Screen<MenuStart>(GameTemplates.StartMenu, sortOrder: 20, Color.FromHex("#1b102088"));
 
         Heroes(art, main);
         var ribbon = UiKit.Node(main, "TitleRibbon", UiKit.Top, new Vector2(480, 120), new Vector2(0, -196));

@@ -15,7 +15,7 @@ public static class TemplateSetTemplates
         t.Register(GameTemplates.GameOverMenu, () => GameOverMenuTemplate.Build(art));
         t.Register("MenuStart", () => Start(art));
         t.Register("MenuInGame", () => InGame(art));
-        t.Register("MenuTutorial", () => Tutorial(art));
+        t.Register("MenuTutorial", () => TutorialTemplate.Build<Orvi.MenuTutorial>(art, "MenuTutorial"));
         t.Register("MenuLeaderboard", () => Leaderboard(art));
         t.Register("MenuShare", () => new GameObject("MenuShare"));
         t.Register("MenuRate", Rate);
@@ -23,10 +23,7 @@ public static class TemplateSetTemplates
 
     private static GameObject Start(GameArt art)
     {
-        var root = UiKit.CanvasRoot("MenuStart", sortOrder: 20);
-        var screen = root.AddComponent<Orvi.MenuStart>();
-        var main = UiKit.ScreenMain(root);
-        screen.guiMain = main;
+        var (root, screen, main) = UiKit.Screen<Orvi.MenuStart>("MenuStart", sortOrder: 20, UiKit.Shade);
         var panel = UiKit.TitledPanel(art, main, "ROOSTWICK", new Vector2(460, 520), Vector2.Zero);
         var start = UiKit.Button(art, panel, "ButStart", "PLAY", ButtonColour.Green, UiKit.Top, new Vector2(340, 100), new Vector2(0, -84));
         var tutorial = UiKit.Button(art, panel, "ButTutorial", "HOW TO PLAY", ButtonColour.Blue, UiKit.Top, new Vector2(340, 88), new Vector2(0, -202));
@@ -42,10 +39,7 @@ public static class TemplateSetTemplates
 
     private static GameObject InGame(GameArt art)
     {
-        var root = UiKit.CanvasRoot("MenuInGame", sortOrder: 10);
-        var screen = root.AddComponent<Orvi.MenuInGame>();
-        var main = UiKit.Fill(root, "Main");
-        screen.guiMain = main;
+        var (root, screen, main) = UiKit.Screen<Orvi.MenuInGame>("MenuInGame", sortOrder: 10, backdrop: null);
         var pause = UiKit.IconButton(art, main, "ButPause", Icon.Pause, ButtonColour.Blue, UiKit.TopLeft, 80, new Vector2(14, -22));
         var over = UiKit.IconButton(art, main, "ButGameover", Icon.Quit, ButtonColour.Red, UiKit.TopRight, 80, new Vector2(-14, -22));
         screen.buttons = [pause.GameObject, over.GameObject];
@@ -53,21 +47,9 @@ public static class TemplateSetTemplates
         return root;
     }
 
-    private static GameObject Tutorial(GameArt art)
-    {
-        var (root, main, buttons) = TutorialTemplate.Build(art, "MenuTutorial");
-        var screen = root.AddComponent<Orvi.MenuTutorial>();
-        screen.guiMain = main;
-        screen.buttons = buttons;
-        return root;
-    }
-
     private static GameObject Leaderboard(GameArt art)
     {
-        var root = UiKit.CanvasRoot("MenuLeaderboard", sortOrder: 24);
-        var screen = root.AddComponent<Orvi.MenuLeaderboard>();
-        var main = UiKit.ScreenMain(root);
-        screen.guiMain = main;
+        var (root, screen, main) = UiKit.Screen<Orvi.MenuLeaderboard>("MenuLeaderboard", sortOrder: 24, UiKit.Shade);
         var panel = UiKit.TitledPanel(art, main, "LEADERBOARD", new Vector2(460, 420), Vector2.Zero);
         UiKit.Label(panel, "Message", "The leaderboard opens here soon.", 28, UiKit.Center, new Vector2(380, 120), new Vector2(0, 20), UiKit.Ink, bold: false, outline: false).WordWrap = true;
         var close = UiKit.Button(art, panel, "ButClose", "CLOSE", ButtonColour.Red, UiKit.Bottom, new Vector2(220, 88), new Vector2(0, 40));

@@ -16,11 +16,10 @@ public static class TutorialTemplate
     private static readonly RectF Grass = new(0.0625f, 0.52f, 0.875f, 0.332f);
     private static readonly RectF Floor = new(0.0625f, 0.2f, 0.875f, 0.332f);
 
-    /// <summary>The screen's root with its content and its buttons; the caller adds the screen behaviour.</summary>
-    public static (GameObject Root, GameObject Main, GameObject?[] Buttons) Build(GameArt art, string name)
+    /// <summary>The how-to-play screen <typeparamref name="T"/> under the template name <paramref name="name"/>.</summary>
+    public static GameObject Build<T>(GameArt art, string name) where T : ButtonScreen<T>, new()
     {
-        var root = UiKit.CanvasRoot(name, sortOrder: 25);
-        var main = UiKit.ScreenMain(root);
+        var (root, screen, main) = UiKit.Screen<T>(name, sortOrder: 25, UiKit.Shade);
         var panel = UiKit.TitledPanel(art, main, "HOW TO PLAY", new Vector2(490, 760), new Vector2(0, -10));
 
         var pages = new GameObject?[]
@@ -43,8 +42,9 @@ public static class TutorialTemplate
         pager.finish = done.GameObject;
 
         var close = UiKit.IconButton(art, panel, "ButClose", Icon.Quit, ButtonColour.Red, UiKit.TopRight, 76, new Vector2(22, 22));
+        screen.buttons = [close.GameObject, done.GameObject, pager.previous.GameObject, pager.next.GameObject];
         main.SetActive(false);
-        return (root, main, [close.GameObject, done.GameObject, pager.previous.GameObject, pager.next.GameObject]);
+        return root;
     }
 
     /// <summary>The back arrow: a bold chevron in the icons' style.</summary>

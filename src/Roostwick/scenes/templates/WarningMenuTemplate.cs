@@ -8,11 +8,7 @@ public static class WarningMenuTemplate
 {
     public static GameObject Build(GameArt art)
     {
-        var root = UiKit.CanvasRoot(GameTemplates.WarningMenu, sortOrder: 30);
-        var screen = root.AddComponent<WarningPanelUI>();
-        var main = UiKit.Fill(root, "Main");
-        UiKit.Image(main, null, UiKit.Shade);
-        screen.guiMain = main;
+        var (root, screen, main) = UiKit.Screen<WarningPanelUI>(GameTemplates.WarningMenu, sortOrder: 30, UiKit.Shade);
 
         var panel = UiKit.Node(main, "Panel", UiKit.Center, new Vector2(440, 300), new Vector2(0, 20));
         UiKit.Image(panel, art.Ui.Panel);

@@ -103,12 +103,18 @@ public static class UiKit
         return image;
     }
 
-    /// <summary>The content of a screen: a dimmed layer over the whole screen that takes every touch.</summary>
-    public static GameObject ScreenMain(GameObject root, Color? shade = null)
+    /// <summary>
+    /// A screen template's root canvas carrying the screen, and the screen's content (its <c>guiMain</c>)
+    /// over the whole screen; with a backdrop the content dims what lies below and takes every touch.
+    /// </summary>
+    public static (GameObject Root, T Screen, GameObject Main) Screen<T>(string name, int sortOrder, Color? backdrop) where T : IState, new()
     {
+        var root = CanvasRoot(name, sortOrder);
+        var screen = root.AddComponent<T>();
         var main = Fill(root, "Main");
-        Image(main, null, shade ?? Shade);
-        return main;
+        if (backdrop is { } shade) Image(main, null, shade);
+        screen.guiMain = main;
+        return (root, screen, main);
     }
 
     /// <summary>A framed panel with a ribbon carrying its title.</summary>

@@ -4,19 +4,14 @@ using Roostwick;
 namespace Orvi;
 
 /// <summary>The end of a game: replay, tutorial, leaderboard, Facebook, rate, share and the sound switch.</summary>
-public sealed class MenuGameOver : IState<MenuGameOver>
+public sealed class MenuGameOver : SoundSwitchScreen<MenuGameOver>
 {
     /// <summary>What a share of this screen says beside its screenshot.</summary>
     public const string ShareText = "Template";
 
-    public GameObject?[] buttons = [];
-    public UIImage? imageButtonSound;
-    public Sprite? spriteSoundOn;
-    public Sprite? spriteSoundOff;
-
-    public void StartGame()
+    public override void StartGame()
     {
-        ButtonBinding.Bind(buttons, ClickButton);
+        base.StartGame();
         ShowSound();
     }
 
@@ -30,10 +25,10 @@ public sealed class MenuGameOver : IState<MenuGameOver>
     private void ShowSound()
     {
         TemplateSound.FollowGame();
-        TemplateSound.ShowSound(imageButtonSound, spriteSoundOn, spriteSoundOff);
+        ShowSoundSwitch(TemplateSound.IsSoundOn);
     }
 
-    private void ClickButton(string button)
+    protected override void ClickButton(string button)
     {
         switch (button)
         {

@@ -4,13 +4,9 @@ using Roostwick;
 namespace Orvi;
 
 /// <summary>The template's in-game screen: pause and game over.</summary>
-public sealed class MenuInGame : IState<MenuInGame>
+public sealed class MenuInGame : ButtonScreen<MenuInGame>
 {
-    public GameObject?[] buttons = [];
-
-    public void StartGame() => ButtonBinding.Bind(buttons, ClickButton);
-
-    private void ClickButton(string button)
+    protected override void ClickButton(string button)
     {
         switch (button)
         {

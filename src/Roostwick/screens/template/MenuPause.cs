@@ -4,19 +4,15 @@ using Roostwick;
 namespace Orvi;
 
 /// <summary>The pause screen: resume, tutorial, home or replay, and the sound and music switches.</summary>
-public sealed class MenuPause : IState<MenuPause>
+public sealed class MenuPause : SoundSwitchScreen<MenuPause>
 {
-    public GameObject?[] buttons = [];
-    public UIImage? imageButtonSound;
-    public Sprite? spriteSoundOn;
-    public Sprite? spriteSoundOff;
     public UIImage? imageButtonMusic;
     public Sprite? spriteMusicOn;
     public Sprite? spriteMusicOff;
 
-    public void StartGame()
+    public override void StartGame()
     {
-        ButtonBinding.Bind(buttons, ClickButton);
+        base.StartGame();
         ShowIcons();
     }
 
@@ -30,11 +26,13 @@ public sealed class MenuPause : IState<MenuPause>
     private void ShowIcons()
     {
         TemplateSound.FollowGame();
-        TemplateSound.ShowSound(imageButtonSound, spriteSoundOn, spriteSoundOff);
-        TemplateSound.ShowMusic(imageButtonMusic, spriteMusicOn, spriteMusicOff);
+        ShowSoundSwitch(TemplateSound.IsSoundOn);
+        ShowMusicSwitch();
     }
 
-    private void ClickButton(string button)
+    private void ShowMusicSwitch() => SwitchIcon.Show(imageButtonMusic, spriteMusicOn, spriteMusicOff, TemplateSound.IsMusicOn);
+
+    protected override void ClickButton(string button)
     {
         switch (button)
         {
@@ -52,11 +50,11 @@ public sealed class MenuPause : IState<MenuPause>
                 break;
             case "ButSound":
                 TemplateSound.ChangeSound();
-                TemplateSound.ShowSound(imageButtonSound, spriteSoundOn, spriteSoundOff);
+                ShowSoundSwitch(TemplateSound.IsSoundOn);
                 break;
             case "ButMusic":
                 SoundController.Instance.ChangeMusicState();
-                TemplateSound.ShowMusic(imageButtonMusic, spriteMusicOn, spriteMusicOff);
+                ShowMusicSwitch();
                 break;
         }
     }

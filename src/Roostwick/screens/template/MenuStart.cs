@@ -4,20 +4,15 @@ using Roostwick;
 namespace Orvi;
 
 /// <summary>The template's start screen.</summary>
-public sealed class MenuStart : IState<MenuStart>
+public sealed class MenuStart : SoundSwitchScreen<MenuStart>
 {
-    public GameObject?[] buttons = [];
-    public UIImage? imageButtonSound;
-    public Sprite? spriteSoundOn;
-    public Sprite? spriteSoundOff;
-
-    public void StartGame()
+    public override void StartGame()
     {
-        ButtonBinding.Bind(buttons, ClickButton);
-        TemplateSound.ShowSound(imageButtonSound, spriteSoundOn, spriteSoundOff);
+        base.StartGame();
+        ShowSoundSwitch(TemplateSound.IsSoundOn);
     }
 
-    private void ClickButton(string button)
+    protected override void ClickButton(string button)
     {
         var stack = StateMachine.Instance;
         switch (button)
@@ -37,7 +32,7 @@ public sealed class MenuStart : IState<MenuStart>
                 break;
             case "ButSound":
                 TemplateSound.ChangeSound();
-                TemplateSound.ShowSound(imageButtonSound, spriteSoundOn, spriteSoundOff);
+                ShowSoundSwitch(TemplateSound.IsSoundOn);
                 break;
         }
     }

@@ -4,13 +4,9 @@ using Roostwick;
 namespace Orvi;
 
 /// <summary>The template's how-to-play screen, closed by its close button or the back key.</summary>
-public sealed class MenuTutorial : IState<MenuTutorial>
+public sealed class MenuTutorial : ButtonScreen<MenuTutorial>
 {
-    public GameObject?[] buttons = [];
-
-    public void StartGame() => ButtonBinding.Bind(buttons, ClickButton);
-
-    private void ClickButton(string button)
+    protected override void ClickButton(string button)
     {
         if (button == "ButClose") StateMachine.Instance?.PopState();
     }

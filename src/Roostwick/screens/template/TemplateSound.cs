@@ -9,11 +9,9 @@ namespace Orvi;
 /// </summary>
 public static class TemplateSound
 {
-    public static void ShowSound(UIImage? image, Sprite? on, Sprite? off) =>
-        SwitchIcon.Show(image, on, off, !SoundController.Instance.IsSoundMute);
+    public static bool IsSoundOn => !SoundController.Instance.IsSoundMute;
 
-    public static void ShowMusic(UIImage? image, Sprite? on, Sprite? off) =>
-        SwitchIcon.Show(image, on, off, !SoundController.Instance.IsMusicMute);
+    public static bool IsMusicOn => !SoundController.Instance.IsMusicMute;
 
     public static void ChangeSound()
     {
