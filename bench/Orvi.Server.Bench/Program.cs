@@ -43,8 +43,8 @@ async Task RunEngineAsync(string engine, string? postgresBase)
     {
         await using (var db = await BoardSeeder.OpenAsync(connection, options.ResolvedSqlitePath))
             await BoardSeeder.SeedAsync(db, OrviDefaults.AppId, Board, settings.Entries);
-        var store = (IOrviStore)server.Services.GetService(typeof(IOrviStore))!;
-        await store.RebuildScoreCountsAsync();
+
+
 
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = settings.Clients }) { BaseAddress = new Uri(server.ApiUrl + "/") };
         var players = new List<(string UserId, string Token)>();

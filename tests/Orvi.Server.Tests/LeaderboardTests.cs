@@ -1,6 +1,4 @@
 using System.Net;
-using Microsoft.Extensions.DependencyInjection;
-using Orvi.Server.Storage;
 using Orvi.Server.Tests.Fixtures;
 
 namespace Orvi.Server.Tests;
@@ -39,7 +37,7 @@ public abstract class LeaderboardTests(Backend backend)
     }
 
     [SkippableFact]
-    public async Task Ranks_stay_exact_across_ties_negative_values_improvements_and_a_recount()
+    public async Task Ranks_stay_exact_across_ties_negative_values_and_improvements()
     {
         await using var server = await TestServer.StartAsync(backend);
         var random = new Random(3);
@@ -52,8 +50,6 @@ public abstract class LeaderboardTests(Backend backend)
             await server.Client.SubmitAsync(players[i], values[i]);
         }
 
-        await server.Client.AssertRanksAsync(players, values);
-        await server.Server.Services.GetRequiredService<IOrviStore>().RebuildScoreCountsAsync();
         await server.Client.AssertRanksAsync(players, values);
     }
 

@@ -1,10 +1,10 @@
-using Orvi.Server.Storage;
+using Orvi.Server.Ranking;
 
 namespace Orvi.Server.Api;
 
 /// <summary>
-/// Pages of a board (top, around the caller, opponents above or below) and score submission.
-/// Boards never reset, so resetAt is always 0.
+/// Pages of a board (top, around the caller, opponents above or below) and score submission, answered from
+/// the rank index. A board that resets answers its current period unless asked for the previous one.
 /// </summary>
 internal static class LeaderboardRoutes
 {
@@ -14,49 +14,34 @@ internal static class LeaderboardRoutes
         api.MapPut("leaderboards/entries/{userId}", SubmitAsync).RequireRateLimiting(RateLimits.Writes);
     }
 
-    private static async Task<IResult> GetPageAsync(HttpContext context, ApiServices services, Caller caller)
+    private static async Task<IResult> GetPageAsync(HttpContext context, Caller caller, Leaderboards boards)
     {
         var request = context.Request;
         var board = request.Name("name");
         caller.RequireApp(request.Name("appId"));
         var (offset, limit) = request.Page();
         var userId = request.Optional("userId", 64);
-        var sort = request.Optional("sort", 8)?.ToLowerInvariant() ?? "none";
-        if (sort is not ("none" or "above" or "below"))
-            throw ApiException.BadRequest("'sort' must be none, above or below");
+        var sort = request.Optional("sort", 8)?.ToLowerInvariant() switch
+        {
+            null or "none" => PageSort.None,
+            "above" => PageSort.Above,
+            "below" => PageSort.Below,
+            _ => throw ApiException.BadRequest("'sort' must be none, above or below"),
+        };
+        var previous = request.Optional("period", 8)?.ToLowerInvariant() switch
+        {
+            null or "current" => false,
+            "previous" => true,
+            _ => throw ApiException.BadRequest("'period' must be current or previous"),
+        };
         if (userId is not null)
             caller.RequireSelf(userId);
 
-        var store = services.Store;
-        var ct = context.RequestAborted;
-        var appId = caller.AppId;
-        var position = userId is null ? null : await store.GetScorePositionAsync(appId, board, userId, ct);
-        var rows = (userId, sort, position) switch
-        {
-            (null, _, _) => await store.GetScoresAsync(appId, board, offset, limit, ct),
-            (_, "above", { } pivot) => await store.GetScoresAboveAsync(appId, board, pivot, offset, limit, ct),
-            (_, "below", { } pivot) => await store.GetScoresFromAsync(appId, board, pivot, offset + 1, limit, ct),
-            (_, _, { } pivot) => await AroundAsync(store, appId, board, pivot, offset, limit, ct),
-            // A caller without an entry ranks after everyone.
-            (_, "above", null) => await store.GetLastScoresAsync(appId, board, offset, limit, ct),
-            (_, "below", null) => [],
-            _ => await store.GetScoresAsync(appId, board, offset, limit, ct),
-        };
-        return Results.Json(new LeaderboardPageJson(rows.Select(r => LeaderboardEntryJson.From(r, board, caller)).ToList(), resetAt: 0));
+        var (rows, resetAt) = await boards.PageAsync(caller.AppId, board, new PageRequest(offset, limit, userId, sort), previous, context.RequestAborted);
+        return Results.Json(new LeaderboardPageJson([.. rows.Select(r => LeaderboardEntryJson.From(r, board, caller))], resetAt));
     }
 
-    /// <summary>The page centred on the caller, shifted by the offset; read from the caller's place in the index, not by counting from the top.</summary>
-    private static async Task<IReadOnlyList<ScoreRow>> AroundAsync(IOrviStore store, string appId, string board, ScorePosition pivot, long offset, int limit, CancellationToken ct)
-    {
-        var firstRank = Math.Max(1, pivot.Rank - limit / 2 + offset);
-        if (firstRank >= pivot.Rank)
-            return await store.GetScoresFromAsync(appId, board, pivot, firstRank - pivot.Rank, limit, ct);
-        var above = await store.GetScoresAboveAsync(appId, board, pivot, 0, (int)Math.Min(limit, pivot.Rank - firstRank), ct);
-        var rest = await store.GetScoresFromAsync(appId, board, pivot, 0, limit - above.Count, ct);
-        return [.. above, .. rest];
-    }
-
-    private static async Task<IResult> SubmitAsync(HttpContext context, ApiServices services, Caller caller, string userId)
+    private static async Task<IResult> SubmitAsync(HttpContext context, Caller caller, Leaderboards boards, string userId)
     {
         var request = context.Request;
         caller.RequireSelf(userId);
@@ -64,11 +49,7 @@ internal static class LeaderboardRoutes
         caller.RequireApp(request.Name("appId"));
         var value = (await request.ReadObjectAsync()).RequiredInt("value");
 
-        var ct = context.RequestAborted;
-        await services.Store.SubmitScoreAsync(caller.AppId, board, userId, value, services.Now.UtcTicks, ct);
-        var position = await services.Store.GetScorePositionAsync(caller.AppId, board, userId, ct);
-        var user = caller.User;
-        var row = new ScoreRow(user.Id, user.PublicId, user.Username, user.FacebookId, position!.Value, position.Rank);
+        var row = await boards.SubmitAsync(caller.User, board, value, context.RequestAborted);
         return Results.Json(LeaderboardEntryJson.From(row, board, caller));
     }
 }

@@ -24,7 +24,7 @@ internal static class UserRoutes
         return Results.Json(UserJson.From(caller.User));
     }
 
-    private static async Task<IResult> SetUserAsync(HttpContext context, ApiServices services, Caller caller, string userId)
+    private static async Task<IResult> SetUserAsync(HttpContext context, ApiServices services, Ranking.IRankIndex ranks, Caller caller, string userId)
     {
         caller.RequireSelf(userId);
         var body = await context.Request.ReadObjectAsync();
@@ -37,8 +37,9 @@ internal static class UserRoutes
             RequestQuery.CheckName(facebookId, "facebookId");
         if (!await services.Store.UpdateUserAsync(userId, username, facebookId, services.NowMs, context.RequestAborted))
             throw ApiException.Conflict("facebookId is linked to another user");
-        var user = await services.Store.GetUserAsync(userId, context.RequestAborted);
-        return Results.Json(UserJson.From(user!));
+        var user = (await services.Store.GetUserAsync(userId, context.RequestAborted))!;
+        await ranks.UpdatePlayerAsync(Storage.PlayerCard.From(user), context.RequestAborted);
+        return Results.Json(UserJson.From(user));
     }
 
     private static async Task<IResult> GetPropertiesAsync(HttpContext context, ApiServices services, Caller caller, string userId, string appId)

@@ -28,6 +28,7 @@ internal static class OrviApp
         builder.Services.AddSingleton<ApiServices>();
         builder.Services.AddSingleton<LogRedaction>();
         builder.Services.AddSingleton<RequestLog>();
+        Ranking.RankingServices.Add(builder.Services, options);
         RateLimits.Add(builder.Services, options.RateLimits);
         Authentication.Add(builder.Services);
 
@@ -61,6 +62,7 @@ internal static class OrviApp
     {
         var store = app.Services.GetRequiredService<IOrviStore>();
         await store.InitializeAsync(ct);
+        await Ranking.RankingServices.PrepareAsync(app.Services, ct);
         if (options is { SeedDefaultApp: true, DefaultApp: { } defaultApp })
             await StoreFactory.RegisterAppAsync(store, defaultApp, ct);
         foreach (var extra in options.Apps)

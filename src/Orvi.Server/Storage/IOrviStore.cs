@@ -22,18 +22,18 @@ public interface IOrviStore
     /// <summary>Merges JSON-encoded values into the user's properties for the app.</summary>
     Task SetPropertiesAsync(string userId, string appId, IReadOnlyDictionary<string, string> values, CancellationToken ct = default);
 
-    /// <summary>Keeps the better of the stored and the new value; a new best records when it was reached.</summary>
-    Task SubmitScoreAsync(string appId, string board, string userId, long value, long reachedAtTicks, CancellationToken ct = default);
-    Task<ScorePosition?> GetScorePositionAsync(string appId, string board, string userId, CancellationToken ct = default);
-    Task<IReadOnlyList<ScoreRow>> GetScoresAsync(string appId, string board, long offset, int limit, CancellationToken ct = default);
-    /// <summary>Entries ranked better than <paramref name="pivot"/>, nearest first after skipping <paramref name="offset"/>, returned best first.</summary>
-    Task<IReadOnlyList<ScoreRow>> GetScoresAboveAsync(string appId, string board, ScorePosition pivot, long offset, int limit, CancellationToken ct = default);
-    /// <summary>The pivot's entry and those ranked after it, skipping the first <paramref name="skip"/>.</summary>
-    Task<IReadOnlyList<ScoreRow>> GetScoresFromAsync(string appId, string board, ScorePosition pivot, long skip, int limit, CancellationToken ct = default);
-    /// <summary>The board's last entries, skipping the <paramref name="offset"/> very last, returned best first.</summary>
-    Task<IReadOnlyList<ScoreRow>> GetLastScoresAsync(string appId, string board, long offset, int limit, CancellationToken ct = default);
-    /// <summary>Recounts every board's rank counters from its entries, after entries were loaded from outside.</summary>
-    Task RebuildScoreCountsAsync(CancellationToken ct = default);
+    /// <summary>
+    /// Writes a batch of scores in one transaction, each kept only where it beats the stored best (a tie keeps
+    /// the earlier), and answers what is stored afterwards for every board and user of the batch. Either every
+    /// write of the batch is committed or none is.
+    /// </summary>
+    Task<IReadOnlyList<BoardScore>> CommitScoresAsync(IReadOnlyList<BoardScore> writes, CancellationToken ct = default);
+    /// <summary>Every entry of one board with its player, in no particular order.</summary>
+    Task<IReadOnlyList<BoardEntryRecord>> LoadBoardAsync(BoardKey key, CancellationToken ct = default);
+    Task<IReadOnlyList<BoardKey>> ListBoardsAsync(CancellationToken ct = default);
+
+    Task DefineBoardAsync(BoardDefinition board, CancellationToken ct = default);
+    Task<IReadOnlyList<BoardDefinition>> GetBoardDefinitionsAsync(CancellationToken ct = default);
 
     // Match times are ticks so that listings order reliably even for matches changed within one millisecond.
     Task CreateMatchAsync(string matchId, string appId, string initiatorId, string targetId, long nowTicks, CancellationToken ct = default);

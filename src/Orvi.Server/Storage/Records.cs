@@ -10,9 +10,6 @@ public sealed record UserRecord(
 /// <summary>One row of a leaderboard with the player's rank (1 = best).</summary>
 public sealed record ScoreRow(string UserId, string PublicId, string Username, string? FacebookId, long Value, long Rank);
 
-/// <summary>A user's own entry and where it stands: used to page relative to that user.</summary>
-public sealed record ScorePosition(long Value, long ReachedAt, string UserId, long Rank);
-
 public sealed record MatchPlayer(string UserId, string PublicId, string Username, string? FacebookId, long? Score);
 
 public sealed record MatchRecord(
@@ -26,3 +23,24 @@ public sealed record PushRecord(string Id, string AppId, string SenderId, string
 public sealed record SocialUser(string Id, string Name);
 
 public sealed record SocialScore(SocialUser User, long Score);
+
+/// <summary>
+/// One stored leaderboard: the app and the board's stored name, which for a board that resets carries the
+/// start of its period ("weekly@1767225600000").
+/// </summary>
+public readonly record struct BoardKey(string AppId, string Board);
+
+/// <summary>A player's best on one board and when it was reached (ticks).</summary>
+public sealed record BoardScore(BoardKey Key, string UserId, long Value, long ReachedAtTicks);
+
+/// <summary>What a leaderboard entry shows of its player.</summary>
+public sealed record PlayerCard(string UserId, string PublicId, string Username, string? FacebookId)
+{
+    public static PlayerCard From(UserRecord user) => new(user.Id, user.PublicId, user.Username, user.FacebookId);
+}
+
+/// <summary>A stored entry with its player, as read to build a board's rank index.</summary>
+public sealed record BoardEntryRecord(PlayerCard Player, long Value, long ReachedAtTicks);
+
+/// <summary>An operator's board: how often it starts afresh (a schedule text, "none" for never).</summary>
+public sealed record BoardDefinition(string AppId, string Name, string Reset);

@@ -4,16 +4,39 @@ using Npgsql;
 namespace Orvi.Server.Storage.Sql;
 
 /// <summary>A PostgreSQL database shared by any number of service nodes.</summary>
-public sealed class PostgresDatabase(string connectionString) : SqlDatabase, IAsyncDisposable
+public sealed class PostgresDatabase : SqlDatabase, IAsyncDisposable
 {
     // Arbitrary constant: serialises schema creation when several nodes start together.
     private const long MigrationLock = 0x4f727669;
 
-    private readonly NpgsqlDataSource _source = NpgsqlDataSource.Create(connectionString);
+    private readonly NpgsqlDataSource _source;
 
-    public override string ForUpdate => " FOR UPDATE";
+    public PostgresDatabase(string connectionString)
+    {
+        var builder = new NpgsqlDataSourceBuilder(connectionString);
+        // Statements repeat by the thousand: prepare them once per connection unless the operator chose otherwise.
+        if (builder.ConnectionStringBuilder.MaxAutoPrepare == 0)
+            builder.ConnectionStringBuilder.MaxAutoPrepare = 64;
+        _source = builder.Build();
+    }
 
     public override async Task<DbConnection> OpenAsync(CancellationToken ct) => await _source.OpenConnectionAsync(ct);
+
+    /// <summary>The whole batch as one statement with array parameters: one round trip and one plan, whatever its size.</summary>
+    public override async Task<IReadOnlyList<BoardScore>> CommitScoresAsync(IReadOnlyList<BoardScore> writes, CancellationToken ct)
+    {
+        await using var command = _source.CreateCommand(ScoreBatch.ArrayUpsert);
+        command.Parameters.AddWithValue("apps", writes.Select(w => w.Key.AppId).ToArray());
+        command.Parameters.AddWithValue("boards", writes.Select(w => w.Key.Board).ToArray());
+        command.Parameters.AddWithValue("users", writes.Select(w => w.UserId).ToArray());
+        command.Parameters.AddWithValue("values", writes.Select(w => w.Value).ToArray());
+        command.Parameters.AddWithValue("ats", writes.Select(w => w.ReachedAtTicks).ToArray());
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        var stored = new List<BoardScore>(writes.Count);
+        while (await reader.ReadAsync(ct))
+            stored.Add(ScoreBatch.Read(reader));
+        return stored;
+    }
 
     public override async Task MigrateAsync(CancellationToken ct)
     {

@@ -24,13 +24,10 @@ internal static class Schema
             app_id TEXT NOT NULL, board TEXT NOT NULL, user_id TEXT NOT NULL,
             value BIGINT NOT NULL, reached_at BIGINT NOT NULL, PRIMARY KEY (app_id, board, user_id))
         """,
-        // Rank order: higher value first, then whoever reached it first; the user id only breaks exact ties.
-        "CREATE INDEX IF NOT EXISTS scores_rank ON scores (app_id, board, value DESC, reached_at, user_id)",
-        """
-        CREATE TABLE IF NOT EXISTS score_counts (
-            app_id TEXT NOT NULL, board TEXT NOT NULL, level INTEGER NOT NULL, bucket BIGINT NOT NULL, count BIGINT NOT NULL,
-            PRIMARY KEY (app_id, board, level, bucket))
-        """,
+        // Ranks come from the in-memory index; these served the ranking queries of earlier versions.
+        "DROP INDEX IF EXISTS scores_rank",
+        "DROP TABLE IF EXISTS score_counts",
+        "CREATE TABLE IF NOT EXISTS boards (app_id TEXT NOT NULL, name TEXT NOT NULL, reset TEXT NOT NULL, PRIMARY KEY (app_id, name))",
         """
         CREATE TABLE IF NOT EXISTS matches (
             id TEXT PRIMARY KEY, app_id TEXT NOT NULL, initiator_id TEXT NOT NULL, target_id TEXT NOT NULL,

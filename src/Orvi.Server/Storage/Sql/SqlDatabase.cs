@@ -13,8 +13,36 @@ public abstract class SqlDatabase
     /// </summary>
     public virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
 
-    /// <summary>Appended to a SELECT inside a write transaction to lock the rows it reads ("" where the transaction already locks).</summary>
-    public virtual string ForUpdate => "";
+    /// <summary>
+    /// The portable form of a batch of score writes: one transaction, one upsert per write, then each row read
+    /// back; the statements are prepared once for the batch.
+    /// </summary>
+    public virtual async Task<IReadOnlyList<BoardScore>> CommitScoresAsync(IReadOnlyList<BoardScore> writes, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        using var gate = await EnterWriteAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        await using var upsert = connection.Command(ScoreBatch.Upsert, transaction, ("@app", ""), ("@board", ""), ("@user", ""), ("@value", 0L), ("@at", 0L));
+        await using var read = connection.Command(ScoreBatch.ReadBack, transaction, ("@app", ""), ("@board", ""), ("@user", ""));
+        var stored = new List<BoardScore>(writes.Count);
+        foreach (var write in writes)
+        {
+            Bind(upsert, write.Key.AppId, write.Key.Board, write.UserId, write.Value, write.ReachedAtTicks);
+            await upsert.ExecuteNonQueryAsync(ct);
+            Bind(read, write.Key.AppId, write.Key.Board, write.UserId);
+            await using var row = await read.ExecuteReaderAsync(ct);
+            await row.ReadAsync(ct);
+            stored.Add(write with { Value = row.GetInt64(0), ReachedAtTicks = row.GetInt64(1) });
+        }
+        await transaction.CommitAsync(ct);
+        return stored;
+    }
+
+    private static void Bind(DbCommand command, params object[] values)
+    {
+        for (var i = 0; i < values.Length; i++)
+            command.Parameters[i].Value = values[i];
+    }
 
     /// <summary>Creates the tables; safe to run on every start and from several nodes at once.</summary>
     public abstract Task MigrateAsync(CancellationToken ct);

@@ -1,0 +1,27 @@
+using Orvi.Server.Storage;
+
+namespace Orvi.Server.Ranking;
+
+/// <summary>
+/// Ranks and pages of every board, answered without the database. The store stays the record: the index is
+/// built from it and told every committed write, and is rebuilt from it after a restart.
+/// </summary>
+internal interface IRankIndex
+{
+    /// <summary>The player's entry with its rank, or null when the player has none on the board.</summary>
+    ValueTask<ScoreRow?> StandingAsync(BoardKey key, string userId, CancellationToken ct);
+
+    ValueTask<IReadOnlyList<ScoreRow>> PageAsync(BoardKey key, PageRequest request, CancellationToken ct);
+
+    /// <summary>Takes committed scores; each replaces the player's entry only if it is better, so the order of calls does not matter.</summary>
+    ValueTask ApplyAsync(IReadOnlyList<(BoardScore Score, PlayerCard Player)> committed, CancellationToken ct);
+
+    /// <summary>A player's name or Facebook link changed.</summary>
+    ValueTask UpdatePlayerAsync(PlayerCard player, CancellationToken ct);
+
+    /// <summary>Loads the boards the store holds, so the first requests need not.</summary>
+    Task WarmAsync(CancellationToken ct);
+
+    /// <summary>Throws when the index cannot answer (used by the readiness check).</summary>
+    Task CheckAsync(CancellationToken ct);
+}

@@ -1,0 +1,34 @@
+using Orvi.Server.Storage;
+
+namespace Orvi.Server.Ranking;
+
+/// <summary>What the leaderboard routes ask: pages, and score writes that skip the store when they change nothing.</summary>
+internal sealed class Leaderboards(IRankIndex index, ScoreCommitter committer, BoardSchedules schedules, TimeProvider clock)
+{
+    public BoardSchedules Schedules => schedules;
+
+    /// <summary>Keeps the player's best; answers the player's entry with its rank afterwards.</summary>
+    public async Task<ScoreRow> SubmitAsync(UserRecord user, string name, long value, CancellationToken ct)
+    {
+        var key = schedules.KeyAt(user.AppId, name, NowMs);
+        // Most submissions do not beat the standing best: those cost no write at all.
+        if (await index.StandingAsync(key, user.Id, ct) is { } standing && value <= standing.Value)
+            return standing;
+        var committedTo = await committer.SubmitAsync(user.AppId, name, PlayerCard.From(user), value);
+        return await index.StandingAsync(committedTo, user.Id, ct)
+            ?? throw new InvalidOperationException("a committed score is missing from the rank index");
+    }
+
+    /// <summary>A page of the current period (or the previous one) and when the period ends, 0 for a board that never resets.</summary>
+    public async Task<(IReadOnlyList<ScoreRow> Rows, long ResetAt)> PageAsync(string appId, string name, PageRequest request, bool previous, CancellationToken ct)
+    {
+        var now = NowMs;
+        if (!previous)
+            return (await index.PageAsync(schedules.KeyAt(appId, name, now), request, ct), schedules.ResetAt(appId, name, now));
+        if (schedules.PreviousAt(appId, name, now) is not var (key, endedAt))
+            return ([], 0);
+        return (await index.PageAsync(key, request, ct), endedAt);
+    }
+
+    private long NowMs => clock.GetUtcNow().ToUnixTimeMilliseconds();
+}

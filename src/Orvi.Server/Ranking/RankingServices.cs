@@ -1,0 +1,22 @@
+using Orvi.Server.Hosting;
+
+namespace Orvi.Server.Ranking;
+
+/// <summary>Wires the rank index, the group commit and the board schedules into the service.</summary>
+internal static class RankingServices
+{
+    public static void Add(IServiceCollection services, OrviServerOptions options)
+    {
+        services.AddSingleton<IRankIndex, MemoryRankIndex>();
+        services.AddSingleton<BoardSchedules>();
+        services.AddSingleton<ScoreCommitter>();
+        services.AddSingleton<Leaderboards>();
+    }
+
+    /// <summary>Reads the board schedules and builds the index of every stored board before requests arrive.</summary>
+    public static async Task PrepareAsync(IServiceProvider services, CancellationToken ct)
+    {
+        await services.GetRequiredService<BoardSchedules>().RefreshAsync(ct);
+        await services.GetRequiredService<IRankIndex>().WarmAsync(ct);
+    }
+}
