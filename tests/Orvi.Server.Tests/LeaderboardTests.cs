@@ -1,4 +1,6 @@
 using System.Net;
+using Microsoft.Extensions.Time.Testing;
+using Orvi.Server.Admin;
 using Orvi.Server.Tests.Fixtures;
 
 namespace Orvi.Server.Tests;
@@ -20,6 +22,37 @@ public abstract class LeaderboardTests(Backend backend)
         foreach (var member in new[] { "facebookId", "leaderboardId", "userId", "username", "rank", "value" })
             Assert.True(entry.TryGetProperty(member, out _), member);
     }
+
+    [SkippableFact]
+    public async Task A_board_with_a_schedule_starts_afresh_at_each_reset_and_keeps_the_finished_period_readable()
+    {
+        var today = new DateTimeOffset(DateTime.UtcNow.Date, TimeSpan.Zero);
+        var clock = new FakeTimeProvider(today.AddHours(20));
+        await using var server = await TestServer.StartAsync(backend, clock: clock);
+        Assert.Equal(0, await DefineBoardCommand.RunAsync(["--app", TestApp.Id, "--name", Boards.Name, "--reset", "daily@21:30"], server.Options));
+        await server.RestartAsync();
+        var players = await server.Client.FillAsync(30, 20);
+        var resetAt = today.AddHours(21.5).ToUnixTimeMilliseconds();
+        Assert.Equal(resetAt, (await server.Client.PageAsync(players[0])).Json.GetProperty("resetAt").GetInt64());
+
+        clock.Advance(TimeSpan.FromHours(2));
+        Assert.Equal((10L, 1L), Pair(await server.Client.SubmitAsync(players[1], 10)));
+        var current = await server.Client.PageAsync(players[0]);
+        Assert.Equal([10L], current.Entries().Select(e => e.Value));
+        Assert.Equal(resetAt + TimeSpan.FromDays(1).TotalMilliseconds, current.Json.GetProperty("resetAt").GetInt64());
+        var previous = await server.Client.PageAsync(players[0], "&period=previous");
+        Assert.Equal([30L, 20L], previous.Entries().Select(e => e.Value));
+        Assert.Equal(resetAt, previous.Json.GetProperty("resetAt").GetInt64());
+        (await server.Client.PageAsync(players[0], "&period=last")).AssertError(HttpStatusCode.BadRequest);
+
+        Assert.Equal(0, await DefineBoardCommand.RunAsync(["--app", TestApp.Id, "--name", Boards.Name, "--reset", "none"], server.Options));
+        await server.RestartAsync();
+        var plain = await server.Client.PageAsync(players[0]);
+        Assert.Equal(0, plain.Json.GetProperty("resetAt").GetInt64());
+        Assert.Empty((await server.Client.PageAsync(players[0], "&period=previous")).Entries());
+    }
+
+    private static (long, long) Pair(Answer answer) => (answer.Json.GetProperty("value").GetInt64(), answer.Json.GetProperty("rank").GetInt64());
 
     [SkippableFact]
     public async Task Other_players_appear_under_a_stable_alias_never_their_user_id()

@@ -12,10 +12,8 @@ internal static class CreateAppCommand
 
     public static async Task<int> RunAsync(string[] args, OrviServerOptions options)
     {
-        var values = new Dictionary<string, string>();
-        for (var i = 0; i + 1 < args.Length; i += 2)
-            values[args[i]] = args[i + 1];
-        if (!values.TryGetValue("--id", out var id) || !values.TryGetValue("--key", out var key))
+        var values = AdminArgs.Parse(args, "--id", "--key", "--promotions");
+        if (values is null || !values.TryGetValue("--id", out var id) || !values.TryGetValue("--key", out var key))
         {
             await Console.Error.WriteLineAsync($"usage: {Name} --id APP_ID --key API_KEY [--promotions FILE]");
             return 2;

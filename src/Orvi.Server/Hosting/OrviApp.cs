@@ -11,7 +11,7 @@ internal static class OrviApp
 {
     public const int MaxBodyBytes = 64 * 1024;
 
-    public static WebApplication Build(WebApplicationBuilder builder, OrviServerOptions options)
+    public static WebApplication Build(WebApplicationBuilder builder, OrviServerOptions options, TimeProvider? clock = null)
     {
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -24,7 +24,7 @@ internal static class OrviApp
         var store = StoreFactory.Create(options);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<IOrviStore>(_ => store); // created by a factory, so disposed (pool closed) with the app
-        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(clock ?? TimeProvider.System);
         builder.Services.AddSingleton<ApiServices>();
         builder.Services.AddSingleton<LogRedaction>();
         builder.Services.AddSingleton<RequestLog>();

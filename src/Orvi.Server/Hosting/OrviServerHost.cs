@@ -6,12 +6,16 @@ namespace Orvi.Server.Hosting;
 /// <summary>Runs the service inside another process, such as the desktop game.</summary>
 public static class OrviServerHost
 {
-    public static async Task<RunningServer> StartAsync(OrviServerOptions options, CancellationToken ct = default)
+    public static Task<RunningServer> StartAsync(OrviServerOptions options, CancellationToken ct = default) =>
+        StartAsync(options, TimeProvider.System, ct);
+
+    /// <summary>Starts a server whose idea of now (token expiry, score times, board resets) comes from <paramref name="clock"/>.</summary>
+    public static async Task<RunningServer> StartAsync(OrviServerOptions options, TimeProvider clock, CancellationToken ct = default)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.WebHost.UseUrls(options.Url);
-        var app = OrviApp.Build(builder, options);
+        var app = OrviApp.Build(builder, options, clock);
         try
         {
             await OrviApp.PrepareAsync(app, options, ct);

@@ -1,4 +1,6 @@
+using Microsoft.Extensions.DependencyInjection;
 using Npgsql;
+using Orvi.Server.Storage;
 using Orvi.Server.Hosting;
 
 namespace Orvi.Server.Tests.Fixtures;
@@ -10,21 +12,37 @@ public sealed class TestServer : IAsyncDisposable
 
     private readonly string _folder;
     private readonly string? _schema;
+    private readonly OrviServerOptions _options;
+    private readonly TimeProvider _clock;
 
-    private TestServer(RunningServer server, string folder, string? schema)
+    private TestServer(RunningServer server, string folder, string? schema, OrviServerOptions options, TimeProvider clock)
     {
+        _clock = clock;
         Server = server;
         _folder = folder;
         _schema = schema;
+        _options = options;
         Client = new SdkClient(server.BaseUrl);
     }
 
-    public RunningServer Server { get; }
+    public RunningServer Server { get; private set; }
     public string Folder => _folder;
-    public SdkClient Client { get; }
+    public SdkClient Client { get; private set; }
+    public OrviServerOptions Options => _options;
+    public IOrviStore Store => Server.Services.GetRequiredService<IOrviStore>();
 
-    public static async Task<TestServer> StartAsync(Backend backend, Func<OrviServerOptions, OrviServerOptions>? configure = null)
+    /// <summary>Stops the server and starts a new one on the same database, as after a crash: nothing but the store survives.</summary>
+    public async Task RestartAsync()
     {
+        Client.Dispose();
+        await Server.DisposeAsync();
+        Server = await OrviServerHost.StartAsync(_options, _clock);
+        Client = new SdkClient(Server.BaseUrl);
+    }
+
+    public static async Task<TestServer> StartAsync(Backend backend, Func<OrviServerOptions, OrviServerOptions>? configure = null, TimeProvider? clock = null)
+    {
+        clock ??= TimeProvider.System;
         var postgres = Environment.GetEnvironmentVariable(PostgresVariable);
         Skip.If(backend == Backend.Postgres && string.IsNullOrEmpty(postgres), $"{PostgresVariable} is not set, so there is no PostgreSQL to test against");
 
@@ -46,8 +64,9 @@ public sealed class TestServer : IAsyncDisposable
             RemoteFilesPassword = TestApp.RemoteFilesPassword,
             RateLimits = new RateLimitOptions { Enabled = false },
         };
-        var server = await OrviServerHost.StartAsync(configure?.Invoke(options) ?? options);
-        return new TestServer(server, folder, schema);
+        options = configure?.Invoke(options) ?? options;
+        var server = await OrviServerHost.StartAsync(options, clock);
+        return new TestServer(server, folder, schema, options, clock);
     }
 
     public async ValueTask DisposeAsync()

@@ -1,0 +1,73 @@
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Time.Testing;
+using Orvi.Server.Ranking;
+using Orvi.Server.Storage;
+using Orvi.Server.Storage.Sql;
+
+namespace Orvi.Server.Tests.Ranking;
+
+/// <summary>The store, rank index, schedules and group commit over a fresh SQLite file, on a clock the test moves.</summary>
+internal sealed class RankingParts : IAsyncDisposable
+{
+    public const string AppId = "app";
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("orvi-ranking-").FullName;
+
+    private RankingParts()
+    {
+        Database = new SqliteDatabase(Path.Combine(_folder, "orvi.db"));
+        Store = new SqlStore(Database);
+        Index = new MemoryRankIndex(Store);
+        Schedules = new BoardSchedules(Store, Clock);
+        Committer = new ScoreCommitter(Store, Index, Schedules, Clock);
+        Boards = new Leaderboards(Index, Committer, Schedules, Clock);
+    }
+
+    public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 3, 10, 12, 0, 0, TimeSpan.Zero));
+    public SqliteDatabase Database { get; }
+    public SqlStore Store { get; }
+    public MemoryRankIndex Index { get; }
+    public BoardSchedules Schedules { get; }
+    public ScoreCommitter Committer { get; }
+    public Leaderboards Boards { get; }
+
+    public static async Task<RankingParts> StartAsync()
+    {
+        var parts = new RankingParts();
+        await parts.Store.InitializeAsync();
+        return parts;
+    }
+
+    public static PlayerCard Player(int i) => new($"user{i:D3}", $"public{i:D3}", $"player {i}", null);
+
+    /// <summary>Runs SQL on its own connection, as an operator or a fault would.</summary>
+    public async Task ExecuteAsync(string sql)
+    {
+        await using var connection = (SqliteConnection)await Database.OpenAsync(CancellationToken.None);
+        await using var command = new SqliteCommand(sql, connection);
+        await command.ExecuteNonQueryAsync();
+    }
+
+    /// <summary>The scores table's rows of one board, by user id.</summary>
+    public async Task<Dictionary<string, (long Value, long ReachedAtTicks)>> StoredAsync(BoardKey key)
+    {
+        await using var connection = (SqliteConnection)await Database.OpenAsync(CancellationToken.None);
+        await using var command = new SqliteCommand("SELECT user_id, value, reached_at FROM scores WHERE app_id = @app AND board = @board", connection);
+        command.Parameters.AddWithValue("@app", key.AppId);
+        command.Parameters.AddWithValue("@board", key.Board);
+        await using var reader = await command.ExecuteReaderAsync();
+        var rows = new Dictionary<string, (long, long)>();
+        while (await reader.ReadAsync())
+            rows[reader.GetString(0)] = (reader.GetInt64(1), reader.GetInt64(2));
+        return rows;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await Committer.DisposeAsync();
+        await Schedules.DisposeAsync();
+        await Store.DisposeAsync();
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(_folder, recursive: true);
+    }
+}
