@@ -60,6 +60,51 @@ public abstract class GraphTests(Backend backend)
         (await SdkClient.ReadAsync(await server.Client.Http.GetAsync("graph/12345/picture?type=huge"))).AssertError(HttpStatusCode.BadRequest);
     }
 
+    [SkippableFact]
+    public async Task Until_a_game_request_every_other_player_is_a_friend_and_after_it_the_recipients_are()
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var http = server.Client.Http;
+        var (ann, annToken) = await LoginAsync(http, "Ann");
+        var (bob, bobToken) = await LoginAsync(http, "Bob");
+
+        Assert.Equal([bob], await FriendIdsAsync(http, annToken));
+        var sent = await SendAsync(http, HttpMethod.Post, "graph/me/apprequests", annToken, Json(new { message = "Come play this great game!" }));
+        Assert.Equal([bob], sent.Json.GetProperty("to").EnumerateArray().Select(e => e.GetString()));
+        Assert.False(string.IsNullOrEmpty(sent.Json.GetProperty("request").GetString()));
+
+        var (_, carlToken) = await LoginAsync(http, "Carl");
+        Assert.Equal([bob], await FriendIdsAsync(http, annToken));
+        Assert.Equal([ann], await FriendIdsAsync(http, bobToken));
+        Assert.Equal(new[] { ann, bob }.Order(), (await FriendIdsAsync(http, carlToken)).Order());
+        (await SendAsync(http, HttpMethod.Post, "graph/me/apprequests", annToken, Json(new { }))).AssertError(HttpStatusCode.BadRequest);
+    }
+
+    [SkippableTheory]
+    [InlineData("..%2Fme")]
+    [InlineData("a%20b")]
+    [InlineData("%3Cscript%3E")]
+    public async Task A_hostile_picture_id_gets_400(string id)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        (await SdkClient.ReadAsync(await server.Client.Http.GetAsync($"graph/{id}/picture?type=small"))).AssertError(HttpStatusCode.BadRequest);
+    }
+
+    [SkippableFact]
+    public async Task Without_redirect_the_picture_is_described_with_its_address()
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var answer = await SdkClient.ReadAsync(await server.Client.Http.GetAsync("graph/abc123/picture?type=album&redirect=false"));
+        var data = answer.Json.GetProperty("data");
+
+        Assert.Equal(100, data.GetProperty("width").GetInt32());
+        using var picture = await server.Client.Http.GetAsync(data.GetProperty("url").GetString());
+        Assert.Equal("image/png", picture.Content.Headers.ContentType?.MediaType);
+    }
+
+    private static async Task<List<string?>> FriendIdsAsync(HttpClient http, string token) =>
+        [.. (await SendAsync(http, HttpMethod.Get, "graph/me/friends", token)).Json.GetProperty("data").EnumerateArray().Select(f => f.GetProperty("id").GetString())];
+
     private static StringContent Json(object body) => new(JsonSerializer.Serialize(body), new MediaTypeHeaderValue("application/json"));
 
     private static async Task<(string Id, string Token)> LoginAsync(HttpClient http, string name)

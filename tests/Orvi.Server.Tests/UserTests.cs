@@ -14,12 +14,13 @@ public abstract class UserTests(Backend backend)
     {
         await using var server = await TestServer.StartAsync(backend);
         var me = await server.Client.InstallAsync();
-        var patched = await server.Client.SendAsync("PATCH", $"users/{me.UserId}", new { username = "Ada", facebookId = "1001" }, me);
+        var ada = await server.Client.SocialLoginAsync("Ada");
+        var patched = await server.Client.LinkAsync(me, ada.Id, ada.Token, new { username = "Ada", facebookId = ada.Id });
         var read = await server.Client.GetAsync($"users/{me.UserId}", me);
 
         Assert.Equal(HttpStatusCode.OK, patched.Status);
         Assert.Equal(me.UserId, patched.Json.GetProperty("userId").GetString());
-        Assert.Equal("1001", read.Json.GetProperty("facebookId").GetString());
+        Assert.Equal(ada.Id, read.Json.GetProperty("facebookId").GetString());
         Assert.Equal("Ada", read.Json.GetProperty("username").GetString());
     }
 
@@ -27,13 +28,34 @@ public abstract class UserTests(Backend backend)
     [InlineData("""{"username":42}""", HttpStatusCode.BadRequest)]
     [InlineData("""{"userId":"someone-else"}""", HttpStatusCode.BadRequest)]
     [InlineData("""{"facebookId":"../1"}""", HttpStatusCode.BadRequest)]
-    [InlineData("""{"facebookId":"2002"}""", HttpStatusCode.Conflict)]
-    public async Task Bad_or_conflicting_patches_are_refused(string body, HttpStatusCode status)
+    public async Task Bad_patches_are_refused(string body, HttpStatusCode status)
     {
         await using var server = await TestServer.StartAsync(backend);
-        var (me, other) = (await server.Client.InstallAsync(), await server.Client.InstallAsync());
-        await server.Client.SendAsync("PATCH", $"users/{other.UserId}", new { facebookId = "2002" }, other);
+        var me = await server.Client.InstallAsync();
         (await server.Client.SendAsync("PATCH", $"users/{me.UserId}", body, me.Token)).AssertError(status);
+    }
+
+    [SkippableFact]
+    public async Task A_social_id_is_linked_only_with_its_own_token_and_to_one_user_until_unlinked()
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var client = server.Client;
+        var (me, other) = (await client.InstallAsync(), await client.InstallAsync());
+        var (ada, bea) = (await client.SocialLoginAsync("Ada"), await client.SocialLoginAsync("Bea"));
+
+        (await client.LinkAsync(me, ada.Id, socialToken: null)).AssertError(HttpStatusCode.Forbidden);
+        (await client.LinkAsync(me, ada.Id, bea.Token)).AssertError(HttpStatusCode.Forbidden);
+        (await client.LinkAsync(me, ada.Id, "not-a-token")).AssertError(HttpStatusCode.Forbidden);
+        Assert.Equal("", (await client.GetAsync($"users/{me.UserId}", me)).Json.GetProperty("facebookId").GetString());
+
+        Assert.Equal(HttpStatusCode.OK, (await client.LinkAsync(me, ada.Id, ada.Token)).Status);
+        // Even with the right token, a second user cannot take the id over.
+        (await client.LinkAsync(other, ada.Id, ada.Token)).AssertError(HttpStatusCode.Conflict);
+        Assert.Equal(ada.Id, (await client.GetAsync($"users/{me.UserId}", me)).Json.GetProperty("facebookId").GetString());
+
+        Assert.Equal(HttpStatusCode.OK, (await client.LinkAsync(me, "", null)).Status);
+        Assert.Equal("", (await client.GetAsync($"users/{me.UserId}", me)).Json.GetProperty("facebookId").GetString());
+        Assert.Equal(HttpStatusCode.OK, (await client.LinkAsync(other, ada.Id, ada.Token)).Status);
     }
 
     [SkippableTheory]
@@ -83,16 +105,17 @@ public abstract class UserTests(Backend backend)
     {
         await using var server = await TestServer.StartAsync(backend);
         var (me, friend) = (await server.Client.InstallAsync(), await server.Client.InstallAsync());
-        await server.Client.SendAsync("PATCH", $"users/{friend.UserId}", new { facebookId = "3003" }, friend);
+        var social = await server.Client.SocialLoginAsync("Friend");
+        await server.Client.LinkAsync(friend, social.Id, social.Token);
         await server.Client.SendAsync("PATCH", $"users/{friend.UserId}/applications/{App}/properties",
             new { properties = new { level = 12, secret = "x" } }, friend);
 
         var answer = await server.Client.SendAsync("POST", $"users/facebook/applications/{App}/properties?properties=level,missing",
-            new { facebookIds = "3003,4004" }, me);
+            new { facebookIds = social.Id + ",4004" }, me);
         var users = answer.Json.GetProperty("users").EnumerateArray().ToList();
 
         var found = Assert.Single(users);
-        Assert.Equal("3003", found.GetProperty("facebookId").GetString());
+        Assert.Equal(social.Id, found.GetProperty("facebookId").GetString());
         Assert.NotEqual(friend.UserId, found.GetProperty("userId").GetString());
         Assert.Equal(12, found.GetProperty("properties").GetProperty("level").GetInt32());
         Assert.False(found.GetProperty("properties").TryGetProperty("secret", out _));

@@ -35,7 +35,9 @@ internal static class MatchRoutes
     {
         var request = context.Request;
         caller.RequireApp(request.Name("appId"));
-        caller.RequireFacebookId(request.Required("facebookId", 64));
+        // Without a facebookId the caller's own link is meant; a caller with none has no matches.
+        if (request.Optional("facebookId", 64) is { } facebookId)
+            caller.RequireFacebookId(facebookId);
         var (offset, limit) = request.Page();
         var state = request.Optional("state", 16)?.ToLowerInvariant() switch
         {
@@ -48,6 +50,8 @@ internal static class MatchRoutes
         var stats = await services.Store.GetMatchStatsAsync(caller.AppId, caller.UserId, ct);
         var statsJson = new MatchStatJson(stats.Wins, stats.Total);
 
+        if (caller.User.FacebookId is null)
+            return Results.Json(new MatchesJson([], statsJson));
         string? opponentId = null;
         if (request.Optional("targetFacebookId", 64) is { } targetFacebookId)
         {

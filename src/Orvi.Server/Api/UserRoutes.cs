@@ -8,6 +8,7 @@ internal static class UserRoutes
     private const int MaxProperties = 64;
     private const int MaxPropertyJson = 4096;
     private const int MaxFacebookIds = 100;
+    public const string SocialTokenHeader = "X-Social-Access-Token";
 
     public static void Map(RouteGroupBuilder api)
     {
@@ -33,13 +34,23 @@ internal static class UserRoutes
                 throw ApiException.BadRequest($"'{member.Name}' cannot be changed");
         var username = body.OptionalString("username", 64);
         var facebookId = body.OptionalString("facebookId", 64);
-        if (facebookId is not null)
-            RequestQuery.CheckName(facebookId, "facebookId");
+        // An empty id unlinks; linking one needs proof that the caller holds it.
+        if (facebookId is { Length: > 0 } && facebookId != caller.User.FacebookId)
+            await RequireSocialProofAsync(context, services, RequestQuery.CheckName(facebookId, "facebookId"));
         if (!await services.Store.UpdateUserAsync(userId, username, facebookId, services.NowMs, context.RequestAborted))
             throw ApiException.Conflict("facebookId is linked to another user");
         var user = (await services.Store.GetUserAsync(userId, context.RequestAborted))!;
         await ranks.UpdatePlayerAsync(Storage.PlayerCard.From(user), context.RequestAborted);
         return Results.Json(UserJson.From(user));
+    }
+
+    /// <summary>The social access token of that very id, in <see cref="SocialTokenHeader"/>.</summary>
+    private static async Task RequireSocialProofAsync(HttpContext context, ApiServices services, string facebookId)
+    {
+        var token = context.Request.Headers[SocialTokenHeader].ToString();
+        var holder = token.Length == 0 ? null : await services.Store.FindSocialUserAsync(Security.Secrets.Hash(token), context.RequestAborted);
+        if (holder?.Id != facebookId)
+            throw ApiException.Forbidden("linking a facebookId needs its social access token in " + SocialTokenHeader);
     }
 
     private static async Task<IResult> GetPropertiesAsync(HttpContext context, ApiServices services, Caller caller, string userId, string appId)

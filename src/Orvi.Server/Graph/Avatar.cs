@@ -8,7 +8,7 @@ internal static class Avatar
 {
     public static readonly IReadOnlyDictionary<string, int> Sizes = new Dictionary<string, int>
     {
-        ["square"] = 50, ["small"] = 50, ["normal"] = 100, ["large"] = 200,
+        ["square"] = 50, ["small"] = 50, ["normal"] = 100, ["album"] = 100, ["large"] = 200,
     };
 
     public static byte[] Render(string id, int size)

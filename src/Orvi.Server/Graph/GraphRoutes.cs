@@ -16,13 +16,7 @@ internal static class GraphRoutes
     {
         var graph = app.MapGroup(Path);
         graph.MapPost("login", LoginAsync).RequireRateLimiting(RateLimits.Installs);
-        graph.MapGet("{id}/picture", (HttpContext c, string id) =>
-        {
-            var type = c.Request.Optional("type", 16) ?? "normal";
-            if (!Avatar.Sizes.TryGetValue(type, out var size))
-                throw ApiException.BadRequest("'type' must be square, small, normal or large");
-            return Results.File(Avatar.Render(RequestQuery.CheckName(id, "id"), size), "image/png");
-        });
+        graph.MapGet("{id}/picture", Picture);
 
         var me = graph.SocialUsers();
         me.MapGet("me", (SocialCaller me) => Results.Json(Profile(me.User)));
@@ -35,6 +29,32 @@ internal static class GraphRoutes
         me.MapGet("me/scores", (HttpContext c, ApiServices s, SocialCaller me) => ScoresAsync(c, s, me, withFriends: false));
         me.MapPost("me/scores", PostScoreAsync).RequireRateLimiting(RateLimits.Writes);
         me.MapGet("{appId}/scores", (HttpContext c, ApiServices s, SocialCaller me) => ScoresAsync(c, s, me, withFriends: true));
+        me.MapPost("me/apprequests", SendRequestAsync).RequireRateLimiting(RateLimits.Writes);
+    }
+
+    /// <summary>The picture itself, or with redirect=false where it is, as the graph describes it.</summary>
+    private static IResult Picture(HttpContext context, string id)
+    {
+        var type = context.Request.Optional("type", 16) ?? "normal";
+        if (!Avatar.Sizes.TryGetValue(type, out var size))
+            throw ApiException.BadRequest("'type' must be square, small, normal, album or large");
+        RequestQuery.CheckName(id, "id");
+        if (context.Request.Optional("redirect", 5) == "false")
+        {
+            var url = $"{context.Request.Scheme}://{context.Request.Host}{Path}/{Uri.EscapeDataString(id)}/picture?type={type}";
+            return Results.Json(new { data = new { url, width = size, height = size, is_silhouette = false } });
+        }
+        return Results.File(Avatar.Render(id, size), "image/png");
+    }
+
+    /// <summary>A game request goes to the sender's friends, who become friends of the sender for good.</summary>
+    private static async Task<IResult> SendRequestAsync(HttpContext context, ApiServices services, SocialCaller me)
+    {
+        (await context.Request.ReadObjectAsync()).RequiredString("message", 512);
+        var friends = await services.Store.GetFriendsAsync(me.Id, context.RequestAborted);
+        foreach (var friend in friends)
+            await services.Store.AddFriendsAsync(me.Id, friend.Id, context.RequestAborted);
+        return Results.Json(new { request = Secrets.NewId()[..16], to = friends.Select(f => f.Id) });
     }
 
     private static object Profile(SocialUser user) => new { id = user.Id, name = user.Name };

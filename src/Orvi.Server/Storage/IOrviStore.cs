@@ -10,7 +10,7 @@ public interface IOrviStore
 
     Task CreateUserAsync(UserRecord user, CancellationToken ct = default);
     Task<UserRecord?> GetUserAsync(string userId, CancellationToken ct = default);
-    /// <summary>Changes name and/or Facebook link; false when the Facebook id is already linked to another user of the app.</summary>
+    /// <summary>Changes name and/or Facebook link (an empty id unlinks); false when the Facebook id is already linked to another user of the app.</summary>
     Task<bool> UpdateUserAsync(string userId, string? username, string? facebookId, long now, CancellationToken ct = default);
     Task<IReadOnlyList<UserRecord>> FindUsersByFacebookIdsAsync(string appId, IReadOnlyCollection<string> facebookIds, CancellationToken ct = default);
 
@@ -51,6 +51,7 @@ public interface IOrviStore
     Task<SocialUser?> FindSocialUserAsync(string tokenHash, CancellationToken ct = default);
     Task<SocialUser?> GetSocialUserAsync(string id, CancellationToken ct = default);
     Task AddFriendsAsync(string userId, string friendId, CancellationToken ct = default);
+    /// <summary>The players befriended by a game request; until there is one, every other player.</summary>
     Task<IReadOnlyList<SocialUser>> GetFriendsAsync(string userId, CancellationToken ct = default);
     Task SetSocialScoreAsync(string userId, long score, CancellationToken ct = default);
     /// <summary>Scores of the user and the user's friends, or the user's alone.</summary>

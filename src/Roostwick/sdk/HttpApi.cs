@@ -18,6 +18,7 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
     public const string JsonContentType = "application/json; charset=UTF-8";
     public const string ApiKeyHeader = "ORVI-API-KEY";
     public const string MethodOverrideHeader = "X-HTTP-Method-Override";
+    public const string SocialTokenHeader = "X-Social-Access-Token";
 
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
 
@@ -103,6 +104,10 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
             request.Headers.TryAddWithoutValidation(ApiKeyHeader, apiKey);
         if (_accessToken.Length > 0)
             request.Headers.TryAddWithoutValidation("authorization", _accessToken);
+        // The service links a Facebook id only to a player who shows that id's own social token.
+        if (method == "PATCH" && requestBody?.Contains("\"facebookId\"", StringComparison.Ordinal) == true
+            && Platform.Social.AccessToken.CurrentAccessToken is { } social)
+            request.Headers.TryAddWithoutValidation(SocialTokenHeader, social.TokenString);
         return request;
     }
 

@@ -9,12 +9,14 @@ public sealed record LinkedPlayer(Player Player, string FacebookId);
 /// <summary>Match calls with the SDK's members.</summary>
 public static class Matches
 {
-    public static async Task<LinkedPlayer> LinkedAsync(this SdkClient client, string facebookId)
+    /// <summary>A player linked to a new social user of that name.</summary>
+    public static async Task<LinkedPlayer> LinkedAsync(this SdkClient client, string name)
     {
         var player = await client.InstallAsync();
-        var linked = await client.SendAsync("PATCH", $"users/{player.UserId}", new { facebookId, username = "fb" + facebookId }, player);
+        var social = await client.SocialLoginAsync(name);
+        var linked = await client.LinkAsync(player, social.Id, social.Token, new { facebookId = social.Id, username = name });
         Assert.Equal(HttpStatusCode.OK, linked.Status);
-        return new LinkedPlayer(player, facebookId);
+        return new LinkedPlayer(player, social.Id);
     }
 
     public static Task<Answer> StartAsync(this SdkClient client, LinkedPlayer me, string targetFacebookId) =>

@@ -25,7 +25,7 @@ public sealed partial class SqlStore
         {
             await connection.ExecuteAsync(
                 """
-                UPDATE users SET username = COALESCE(@name, username), facebook_id = COALESCE(@facebook, facebook_id),
+                UPDATE users SET username = COALESCE(@name, username), facebook_id = NULLIF(COALESCE(@facebook, facebook_id), ''),
                     updated_at = @now WHERE id = @id
                 """, ct, null, ("@name", username), ("@facebook", facebookId), ("@now", now), ("@id", userId));
             return true;

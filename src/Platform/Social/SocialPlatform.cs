@@ -1,0 +1,125 @@
+using System.Text.Json;
+using Engine;
+
+namespace Platform.Social;
+
+/// <summary>
+/// The desktop's social platform for one world: initialisation, the signed-in player (remembered in the
+/// data folder), graph requests against the backend's social-graph routes, app events and the dialogs.
+/// Every handler runs on the main thread, at a later frame than the call that asked.
+/// </summary>
+public sealed partial class SocialPlatform
+{
+    public const string FolderName = "social";
+
+    private readonly World _world;
+    private SocialRunner? _runner;
+    private bool _initializing;
+    private InitDelegate? _pendingInit;
+
+    private SocialPlatform(World world, SocialSettings settings)
+    {
+        _world = world;
+        Settings = settings;
+        Folder = Path.Combine(world.Options.DataFolder, FolderName);
+        Graph = new GraphClient(settings);
+        Events = new AppEventLog(Folder, world.Log);
+    }
+
+    /// <summary>What a world uses unless it installs its own; the desktop host sets it at start-up.</summary>
+    public static SocialSettings DefaultSettings { get; set; } = new();
+
+    public static SocialPlatform Current => For(World.Current);
+
+    public static SocialPlatform For(World world) => world.Services.Find<SocialPlatform>() ?? Install(world, DefaultSettings);
+
+    /// <summary>Gives the world a platform of its own settings, replacing any it had.</summary>
+    public static SocialPlatform Install(World world, SocialSettings settings)
+    {
+        var platform = new SocialPlatform(world, settings);
+        world.Services.Set(platform);
+        return platform;
+    }
+
+    public SocialSettings Settings { get; }
+
+    /// <summary>The folder under the data folder where the login and the app events are kept.</summary>
+    public string Folder { get; }
+
+    public GraphClient Graph { get; }
+    public AppEventLog Events { get; }
+    public bool IsInitialized { get; private set; }
+    public SocialSession? Session { get; private set; }
+    public SocialDialog? OpenDialog { get; private set; }
+
+    private SocialRunner Runner => _runner is { IsDestroyed: false } ? _runner : _runner = SocialRunner.Create();
+
+    /// <summary>
+    /// Reads the remembered login and checks it with the graph (a login the graph no longer knows is
+    /// forgotten; one that cannot be checked now is kept), then reports completion.
+    /// </summary>
+    public void Init(InitDelegate? onInitComplete)
+    {
+        if (IsInitialized)
+        {
+            if (onInitComplete is not null) Runner.Later(() => onInitComplete());
+            return;
+        }
+        _pendingInit += onInitComplete;
+        if (_initializing) return;
+        _initializing = true;
+        Session = SocialSession.Load(Folder, _world.Log);
+        if (Session is null)
+        {
+            Runner.Later(FinishInit);
+            return;
+        }
+        Runner.Await(Graph.SendAsync("me", HttpMethod.GET, Session.Token.TokenString), me =>
+        {
+            if (me.Error is not null && me.RawResult.Length > 0)
+            {
+                _world.Log.Info("Social: the remembered login is no longer valid; signed out");
+                LogOut();
+            }
+            FinishInit();
+        });
+    }
+
+    private void FinishInit()
+    {
+        IsInitialized = true;
+        _initializing = false;
+        var handlers = _pendingInit;
+        _pendingInit = null;
+        handlers?.Invoke();
+    }
+
+    public void ActivateApp() => _world.Log.Info("Social: app activated");
+
+    /// <summary>Signs out and forgets the remembered login.</summary>
+    public void LogOut()
+    {
+        Session = null;
+        SocialSession.Forget(Folder);
+    }
+
+    public void Api(string query, HttpMethod method, FacebookDelegate<IGraphResult>? callback, IReadOnlyDictionary<string, string>? formData) =>
+        Runner.Await(Graph.SendAsync(query, method, Session?.Token.TokenString, formData), result => callback?.Invoke(result));
+
+    public void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, object>? parameters) =>
+        Events.Record(name, valueToSum, parameters);
+
+    /// <summary>Opens a dialog, or answers at once that another one is open.</summary>
+    private bool TryShow(DialogSpec spec, Func<string, string?> onConfirm, Action onCancel, Action<string> busy)
+    {
+        if (OpenDialog is { IsOpen: true })
+        {
+            Runner.Later(() => busy("another dialog is open"));
+            return false;
+        }
+        OpenDialog = SocialDialog.Show(Settings.Style, spec, onConfirm, onCancel);
+        return true;
+    }
+
+    private static string Json(object value) => JsonSerializer.Serialize(value);
+}
