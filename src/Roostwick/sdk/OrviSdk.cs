@@ -1,3 +1,4 @@
+using Orvi.Sdk.Integrations;
 using Orvi.Sdk.Models;
 using Orvi.Sdk.Utils;
 
@@ -29,6 +30,8 @@ public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
     public static bool Installed => _installed;
 
     public OrviApi Api => OrviApi.Instance;
+
+    public OrviIntegrations Integrations => OrviIntegrations.Instance;
 
     /// <summary>Runs at the end of <see cref="Init"/>; set after it ran, the handler runs at once.</summary>
     public SdkDelegate? OnSdkInit
@@ -68,6 +71,7 @@ public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
         var userId = OrviPrefs.GetString(OrviPrefs.PREF_USER_ID_TAG);
         OrviRedaction.AddSecret(userId);
         Api.Install(AppId, ApiKey, userId, configuration, OnInstalled);
+        Integrations.Add([IntegrationType.Facebook, IntegrationType.Tapdaq]);
         if (_OnSdkInit is { } handler) Raise(handler, nameof(OnSdkInit));
     }
 
@@ -110,6 +114,7 @@ public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
         OrviCallbacks.Clear();
         OrviMainThreadDispatcher.Clear();
         OrviSingleton<HttpApi>.Forget();
+        OrviSingleton<OrviIntegrations>.Forget();
         HttpApi.ResetApiUrl();
         OrviSettingsLoader.Reset();
         OrviRedaction.Reset();

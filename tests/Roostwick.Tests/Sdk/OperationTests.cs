@@ -89,13 +89,14 @@ public sealed class OperationTests(LoopbackServer server) : IClassFixture<Loopba
 
         sdk.Api.GetUserData(_ => order.Add("callback"))
             .GetUserDataProperties(_ => order.Add("properties callback"))
-            .SetUserData(new() { ["facebookId"] = "fb-hen" }, _ => patched = true);
+            .SetUserData(new() { ["username"] = "Hen" }, _ => patched = true);
         _world.PumpUntil(() => patched && order.Count == 4);
 
         // The two exchanges run side by side; each kind of answer reaches its listener before its callback.
         Assert.True(order.IndexOf("listener") + 1 == order.IndexOf("callback"), string.Join(", ", order));
         Assert.True(order.IndexOf("properties listener") + 1 == order.IndexOf("properties callback"), string.Join(", ", order));
-        Assert.Equal("fb-hen", Engine.Prefs.GetString("FaceBookUserID"));
+        // Not linked to a Facebook id: the answer's empty id is what the device keeps.
+        Assert.Equal("", Engine.Prefs.GetString("FaceBookUserID"));
         Assert.Equal(sdk.Api.UserId, Engine.Prefs.GetString("API_USER_ID"));
     }
 }
