@@ -59,7 +59,7 @@ public abstract class HostileInputTests(Backend backend)
             foreach (var text in bad)
                 foreach (var member in new[] { "name", "appId", "userId", "facebookId", "properties", "offset", "type", "state" })
                 {
-                    var query = Callers.Query + $"&{member}={text}";
+                    var query = callers.Query + $"&{member}={text}";
                     using var request = callers.Request(route, route.Method == "GET" ? null : new StringContent("{}"), query);
                     using var response = await server.Client.Http.SendAsync(request);
                     Assert.True((int)response.StatusCode < 500, $"{route.Key}?{query} answered {response.StatusCode}");
@@ -87,12 +87,13 @@ public abstract class HostileInputTests(Backend backend)
     {
         await using var server = await TestServer.StartAsync(backend);
         var (me, friend) = (await server.Client.InstallAsync(), await server.Client.InstallAsync());
-        await server.Client.SendAsync("PATCH", $"users/{friend.UserId}", new { facebookId = "3003" }, friend);
+        var social = await server.Client.SocialLoginAsync("Friend");
+        await server.Client.LinkAsync(friend, social.Id, social.Token);
         var path = $"users/{friend.UserId}/applications/roostwick/properties";
         (await server.Client.SendAsync("PATCH", path, """{"properties":{"level":"\ud800"}}""", friend.Token)).AssertError(HttpStatusCode.BadRequest);
         (await server.Client.SendAsync("PATCH", path, """{"properties":{"\udfff":1}}""", friend.Token)).AssertError(HttpStatusCode.BadRequest);
 
-        var lookup = await server.Client.SendAsync("POST", "users/facebook/applications/roostwick/properties?properties=level", new { facebookIds = "3003" }, me);
+        var lookup = await server.Client.SendAsync("POST", "users/facebook/applications/roostwick/properties?properties=level", new { facebookIds = social.Id }, me);
         Assert.Equal(HttpStatusCode.OK, lookup.Status);
         Assert.Empty(Assert.Single(lookup.Json.GetProperty("users").EnumerateArray()).GetProperty("properties").EnumerateObject());
         Assert.Empty((await server.Client.GetAsync(path, friend)).Json.GetProperty("properties").EnumerateObject());

@@ -36,6 +36,7 @@ public sealed class RouteAccessTests
         ["GET /graph/me"] = Social,
         ["GET /graph/me/friends"] = Social,
         ["POST /graph/me/friends"] = Social,
+        ["POST /graph/me/apprequests"] = Social,
         ["GET /graph/me/scores"] = Social,
         ["POST /graph/me/scores"] = Social,
         ["GET /graph/{appId}/scores"] = Social,

@@ -115,6 +115,7 @@ public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
         OrviMainThreadDispatcher.Clear();
         OrviSingleton<HttpApi>.Forget();
         OrviSingleton<OrviIntegrations>.Forget();
+        OrviSingleton<UI.OrviLeaderboardController>.Forget();
         HttpApi.ResetApiUrl();
         OrviSettingsLoader.Reset();
         OrviRedaction.Reset();

@@ -10,30 +10,31 @@ namespace Orvi.Server.Tests.Fixtures;
 /// </summary>
 public sealed class Callers
 {
-    public const string FacebookId = "1001";
-    public const string Query = $"name=board&appId={OrviDefaults.AppId}&facebookId={FacebookId}&properties=level";
-
-    private Callers(Player player, string socialToken)
+    private Callers(Player player, SocialLogin social)
     {
         Player = player;
-        SocialToken = socialToken;
+        SocialToken = social.Token;
+        FacebookId = social.Id;
     }
 
     public Player Player { get; }
     public string SocialToken { get; }
+    public string FacebookId { get; }
+    public string Query => $"name=board&appId={OrviDefaults.AppId}&facebookId={FacebookId}&properties=level";
 
     public static async Task<Callers> CreateAsync(SdkClient client)
     {
         var player = await client.InstallAsync();
-        var linked = await client.SendAsync("PATCH", $"users/{player.UserId}", new { facebookId = FacebookId }, player);
+        var social = await client.SocialLoginAsync("Ann");
+        var linked = await client.LinkAsync(player, social.Id, social.Token);
         Assert.Equal(HttpStatusCode.OK, linked.Status);
-        var login = await SdkClient.ReadAsync(await client.Http.PostAsync("graph/login", new StringContent("""{"name":"Ann"}""")));
-        return new Callers(player, login.Json.GetProperty("accessToken").GetString()!);
+        return new Callers(player, social);
     }
 
-    /// <summary>The request for <paramref name="route"/> with its token, real path values and the query members routes read.</summary>
-    public HttpRequestMessage Request(Route route, HttpContent? body, string query = Query)
+    /// <summary>The request for <paramref name="route"/> with its token, real path values and the query members routes read (<see cref="Query"/> unless told).</summary>
+    public HttpRequestMessage Request(Route route, HttpContent? body, string? query = null)
     {
+        query ??= Query;
         var path = route.Path(new Dictionary<string, string> { ["userId"] = Player.UserId, ["appId"] = OrviDefaults.AppId, ["name"] = "ADSControl.json" });
         var request = new HttpRequestMessage(new HttpMethod(route.Method), path + "?" + query) { Content = body };
         if (route.Access != Route.Public)
