@@ -36,6 +36,7 @@ public sealed class DesktopBackend : IDisposable
             var baseUrl = choice.TrimEnd('/');
             settings.LocalhostApiUrl = baseUrl + "/api/v1";
             settings.RemoteConfigUrl = baseUrl + "/config";
+            UseGraph(settings, baseUrl + "/graph/");
             return new DesktopBackend(null, "backend at " + baseUrl);
         }
         try
@@ -45,6 +46,7 @@ public sealed class DesktopBackend : IDisposable
             settings.LocalhostIp = server.BaseUrl.Host;
             settings.LocalhostApiPort = server.BaseUrl.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
             settings.RemoteConfigUrl = server.ConfigUrl;
+            UseGraph(settings, server.BaseUrl + "graph/");
             return new DesktopBackend(server, "embedded backend at " + server.BaseUrl);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or System.Data.Common.DbException)
@@ -69,8 +71,13 @@ public sealed class DesktopBackend : IDisposable
         settings.LocalhostIp = "";
         settings.LocalhostApiPort = "";
         settings.RemoteConfigUrl = "";
+        UseGraph(settings, "");
         return new DesktopBackend(null, description);
     }
+
+    /// <summary>The social platform logs in and reads friends and scores on the same backend.</summary>
+    private static void UseGraph(OrviSettings settings, string graphUrl) =>
+        Platform.Social.SocialPlatform.DefaultSettings = new Platform.Social.SocialSettings { AppId = settings.LocalhostAppId, GraphUrl = graphUrl };
 
     public void Dispose() => _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
 }
