@@ -1,0 +1,106 @@
+using System.Globalization;
+using System.Net;
+
+namespace Platform.Android;
+
+/// <summary>One event of the service's push stream: its position in the user's inbox and its JSON text.</summary>
+public sealed record PushEvent(long Sequence, string Json);
+
+/// <summary>
+/// Follows the service's stream of pushes for the signed-in user ("push/{appId}/events", server-sent events).
+/// Every event carries its position; after a drop the stream is opened again from the last position seen
+/// ("Last-Event-ID"), so no push is lost or repeated. A refused token ends it: the next install starts it anew.
+/// </summary>
+public sealed class PushStream(HttpClient client, Func<(string Url, string Token)> address, Func<long> lastSeen, Action<PushEvent> received)
+{
+    public static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(1);
+    public static readonly TimeSpan LongestRetry = TimeSpan.FromSeconds(30);
+
+    /// <summary>Times the stream was opened and answered (the first time included).</summary>
+    public int Connections { get; private set; }
+
+    public async Task RunAsync(CancellationToken stopping)
+    {
+        var retry = FirstRetry;
+        while (!stopping.IsCancellationRequested)
+        {
+            try
+            {
+                if (!await ReadOnceAsync(stopping)) return;
+                retry = FirstRetry;
+            }
+            catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException)
+            {
+                // Dropped or unreachable: open again after a growing pause.
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            try
+            {
+                await Task.Delay(retry, stopping);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            retry = TimeSpan.FromTicks(Math.Min(retry.Ticks * 2, LongestRetry.Ticks));
+        }
+    }
+
+    /// <summary>Reads one connection to its end; false when the service refuses the stream for good.</summary>
+    private async Task<bool> ReadOnceAsync(CancellationToken stopping)
+    {
+        var (url, token) = address();
+        using var request = new HttpRequestMessage(HttpMethod.Get, url);
+        request.Headers.TryAddWithoutValidation("accept", "text/event-stream");
+        request.Headers.TryAddWithoutValidation("authorization", token);
+        var cursor = lastSeen();
+        if (cursor > 0) request.Headers.TryAddWithoutValidation("Last-Event-ID", cursor.ToString(CultureInfo.InvariantCulture));
+        using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stopping);
+        if (response.StatusCode is HttpStatusCode.Unauthorized or HttpStatusCode.Forbidden or HttpStatusCode.NotFound) return false;
+        if (!response.IsSuccessStatusCode) throw new HttpRequestException($"the push stream answered {(int)response.StatusCode}");
+        Connections++;
+        using var reader = new StreamReader(await response.Content.ReadAsStreamAsync(stopping));
+        var parser = new EventParser();
+        while (await reader.ReadLineAsync(stopping) is { } line)
+            if (parser.Take(line) is { } pushed && pushed.Sequence > lastSeen()) received(pushed);
+        return true;
+    }
+
+    /// <summary>The lines of the event-stream format: "id:", "event:", "data:", comments, a blank line ends an event.</summary>
+    private sealed class EventParser
+    {
+        private string _id = "";
+        private string _event = "";
+        private readonly List<string> _data = [];
+
+        public PushEvent? Take(string line)
+        {
+            if (line.Length == 0) return Dispatch();
+            if (line.StartsWith(':')) return null;
+            var colon = line.IndexOf(':');
+            var field = colon < 0 ? line : line[..colon];
+            var value = colon < 0 ? "" : line[(colon + 1)..];
+            if (value.StartsWith(' ')) value = value[1..];
+            switch (field)
+            {
+                case "id": _id = value; break;
+                case "event": _event = value; break;
+                case "data": _data.Add(value); break;
+            }
+            return null;
+        }
+
+        private PushEvent? Dispatch()
+        {
+            var pushed = _event == "push" && _data.Count > 0 && long.TryParse(_id, NumberStyles.None, CultureInfo.InvariantCulture, out var sequence)
+                ? new PushEvent(sequence, string.Join('\n', _data))
+                : null;
+            _event = "";
+            _data.Clear();
+            return pushed;
+        }
+    }
+}
