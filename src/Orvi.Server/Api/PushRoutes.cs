@@ -4,7 +4,10 @@ using Orvi.Server.Storage;
 
 namespace Orvi.Server.Api;
 
-/// <summary>Push data and push notifications are accepted and kept; delivering them to devices is another system's job.</summary>
+/// <summary>
+/// Push data and push notifications are accepted, kept, and put in the inbox of each recipient, whose running
+/// game follows its inbox on the event stream (<see cref="PushStreamRoute"/>).
+/// </summary>
 internal static class PushRoutes
 {
     private const int MaxRecipients = 500;
@@ -12,6 +15,7 @@ internal static class PushRoutes
 
     public static void Map(RouteGroupBuilder api)
     {
+        api.MapGet("push/{appId}/events", PushStreamRoute.StreamAsync);
         api.MapPost("push/{appId}/data", (HttpContext c, ApiServices s, Caller caller, string appId) => AcceptAsync(c, s, caller, appId, "data"))
             .RequireRateLimiting(RateLimits.Writes);
         api.MapPost("push/{appId}/notification", (HttpContext c, ApiServices s, Caller caller, string appId) => AcceptAsync(c, s, caller, appId, "notification"))
@@ -41,7 +45,8 @@ internal static class PushRoutes
             throw ApiException.BadRequest($"the push is larger than {MaxPayloadJson} characters");
 
         var push = new PushRecord(Security.Secrets.NewId(), appId, caller.UserId, kind, string.Join(",", recipients), json, services.NowMs);
-        await services.Store.SavePushAsync(push, context.RequestAborted);
+        var reached = await services.Store.SavePushAsync(push, context.RequestAborted);
+        context.RequestServices.GetRequiredService<PushHub>().Wake(reached);
         return Results.Json(new PushAcceptedJson(push.Id, recipients.Count, "accepted"));
     }
 

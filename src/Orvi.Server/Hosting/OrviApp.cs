@@ -28,6 +28,7 @@ internal static class OrviApp
         builder.Services.AddSingleton<ApiServices>();
         builder.Services.AddSingleton<LogRedaction>();
         builder.Services.AddSingleton<RequestLog>();
+        builder.Services.AddSingleton<PushHub>();
         Ranking.RankingServices.Add(builder.Services, options);
         RateLimits.Add(builder.Services, options.RateLimits);
         Authentication.Add(builder.Services);

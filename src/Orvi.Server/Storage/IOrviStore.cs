@@ -44,8 +44,14 @@ public interface IOrviStore
     Task<IReadOnlyList<MatchRecord>> ListMatchesAsync(MatchQuery query, CancellationToken ct = default);
     Task<MatchStats> GetMatchStatsAsync(string appId, string userId, CancellationToken ct = default);
 
-    Task SavePushAsync(PushRecord push, CancellationToken ct = default);
+    /// <summary>
+    /// Keeps the push and puts it in the inbox of each recipient of its app, named by user id or public id
+    /// (once per user however often named); returns the ids of the users it reached.
+    /// </summary>
+    Task<IReadOnlyList<string>> SavePushAsync(PushRecord push, CancellationToken ct = default);
     Task<IReadOnlyList<PushRecord>> GetPushesAsync(string appId, CancellationToken ct = default);
+    /// <summary>The user's pushes after position <paramref name="afterSeq"/>, oldest first, with the sender's public id.</summary>
+    Task<IReadOnlyList<InboxPush>> GetInboxAsync(string userId, long afterSeq, int limit, CancellationToken ct = default);
 
     Task CreateSocialUserAsync(SocialUser user, string tokenHash, CancellationToken ct = default);
     Task<SocialUser?> FindSocialUserAsync(string tokenHash, CancellationToken ct = default);

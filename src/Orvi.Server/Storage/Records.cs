@@ -20,6 +20,9 @@ public sealed record MatchStats(long Wins, long Total);
 
 public sealed record PushRecord(string Id, string AppId, string SenderId, string Kind, string Recipients, string Payload, long CreatedAt);
 
+/// <summary>A push in one recipient's inbox: its position there, and its sender by public id.</summary>
+public sealed record InboxPush(long Seq, PushRecord Push, string SenderPublicId);
+
 public sealed record SocialUser(string Id, string Name);
 
 public sealed record SocialScore(SocialUser User, long Score);

@@ -41,6 +41,13 @@ internal static class Schema
             id TEXT PRIMARY KEY, app_id TEXT NOT NULL, sender_id TEXT NOT NULL, kind TEXT NOT NULL,
             recipients TEXT NOT NULL, payload TEXT NOT NULL, created_at BIGINT NOT NULL)
         """,
+        // Each recipient's pushes in the order they reached the inbox; push_counters hands out the positions.
+        """
+        CREATE TABLE IF NOT EXISTS push_inbox (
+            user_id TEXT NOT NULL, seq BIGINT NOT NULL, push_id TEXT NOT NULL, PRIMARY KEY (user_id, seq))
+        """,
+        "CREATE UNIQUE INDEX IF NOT EXISTS push_inbox_once ON push_inbox (user_id, push_id)",
+        "CREATE TABLE IF NOT EXISTS push_counters (user_id TEXT PRIMARY KEY, last_seq BIGINT NOT NULL)",
         "CREATE TABLE IF NOT EXISTS social_users (id TEXT PRIMARY KEY, token_hash TEXT NOT NULL UNIQUE, name TEXT NOT NULL)",
         "CREATE TABLE IF NOT EXISTS social_friends (user_id TEXT NOT NULL, friend_id TEXT NOT NULL, PRIMARY KEY (user_id, friend_id))",
         "CREATE TABLE IF NOT EXISTS social_scores (user_id TEXT PRIMARY KEY, score BIGINT NOT NULL)",

@@ -2,15 +2,64 @@ namespace Orvi.Server.Storage.Sql;
 
 public sealed partial class SqlStore
 {
-    public Task SavePushAsync(PushRecord push, CancellationToken ct = default) => ExecuteAsync(
-        """
-        INSERT INTO pushes (id, app_id, sender_id, kind, recipients, payload, created_at)
-        VALUES (@id, @app, @sender, @kind, @recipients, @payload, @created)
-        """, ct, ("@id", push.Id), ("@app", push.AppId), ("@sender", push.SenderId), ("@kind", push.Kind),
-        ("@recipients", push.Recipients), ("@payload", push.Payload), ("@created", push.CreatedAt));
+    private const string PushColumns = "p.id, p.app_id, p.sender_id, p.kind, p.recipients, p.payload, p.created_at";
+
+    public async Task<IReadOnlyList<string>> SavePushAsync(PushRecord push, CancellationToken ct = default)
+    {
+        var named = push.Recipients.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Distinct().ToList();
+        await using var connection = await database.OpenAsync(ct);
+        using var gate = await database.EnterWriteAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        await connection.ExecuteAsync(
+            """
+            INSERT INTO pushes (id, app_id, sender_id, kind, recipients, payload, created_at)
+            VALUES (@id, @app, @sender, @kind, @recipients, @payload, @created)
+            """, ct, transaction, ("@id", push.Id), ("@app", push.AppId), ("@sender", push.SenderId), ("@kind", push.Kind),
+            ("@recipients", push.Recipients), ("@payload", push.Payload), ("@created", push.CreatedAt));
+
+        var reached = new List<string>();
+        if (named.Count > 0)
+        {
+            var (ids, idArgs) = InList("r", named);
+            await using (var find = connection.Command(
+                $"SELECT DISTINCT id FROM users WHERE app_id = @app AND (id IN ({ids}) OR public_id IN ({ids})) ORDER BY id",
+                transaction, [("@app", push.AppId), .. idArgs]))
+            await using (var reader = await find.ExecuteReaderAsync(ct))
+                while (await reader.ReadAsync(ct))
+                    reached.Add(reader.GetString(0));
+        }
+        // Users in a fixed order, each counter row locked until commit: a position becomes visible only after
+        // every lower one, so a reader that has seen position n never misses one below it.
+        foreach (var userId in reached)
+        {
+            await using var next = connection.Command(
+                """
+                INSERT INTO push_counters (user_id, last_seq) VALUES (@user, 1)
+                ON CONFLICT (user_id) DO UPDATE SET last_seq = push_counters.last_seq + 1
+                RETURNING last_seq
+                """, transaction, ("@user", userId));
+            var seq = (long)(await next.ExecuteScalarAsync(ct))!;
+            await connection.ExecuteAsync("INSERT INTO push_inbox (user_id, seq, push_id) VALUES (@user, @seq, @push)",
+                ct, transaction, ("@user", userId), ("@seq", seq), ("@push", push.Id));
+        }
+        await transaction.CommitAsync(ct);
+        return reached;
+    }
 
     public async Task<IReadOnlyList<PushRecord>> GetPushesAsync(string appId, CancellationToken ct = default) => await QueryAsync(
-        "SELECT id, app_id, sender_id, kind, recipients, payload, created_at FROM pushes WHERE app_id = @app ORDER BY created_at, id",
-        r => new PushRecord(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5), r.GetInt64(6)),
-        ct, ("@app", appId));
+        $"SELECT {PushColumns} FROM pushes p WHERE p.app_id = @app ORDER BY p.created_at, p.id",
+        ReadPush, ct, ("@app", appId));
+
+    public async Task<IReadOnlyList<InboxPush>> GetInboxAsync(string userId, long afterSeq, int limit, CancellationToken ct = default) => await QueryAsync(
+        $"""
+        SELECT i.seq, {PushColumns}, u.public_id FROM push_inbox i
+        JOIN pushes p ON p.id = i.push_id JOIN users u ON u.id = p.sender_id
+        WHERE i.user_id = @user AND i.seq > @after ORDER BY i.seq LIMIT @limit
+        """,
+        r => new InboxPush(r.GetInt64(0), ReadPush(r, 1), r.GetString(8)), ct, ("@user", userId), ("@after", afterSeq), ("@limit", limit));
+
+    private static PushRecord ReadPush(System.Data.Common.DbDataReader r) => ReadPush(r, 0);
+
+    private static PushRecord ReadPush(System.Data.Common.DbDataReader r, int at) =>
+        new(r.GetString(at), r.GetString(at + 1), r.GetString(at + 2), r.GetString(at + 3), r.GetString(at + 4), r.GetString(at + 5), r.GetInt64(at + 6));
 }

@@ -1,0 +1,90 @@
+using System.Net;
+using Orvi.Server.Hosting;
+using Orvi.Server.Tests.Fixtures;
+
+namespace Orvi.Server.Tests;
+
+public abstract class PushDeliveryTests(Backend backend)
+{
+    private static Task<Answer> NotifyAsync(SdkClient client, Player from, string userIds, string title) =>
+        client.SendAsync("POST", $"push/{OrviDefaults.AppId}/notification", new { userIds, notification = new { title, body = "b" }, data = new { section = "matches" } }, from);
+
+    [SkippableFact]
+    public async Task Pushes_reach_their_recipients_stream_once_each_in_order_and_a_reconnect_resumes_after_the_last_seen()
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var client = server.Client;
+        var sender = await client.InstallAsync();
+        var me = await client.InstallAsync();
+        var bystander = await client.InstallAsync();
+        // Other players know me by my public alias only, from a leaderboard.
+        await client.SubmitAsync(me, 5);
+        var alias = (await client.PageAsync(sender)).Entries().Single().UserId;
+        Assert.NotEqual(me.UserId, alias);
+
+        var stream = await PushEvents.OpenAsync(client, me);
+        Assert.Equal(HttpStatusCode.OK, (await NotifyAsync(client, sender, $"{me.UserId},{alias}", "first")).Status);
+        var first = await stream.NextAsync();
+        Assert.Equal(1, first.Id);
+        Assert.Equal("first", first.Json.GetProperty("notification").GetProperty("title").GetString());
+        Assert.Equal("matches", first.Json.GetProperty("data").GetProperty("section").GetString());
+        Assert.Equal("notification", first.Json.GetProperty("kind").GetString());
+        Assert.NotEqual(sender.UserId, first.Json.GetProperty("senderId").GetString());
+
+        await NotifyAsync(client, sender, me.UserId, "second");
+        Assert.Equal((2, "second"), await TitleAsync(stream));
+        await stream.DisposeAsync();
+
+        // Sent while the connection is down: the reconnect gets exactly what came after event 2.
+        await NotifyAsync(client, sender, me.UserId, "third");
+        await using var resumed = await PushEvents.OpenAsync(client, me, lastEventId: 2);
+        Assert.Equal((3, "third"), await TitleAsync(resumed));
+        await NotifyAsync(client, sender, me.UserId, "fourth");
+        Assert.Equal((4, "fourth"), await TitleAsync(resumed));
+
+        await using var fresh = await PushEvents.OpenAsync(client, me);
+        Assert.Equal((1, "first"), await TitleAsync(fresh));
+        await using var other = await PushEvents.OpenAsync(client, bystander);
+        await NotifyAsync(client, sender, bystander.UserId, "yours");
+        Assert.Equal((1, "yours"), await TitleAsync(other));
+    }
+
+    [SkippableFact]
+    public async Task Pushes_sent_at_once_by_many_players_take_consecutive_positions_with_none_lost_or_doubled()
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var me = await server.Client.InstallAsync();
+        var senders = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => server.Client.InstallAsync()));
+        await using var stream = await PushEvents.OpenAsync(server.Client, me);
+
+        var sent = await Task.WhenAll(Enumerable.Range(0, 24).Select(i => NotifyAsync(server.Client, senders[i % senders.Length], me.UserId, "n" + i)));
+        Assert.All(sent, answer => Assert.Equal(HttpStatusCode.OK, answer.Status));
+        var received = new List<(long, string?)>();
+        for (var i = 0; i < sent.Length; i++) received.Add(await TitleAsync(stream));
+
+        Assert.Equal(Enumerable.Range(1, 24).Select(i => (long)i), received.Select(r => r.Item1));
+        Assert.Equal(Enumerable.Range(0, 24).Select(i => "n" + i).Order(), received.Select(r => r.Item2!).Order());
+    }
+
+    private static async Task<(long, string?)> TitleAsync(PushEvents stream)
+    {
+        var next = await stream.NextAsync();
+        return (next.Id, next.Json.GetProperty("notification").GetProperty("title").GetString());
+    }
+
+    [SkippableTheory]
+    [InlineData(false, OrviDefaults.AppId, null, HttpStatusCode.Unauthorized)]
+    [InlineData(true, "other-app", null, HttpStatusCode.Forbidden)]
+    [InlineData(true, OrviDefaults.AppId, "-1", HttpStatusCode.BadRequest)]
+    [InlineData(true, OrviDefaults.AppId, "seven", HttpStatusCode.BadRequest)]
+    public async Task The_stream_is_refused_without_the_apps_token_or_with_a_foreign_position(bool withToken, string appId, string? lastEventId, HttpStatusCode status)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var me = await server.Client.InstallAsync();
+        (await SdkClient.ReadAsync(await PushEvents.SendAsync(server.Client, withToken ? me.Token : null, appId, lastEventId))).AssertError(status);
+    }
+}
+
+public sealed class SqlitePushDeliveryTests() : PushDeliveryTests(Backend.Sqlite);
+
+public sealed class PostgresPushDeliveryTests() : PushDeliveryTests(Backend.Postgres);
