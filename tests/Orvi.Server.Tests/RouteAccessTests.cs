@@ -29,6 +29,7 @@ public sealed class RouteAccessTests
         ["POST /api/v1/matches/{matchId}/surrender"] = Player,
         ["POST /api/v1/push/{appId}/data"] = Player,
         ["POST /api/v1/push/{appId}/notification"] = Player,
+        ["GET /api/v1/push/{appId}/events"] = Player,
         ["GET /api/v1/advertisements/xpromo"] = Player,
         ["GET /config/{name}"] = Public, // guarded by its own Password header
         ["POST /graph/login"] = Public,
