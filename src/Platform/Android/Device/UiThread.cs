@@ -10,8 +10,16 @@ namespace Platform.Android;
 public sealed class UiThread
 {
     private readonly ConcurrentQueue<Action> _queue = new();
+    private readonly SemaphoreSlim _posted = new(0);
 
-    public void Post(Action action) => _queue.Enqueue(action);
+    public void Post(Action action)
+    {
+        _queue.Enqueue(action);
+        _posted.Release();
+    }
+
+    /// <summary>Blocks until work is posted (or was posted and not yet waited for); false after <paramref name="patience"/>.</summary>
+    public bool WaitForWork(TimeSpan patience) => _posted.Wait(patience);
 
     /// <summary>Creates the pump that drains the queue every frame; it survives scene reloads.</summary>
     public void Attach(World world)

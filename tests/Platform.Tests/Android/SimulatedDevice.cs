@@ -1,0 +1,81 @@
+using Engine;
+using Engine.Hosting;
+using Microsoft.Extensions.Time.Testing;
+using Platform.Android;
+
+namespace Platform.Tests.Android;
+
+/// <summary>A headless world with a simulated Android device: fake clock for local notifications, addresses opened are recorded.</summary>
+internal sealed class SimulatedDevice : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    public SimulatedDevice()
+    {
+        Host = new HeadlessHost();
+        Device = AndroidDevice.Install(Host.World, new CompanionOptions { DataFolder = Path.Combine(Host.DataFolder, "orvi-native"), Clock = Clock }, useDesktopNotifications: false);
+        Host.World.Services.Set<IUrlOpener>(Urls);
+    }
+
+    public HeadlessHost Host { get; }
+    public AndroidDevice Device { get; }
+    public FakeTimeProvider Clock { get; } = new();
+    public RecordingUrlOpener Urls { get; } = new();
+
+    public AndroidJavaObject Sdk
+    {
+        get
+        {
+            using var sdkClass = new AndroidJavaClass(CompanionClasses.SdkClass);
+            return sdkClass.CallStatic<AndroidJavaObject>("getInstance");
+        }
+    }
+
+    public AndroidJavaObject Activity
+    {
+        get
+        {
+            using var player = new AndroidJavaClass(EnginePlayer.ClassName);
+            return player.GetStatic<AndroidJavaObject>("currentActivity");
+        }
+    }
+
+    /// <summary>Runs frames as the device's UI thread gets work, until the condition holds.</summary>
+    public void PumpUntil(Func<bool> condition)
+    {
+        Host.Step();
+        while (!condition())
+        {
+            Assert.True(Device.Activity.UiThread.WaitForWork(Patience), "the UI thread got no work in time");
+            Host.Step();
+        }
+    }
+
+    /// <summary>setApiUrl and install as a new user; returns the install answer.</summary>
+    public System.Text.Json.JsonElement SignIn(Uri apiUrl, string appId, string apiKey, string userId = "")
+    {
+        var sdk = Sdk;
+        var answers = new AnswerRecorder();
+        sdk.CallStatic("setApiUrl", apiUrl.ToString().TrimEnd('/'), answers);
+        answers.Next();
+        sdk.CallStatic("install", Activity, appId, apiKey, userId, "{}", answers);
+        return answers.Next().Json;
+    }
+
+    public void Dispose()
+    {
+        Device.Dispose();
+        Host.Dispose();
+    }
+}
+
+internal sealed class RecordingUrlOpener : IUrlOpener
+{
+    public List<string> Opened { get; } = [];
+
+    public bool Open(string url)
+    {
+        Opened.Add(url);
+        return true;
+    }
+}
