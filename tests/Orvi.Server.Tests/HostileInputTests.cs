@@ -61,7 +61,8 @@ public abstract class HostileInputTests(Backend backend)
                 {
                     var query = callers.Query + $"&{member}={text}";
                     using var request = callers.Request(route, route.Method == "GET" ? null : new StringContent("{}"), query);
-                    using var response = await server.Client.Http.SendAsync(request);
+                    // Headers only: the push stream answers 200 and stays open.
+                    using var response = await server.Client.Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
                     Assert.True((int)response.StatusCode < 500, $"{route.Key}?{query} answered {response.StatusCode}");
                     if ((int)response.StatusCode >= 400)
                         (await SdkClient.ReadAsync(response)).AssertError(response.StatusCode);
