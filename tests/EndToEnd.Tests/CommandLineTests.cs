@@ -83,6 +83,9 @@ public class CommandLineTests
     [InlineData("--frames abc", "--frames needs a whole number")]
     [InlineData("--frames -3", "--frames cannot be negative")]
     [InlineData("--server ftp://x", "--server takes embedded, none or an http(s) URL")]
+    [InlineData("--server http://ann:secret@127.0.0.1:5000", "--server: the URL cannot carry a user name or password")]
+    [InlineData("--server http://127.0.0.1:5000/?key=1", "--server: the URL cannot carry a query or a fragment")]
+    [InlineData("--server http://127.0.0.1:5000/#top", "--server: the URL cannot carry a query or a fragment")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
     [InlineData("--headless --script /nonexistent/steps.txt", "no such script file")]
     public void Bad_arguments_exit_2_with_a_reason(string args, string message)

@@ -81,7 +81,13 @@ public static class OptionsParser
     private static string ServerValue(string v)
     {
         if (v is "embedded" or "none") return v;
-        if (Uri.TryCreate(v, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)) return v;
-        throw new UsageException($"--server takes embedded, none or an http(s) URL, not '{v}'");
+        if (!Uri.TryCreate(v, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || uri.Host.Length == 0)
+            throw new UsageException($"--server takes embedded, none or an http(s) URL, not '{v}'");
+        // The API paths are appended to the address, so a query or fragment would swallow them; a
+        // user:password would travel in clear to every request's log and proxy.
+        if (uri.UserInfo.Length > 0) throw new UsageException("--server: the URL cannot carry a user name or password");
+        if (uri.Query.Length > 0 || uri.Fragment.Length > 0 || v.Contains('?') || v.Contains('#'))
+            throw new UsageException("--server: the URL cannot carry a query or a fragment");
+        return v;
     }
 }

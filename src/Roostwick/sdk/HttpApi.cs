@@ -22,6 +22,9 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
 
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
 
+    /// <summary>The largest answer body taken; the service's answers are a few kilobytes.</summary>
+    public const int MaxAnswerBytes = 1 << 20;
+
     private static string _apiUrl = "";
     private string _userId = "";
     private string _accessToken = "";
@@ -48,7 +51,8 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
         }
     }
 
-    private HttpClient Client => _client ??= new HttpClient(_handler ?? new SocketsHttpHandler(), disposeHandler: _handler is null)
+    // Redirects are not followed: the API key header would travel along to wherever they point.
+    private HttpClient Client => _client ??= new HttpClient(_handler ?? new SocketsHttpHandler { AllowAutoRedirect = false }, disposeHandler: _handler is null)
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
@@ -60,7 +64,7 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
         : string.Format(CultureInfo.InvariantCulture, "applications/{0}/auth/user/{1}", OrviSdk.AppId, userId);
 
     public void Request(string callbackId, string url, string method, string bodyJson) =>
-        RequestWithAccessToken(callbackId, url, method, bodyJson, accessTokenRequired: true);
+        RequestWithAccessToken(callbackId, url, method, bodyJson, install: false);
 
     public void Install(string callbackId, string appId, string apiKey, string userId, string configJson)
     {
@@ -73,7 +77,7 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
             ["network"] = new Dictionary<string, object?>(),
             ["system"] = new Dictionary<string, object?>(),
         };
-        RequestWithAccessToken(callbackId, GetInstallApiMethod(userId), "POST", OrviUtils.ToJson(body), accessTokenRequired: false);
+        RequestWithAccessToken(callbackId, GetInstallApiMethod(userId), "POST", OrviUtils.ToJson(body), install: true);
     }
 
     public void SetApiUrl(string callbackId, string apiUrl)
@@ -111,19 +115,20 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
         return request;
     }
 
-    private void RequestWithAccessToken(string callbackId, string url, string method, string bodyJson, bool accessTokenRequired)
+    /// <summary>An install needs no token; every other call does.</summary>
+    private void RequestWithAccessToken(string callbackId, string url, string method, string bodyJson, bool install)
     {
-        if (accessTokenRequired && _accessToken.Length == 0)
+        if (!install && _accessToken.Length == 0)
         {
             OrviLogger.Log(TAG, "AccessToken required");
             FailLater(callbackId, "AccessToken required");
             return;
         }
         OrviLogger.Log(TAG, "Request : " + url);
-        OrviSdk.Instance.StartRoutine(_Request(callbackId, GetApiUrlForMethod(url), method, bodyJson));
+        OrviSdk.Instance.StartRoutine(_Request(callbackId, GetApiUrlForMethod(url), method, bodyJson, install));
     }
 
-    private IEnumerator _Request(string callbackId, string url, string method, string body)
+    private IEnumerator _Request(string callbackId, string url, string method, string body, bool install)
     {
         OrviLogger.Log(TAG, "_Request : " + url);
         HttpRequestMessage request;
@@ -141,48 +146,82 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
         {
             var exchange = SendAsync(request);
             yield return Wait.Until(() => exchange.IsCompleted);
-            var (text, failure) = exchange.Result;
-            if (failure is not null)
+            var answer = exchange.Result;
+            if (answer.Failure is not null)
             {
-                OrviLogger.Error(TAG, "Error with " + url + " : " + failure);
-                OrviCallbacks.CallApiCallback(OrviApiResult.Failure(callbackId, failure));
+                OrviLogger.Error(TAG, "Error with " + url + " : " + answer.Failure);
+                OrviCallbacks.CallApiCallback(OrviApiResult.Failure(callbackId, answer.Failure));
                 yield break;
             }
-            Complete(callbackId, text!);
+            Complete(callbackId, answer, install);
         }
     }
 
-    /// <summary>Runs off the main thread; gives the body text whatever the status, or why there is none.</summary>
-    private async Task<(string? Text, string? Failure)> SendAsync(HttpRequestMessage request)
+    /// <summary>An answer body as text and already read as JSON, or why there is none.</summary>
+    private readonly record struct Answer(string Text, (object? Value, string? Failure) Read, string? Failure);
+
+    /// <summary>Runs off the main thread: the exchange, the body (at most <see cref="MaxAnswerBytes"/>) whatever the status, and its parse.</summary>
+    private async Task<Answer> SendAsync(HttpRequestMessage request)
     {
         var timeout = Timeout;
         using var deadline = new CancellationTokenSource(timeout);
         try
         {
-            using var response = await Client.SendAsync(request, deadline.Token).ConfigureAwait(false);
-            return (await response.Content.ReadAsStringAsync(deadline.Token).ConfigureAwait(false), null);
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            var text = await ReadBodyAsync(response.Content, deadline.Token).ConfigureAwait(false);
+            return text is null
+                ? new Answer("", default, "the answer is larger than " + MaxAnswerBytes / (1 << 20) + " MB")
+                : new Answer(text, text.Length == 0 ? default : OrviUtils.ReadPlain(text), null);
         }
         catch (OperationCanceledException)
         {
-            return (null, "no answer within " + timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s");
+            return new Answer("", default, "no answer within " + timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s");
         }
         catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
         {
-            return (null, e.Message);
+            return new Answer("", default, e.Message);
         }
     }
 
-    private void Complete(string callbackId, string text)
+    /// <summary>The body as UTF-8 text (bytes that are not UTF-8 read as U+FFFD), or null when it is too large.</summary>
+    private static async Task<string?> ReadBodyAsync(HttpContent content, CancellationToken cancel)
     {
-        var result = new OrviApiResult(text, callbackId);
-        var answer = result.ResultDictionary!;
-        var token = answer.TryGetValue("accessToken", out var t) ? OrviUtils.ToText(t) : null;
-        var userId = token is not null && answer.TryGetValue("userId", out var u) ? OrviUtils.ToText(u) : null;
+        if (content.Headers.ContentLength > MaxAnswerBytes) return null;
+        await using var body = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        var buffer = new byte[Math.Min(content.Headers.ContentLength ?? 16 * 1024, MaxAnswerBytes) + 1];
+        var length = 0;
+        while (true)
+        {
+            if (length == buffer.Length)
+            {
+                if (length > MaxAnswerBytes) return null;
+                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MaxAnswerBytes + 1));
+            }
+            var read = await body.ReadAsync(buffer.AsMemory(length), cancel).ConfigureAwait(false);
+            if (read == 0) break;
+            length += read;
+        }
+        return length > MaxAnswerBytes ? null : Encoding.UTF8.GetString(buffer, 0, length);
+    }
+
+    private void Complete(string callbackId, Answer answer, bool install)
+    {
+        var result = new OrviApiResult(answer.Text, callbackId, answer.Read);
+        var answered = result.ResultDictionary!;
+        var token = answered.TryGetValue("accessToken", out var t) && OrviIdentity.IsAccessToken(t) ? (string)t! : null;
+        var userId = token is not null && answered.TryGetValue("userId", out var u) && OrviIdentity.IsUserId(u) ? (string)u! : null;
         // Known before the answer is logged: a user id signs its user in again at the next install,
         // so it is kept out of the log like the token.
         OrviRedaction.AddSecret(token);
         OrviRedaction.AddSecret(userId);
-        OrviLogger.Log(TAG, "Request callback : " + text);
+        OrviLogger.Log(TAG, "Request callback : " + answer.Text);
+        if (install && !result.Error && userId is null)
+        {
+            // Whatever else it holds, an install answer without both is no identity: nothing is kept.
+            OrviLogger.Error(TAG, "Install answer without a valid access token and user id");
+            OrviCallbacks.CallApiCallback(OrviApiResult.Failure(result.CallbackId, "the install answer carries no valid access token and user id"));
+            return;
+        }
         if (token is not null)
         {
             _accessToken = token;

@@ -19,8 +19,8 @@ public sealed partial class OrviApi
         Request<OrviApiResult>(UserPath, HttpMethod.PATCH, userDataPatch, result =>
         {
             var answer = result.ResultDictionary;
-            if (answer is not null && answer.TryGetValue("userId", out var userId))
-                OrviPrefs.SetString(OrviPrefs.PREF_USER_ID_TAG, OrviUtils.ToText(userId));
+            if (answer is not null && answer.TryGetValue("userId", out var userId) && OrviIdentity.IsUserId(userId))
+                OrviPrefs.SetString(OrviPrefs.PREF_USER_ID_TAG, (string)userId!);
             if (answer is not null && answer.TryGetValue("facebookId", out var facebookId))
                 OrviPrefs.SetString(OrviPrefs.PREF_FACEBOOK_ID_TAG, OrviUtils.ToText(facebookId));
             callback?.Invoke(result);

@@ -19,6 +19,7 @@ public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
     private bool _init;
     private SdkDelegate? _OnSdkInit;
     private SdkDelegate? _OnAuthenticated;
+    private readonly InstallRetry _installRetry = new();
 
     public static string Version => "1.0.1";
     public static string AppId => OrviSettingsLoader.AppId;
@@ -65,14 +66,27 @@ public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
         _init = true;
         OrviLogger.Log(TAG, "Init OrviSdk with appId = " + AppId);
         Api.SetApiUrl(ApiUrl);
+        Install();
+        Integrations.Add([IntegrationType.Facebook, IntegrationType.Tapdaq]);
+        if (_OnSdkInit is { } handler) Raise(handler, nameof(OnSdkInit));
+    }
+
+    private void Install()
+    {
         var configuration = new Dictionary<string, object?>();
         AddIfKnown(configuration, "facebookId", OrviPrefs.PREF_FACEBOOK_ID_TAG);
         AddIfKnown(configuration, "username", OrviPrefs.PREF_USERNAME_TAG);
+        Api.Install(AppId, ApiKey, StoredUserId(), configuration, OnInstalled);
+    }
+
+    /// <summary>The user id kept on the device; one that is no user id (a damaged store) counts as none.</summary>
+    private static string StoredUserId()
+    {
         var userId = OrviPrefs.GetString(OrviPrefs.PREF_USER_ID_TAG);
         OrviRedaction.AddSecret(userId);
-        Api.Install(AppId, ApiKey, userId, configuration, OnInstalled);
-        Integrations.Add([IntegrationType.Facebook, IntegrationType.Tapdaq]);
-        if (_OnSdkInit is { } handler) Raise(handler, nameof(OnSdkInit));
+        if (userId.Length == 0 || OrviIdentity.IsUserId(userId)) return userId;
+        OrviLogger.Error(TAG, "The stored user id is no user id; installing as a new user");
+        return "";
     }
 
     private static void AddIfKnown(Dictionary<string, object?> configuration, string member, string key)
@@ -87,9 +101,11 @@ public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
         if (result.Error)
         {
             OrviLogger.Log(TAG, "Error while installing appId = " + AppId);
+            _installRetry.Failed(this, result, Install);
             return;
         }
         _installed = true;
+        _installRetry.Succeeded();
         if (_OnAuthenticated is { } handler) Raise(handler, nameof(OnAuthenticated));
     }
 

@@ -13,6 +13,10 @@ public class OrviApiResult : IOrviApiResult
     public OrviApiResult() { }
 
     public OrviApiResult(string? responseText, string? callbackId)
+        : this(responseText, callbackId, string.IsNullOrEmpty(responseText) ? default : OrviUtils.ReadPlain(responseText)) { }
+
+    /// <summary>An answer whose text was already read (off the main thread) with <see cref="OrviUtils.ReadPlain"/>.</summary>
+    public OrviApiResult(string? responseText, string? callbackId, (object? Value, string? Failure) read)
     {
         ResponseText = responseText;
         ResultDictionary = [];
@@ -25,7 +29,7 @@ public class OrviApiResult : IOrviApiResult
         }
         try
         {
-            var map = OrviUtils.FromJsonDeserialize<Dictionary<string, object?>>(responseText);
+            var map = OrviUtils.FromPlain<Dictionary<string, object?>>(read);
             if (map is null)
             {
                 Error = true;

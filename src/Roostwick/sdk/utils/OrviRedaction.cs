@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Orvi.Sdk.Utils;
@@ -5,6 +6,8 @@ namespace Orvi.Sdk.Utils;
 /// <summary>
 /// Keeps credentials out of log lines: the value of any "accessToken" JSON member, and every token and
 /// user id the SDK has been handed (a user id signs its user in), are replaced before a line is written.
+/// A secret is replaced only where it stands whole, between characters that cannot belong to it, so a
+/// short id never eats pieces of ordinary words.
 /// </summary>
 public static partial class OrviRedaction
 {
@@ -30,9 +33,28 @@ public static partial class OrviRedaction
             line = TokenMember().Replace(line, "$1\"" + Mask + "\"");
         lock (Gate)
             foreach (var secret in Secrets)
-                line = line.Replace(secret, Mask, StringComparison.Ordinal);
+                line = ReplaceWhole(line, secret);
         return line;
     }
+
+    private static string ReplaceWhole(string line, string secret)
+    {
+        var at = line.IndexOf(secret, StringComparison.Ordinal);
+        if (at < 0) return line;
+        var result = new StringBuilder(line.Length);
+        var copied = 0;
+        for (; at >= 0; at = line.IndexOf(secret, at + 1, StringComparison.Ordinal))
+        {
+            var end = at + secret.Length;
+            if (at < copied || (at > 0 && IsWordChar(line[at - 1])) || (end < line.Length && IsWordChar(line[end]))) continue;
+            result.Append(line, copied, at - copied).Append(Mask);
+            copied = end;
+        }
+        return result.Append(line, copied, line.Length - copied).ToString();
+    }
+
+    /// <summary>The characters of ids and tokens that would run on into a secret standing next to them.</summary>
+    private static bool IsWordChar(char c) => char.IsAsciiLetterOrDigit(c) || c is '_' or '-';
 
     internal static void Reset()
     {

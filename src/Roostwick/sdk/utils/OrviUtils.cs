@@ -36,20 +36,35 @@ public static class OrviUtils
     /// Reads any JSON text as plain values (maps, lists, 64-bit integers or doubles, strings, booleans, null)
     /// and casts the top-level value to <typeparamref name="T"/>; null when it cannot be read or is no <typeparamref name="T"/>.
     /// </summary>
-    public static T? FromJsonDeserialize<T>(string? json) where T : class
+    public static T? FromJsonDeserialize<T>(string? json) where T : class => FromPlain<T>(ReadPlain(json));
+
+    /// <summary>
+    /// The reading half of <see cref="FromJsonDeserialize{T}"/>: it logs nothing, so it may run on any thread.
+    /// Gives the plain value, or the failure's message when the text cannot be read.
+    /// </summary>
+    public static (object? Value, string? Failure) ReadPlain(string? json)
     {
         try
         {
             using var document = JsonDocument.Parse(json ?? "");
-            var value = ToPlain(document.RootElement);
-            return value is null ? null : value as T
-                ?? throw new InvalidCastException($"Unable to cast {value.GetType().Name} to {typeof(T).Name}.");
+            return (ToPlain(document.RootElement), null);
         }
-        catch (Exception e) when (e is JsonException or InvalidCastException or ArgumentException)
+        // A number beyond a double's range, a lone surrogate in a string.
+        catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidOperationException)
         {
-            OrviLogger.Log(TAG, "FromJsonDeserialize parse error: " + e.Message);
-            return null;
+            return (null, e.Message);
         }
+    }
+
+    /// <summary>The casting half of <see cref="FromJsonDeserialize{T}"/>, with its log line; call it on the main thread.</summary>
+    public static T? FromPlain<T>((object? Value, string? Failure) read) where T : class
+    {
+        var failure = read.Failure;
+        if (failure is null && read.Value is { } value && value is not T)
+            failure = $"Unable to cast {value.GetType().Name} to {typeof(T).Name}.";
+        if (failure is null) return read.Value as T;
+        OrviLogger.Log(TAG, "FromJsonDeserialize parse error: " + failure);
+        return null;
     }
 
     private static object? ToPlain(JsonElement e)

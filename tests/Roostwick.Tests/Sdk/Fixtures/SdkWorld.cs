@@ -11,10 +11,10 @@ namespace Roostwick.Tests.Sdk.Fixtures;
 /// </summary>
 public sealed class SdkWorld : IDisposable
 {
-    public SdkWorld(Uri? backend = null, string? dataFolder = null, TimeSpan? timeout = null)
+    public SdkWorld(Uri? backend = null, string? dataFolder = null, TimeSpan? timeout = null, bool developmentBuild = true)
     {
         OrviSdk.ForgetProcessState();
-        Host = new HeadlessHost(dataFolder: dataFolder, developmentBuild: true);
+        Host = new HeadlessHost(dataFolder: dataFolder, developmentBuild: developmentBuild);
         Settings = new OrviSettings
         {
             Environment = EnvironmentType.Localhost,
