@@ -1,19 +1,38 @@
 using Orvi.Server.Admin;
 using Orvi.Server.Hosting;
 
+var commandLine = ServerCommandLine.Parse(args);
+if (commandLine.Help || commandLine.Error is not null)
+{
+    if (commandLine.Error is not null)
+        await Console.Error.WriteLineAsync(commandLine.Error);
+    await (commandLine.Help ? Console.Out : Console.Error).WriteLineAsync(ServerCommandLine.Usage);
+    return commandLine.Help ? 0 : 2;
+}
+
 // appsettings.json is read from beside the program, wherever it is started from.
 var builder = WebApplication.CreateBuilder(new WebApplicationOptions
 {
-    Args = args.Length > 0 && args[0] == CreateAppCommand.Name ? [] : args,
+    Args = commandLine.ConfigurationArgs,
     ContentRootPath = AppContext.BaseDirectory,
 });
 var options = builder.Configuration.GetSection(OrviServerOptions.SectionName).Get<OrviServerOptions>() ?? new OrviServerOptions();
 
-if (args.Length > 0 && args[0] == CreateAppCommand.Name)
-    return await CreateAppCommand.RunAsync(args[1..], options);
+switch (commandLine.Command)
+{
+    case CreateAppCommand.Name:
+        return await CreateAppCommand.RunAsync(commandLine.CommandArgs, options);
+    case DefineBoardCommand.Name:
+        return await DefineBoardCommand.RunAsync(commandLine.CommandArgs, options);
+}
 
 if (string.IsNullOrEmpty(builder.Configuration["urls"]))
     builder.WebHost.UseUrls(OrviDefaults.StandaloneUrl);
+if (options.JsonLogs)
+{
+    builder.Logging.ClearProviders();
+    builder.Logging.AddJsonConsole(json => json.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ");
+}
 var app = OrviApp.Build(builder, options);
 await OrviApp.PrepareAsync(app, options, app.Lifetime.ApplicationStopping);
 await app.RunAsync();

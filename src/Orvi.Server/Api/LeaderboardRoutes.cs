@@ -10,8 +10,8 @@ internal static class LeaderboardRoutes
 {
     public static void Map(RouteGroupBuilder api)
     {
-        api.MapGet("leaderboards/entries", GetPageAsync);
-        api.MapPut("leaderboards/entries/{userId}", SubmitAsync).RequireRateLimiting(RateLimits.Writes);
+        api.MapGet("leaderboards/entries", GetPageAsync).Produces<LeaderboardPageJson>();
+        api.MapPut("leaderboards/entries/{userId}", SubmitAsync).RequireRateLimiting(RateLimits.Writes).Produces<LeaderboardEntryJson>();
     }
 
     private static async Task<IResult> GetPageAsync(HttpContext context, Caller caller, Leaderboards boards)

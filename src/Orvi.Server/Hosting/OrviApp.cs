@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Builder;
 using Orvi.Server.Api;
 using Orvi.Server.Graph;
 using Orvi.Server.Security;
+using Orvi.Server.Operations;
 using Orvi.Server.Storage;
 
 namespace Orvi.Server.Hosting;
@@ -29,12 +30,15 @@ internal static class OrviApp
         builder.Services.AddSingleton<LogRedaction>();
         builder.Services.AddSingleton<RequestLog>();
         builder.Services.AddSingleton<PushHub>();
+        builder.Services.AddSingleton<ServiceMetrics>();
+        ApiDescription.Add(builder.Services);
         Ranking.RankingServices.Add(builder.Services, options);
         RateLimits.Add(builder.Services, options.RateLimits);
         Authentication.Add(builder.Services);
 
         var app = builder.Build();
         app.Use(app.Services.GetRequiredService<RequestLog>().InvokeAsync);
+        app.Use(app.Services.GetRequiredService<ServiceMetrics>().MeasureAsync);
         app.Use(ErrorResponses.CatchAsync);
         app.Use(ProtocolLimits.CheckAsync);
         app.Use(QueryCredentials.RefuseAsync);
@@ -55,6 +59,9 @@ internal static class OrviApp
         PromotionRoutes.Map(players);
         RemoteFileRoutes.Map(app, options);
         GraphRoutes.Map(app);
+        HealthRoutes.Map(app);
+        if (options.OpenApi || app.Environment.IsDevelopment())
+            app.MapOpenApi(ApiDescription.Path);
         return app;
     }
 

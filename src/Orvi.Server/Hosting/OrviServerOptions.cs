@@ -9,7 +9,7 @@ public sealed record OrviServerOptions
     public string Url { get; init; } = "http://127.0.0.1:0";
 
     /// <summary>Folder for the SQLite file and the remote parameter files unless those are set on their own.</summary>
-    public string DataFolder { get; init; } = "orvi-data";
+    public string DataFolder { get; init; } = DefaultDataFolder();
 
     /// <summary>The SQLite file; ignored when <see cref="PostgresConnectionString"/> is set.</summary>
     public string? SqlitePath { get; init; }
@@ -22,6 +22,15 @@ public sealed record OrviServerOptions
     /// <summary>The "Password" header the configuration host expects; the game's settings carry the same value. Unset, no file is served.</summary>
     public string? RemoteFilesPassword { get; init; }
 
+    /// <summary>A StackExchange.Redis configuration string: when set, ranks and rate limits are shared by every node using it.</summary>
+    public string? Redis { get; init; }
+
+    /// <summary>Logs as one JSON object per line (the standalone server).</summary>
+    public bool JsonLogs { get; init; }
+
+    /// <summary>Serves the OpenAPI document at /openapi/v1.json even outside Development.</summary>
+    public bool OpenApi { get; init; }
+
     public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromDays(30);
 
     public RateLimitOptions RateLimits { get; init; } = new();
@@ -33,6 +42,18 @@ public sealed record OrviServerOptions
 
     /// <summary>Further apps from configuration ("Orvi:Apps:0:Id", ...).</summary>
     public List<AppOptions> Apps { get; init; } = [];
+
+    /// <summary>The user's data folder, as the game's: $XDG_DATA_HOME/Orvi.Server, ~/.local/share/Orvi.Server, or the platform's local app data.</summary>
+    public static string DefaultDataFolder()
+    {
+        const string name = "Orvi.Server";
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            return Path.Combine(xdg, name);
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), name);
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", name);
+    }
 
     public string ResolvedSqlitePath => SqlitePath ?? Path.Combine(DataFolder, "orvi.db");
 

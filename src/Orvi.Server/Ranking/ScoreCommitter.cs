@@ -1,4 +1,5 @@
 using System.Threading.Channels;
+using Orvi.Server.Operations;
 using Orvi.Server.Storage;
 
 namespace Orvi.Server.Ranking;
@@ -19,10 +20,11 @@ internal sealed class ScoreCommitter : IAsyncDisposable
     private readonly TimeProvider _clock;
     private readonly Channel<Pending> _queue = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _loop;
+    private readonly ServiceMetrics? _metrics;
 
-    public ScoreCommitter(IOrviStore store, IRankIndex index, BoardSchedules schedules, TimeProvider clock)
+    public ScoreCommitter(IOrviStore store, IRankIndex index, BoardSchedules schedules, TimeProvider clock, ServiceMetrics? metrics = null)
     {
-        (_store, _index, _schedules, _clock) = (store, index, schedules, clock);
+        (_store, _index, _schedules, _clock, _metrics) = (store, index, schedules, clock, metrics);
         _loop = Task.Run(RunAsync);
     }
 
@@ -70,6 +72,7 @@ internal sealed class ScoreCommitter : IAsyncDisposable
         try
         {
             var stored = await _store.CommitScoresAsync(writes);
+            _metrics?.BatchCommitted(writes.Length);
             await _index.ApplyAsync([.. stored.Select(s => (s, players[s.UserId]))], CancellationToken.None);
         }
         catch (Exception e)

@@ -5,6 +5,9 @@ public interface IOrviStore
 {
     Task InitializeAsync(CancellationToken ct = default);
 
+    /// <summary>One trivial query: throws when the database cannot be reached.</summary>
+    Task PingAsync(CancellationToken ct = default);
+
     Task UpsertAppAsync(AppRecord app, CancellationToken ct = default);
     Task<AppRecord?> GetAppAsync(string appId, CancellationToken ct = default);
 

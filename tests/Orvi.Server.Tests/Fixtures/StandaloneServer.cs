@@ -44,6 +44,20 @@ public sealed partial class StandaloneServer : IAsyncDisposable
         return (server, new SdkClient(listening));
     }
 
+    /// <summary>Runs the server program to its end, e.g. for --help: its exit code and everything it wrote.</summary>
+    public static async Task<(int ExitCode, string Output)> RunToExitAsync(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Orvi.Server.dll"));
+        foreach (var argument in args)
+            start.ArgumentList.Add(argument);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(1));
+        return (process.ExitCode, await output + await error);
+    }
+
     /// <summary>Stops the server as an operator would (SIGTERM), so that its log is complete.</summary>
     public async ValueTask DisposeAsync()
     {
@@ -76,6 +90,6 @@ public sealed partial class StandaloneServer : IAsyncDisposable
             _listening.TrySetResult(new Uri(m.Groups[1].Value));
     }
 
-    [GeneratedRegex(@"Now listening on: (http://\S+)")]
+    [GeneratedRegex(@"Now listening on: (http://[^\s""]+)")]
     private static partial Regex ListeningLine();
 }

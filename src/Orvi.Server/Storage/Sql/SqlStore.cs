@@ -7,6 +7,8 @@ public sealed partial class SqlStore(SqlDatabase database) : IOrviStore, IAsyncD
 {
     public Task InitializeAsync(CancellationToken ct = default) => database.MigrateAsync(ct);
 
+    public Task PingAsync(CancellationToken ct = default) => QueryAsync("SELECT 1", r => r.GetInt32(0), ct);
+
     public ValueTask DisposeAsync() => database is IAsyncDisposable d ? d.DisposeAsync() : ValueTask.CompletedTask;
 
     private async Task<int> ExecuteAsync(string sql, CancellationToken ct, params (string, object?)[] args)
