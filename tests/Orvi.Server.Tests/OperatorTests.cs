@@ -1,5 +1,6 @@
 using System.Diagnostics.Metrics;
 using System.Net;
+using Microsoft.Extensions.DependencyInjection;
 using System.Text.Json;
 using Orvi.Server.Hosting;
 using Orvi.Server.Tests.Fixtures;
@@ -89,11 +90,14 @@ public sealed class OperatorTests
     [Fact]
     public async Task Requests_their_latency_and_rate_limit_refusals_are_measured()
     {
+        await using var server = await TestServer.StartAsync(Backend.Sqlite, o => o with { RateLimits = new RateLimitOptions { WritesPerMinute = 1 } });
         var measured = new List<(string Instrument, double Value, string Route, object? Status)>();
         using var listener = new MeterListener();
+        // Only this server's instruments: other tests' servers may be measuring at the same time.
+        var meters = server.Server.Services.GetRequiredService<IMeterFactory>();
         listener.InstrumentPublished = (instrument, l) =>
         {
-            if (instrument.Meter.Name == "Orvi.Server")
+            if (instrument.Meter.Name == "Orvi.Server" && ReferenceEquals(instrument.Meter.Scope, meters))
                 l.EnableMeasurementEvents(instrument);
         };
         void Record(Instrument instrument, double value, ReadOnlySpan<KeyValuePair<string, object?>> tags)
@@ -110,12 +114,9 @@ public sealed class OperatorTests
         listener.SetMeasurementEventCallback<int>((i, v, t, _) => Record(i, v, t));
         listener.Start();
 
-        await using (var server = await TestServer.StartAsync(Backend.Sqlite, o => o with { RateLimits = new RateLimitOptions { WritesPerMinute = 1 } }))
-        {
-            var me = await server.Client.InstallAsync();
-            Assert.Equal(HttpStatusCode.OK, (await server.Client.SubmitAsync(me, 5)).Status);
-            (await server.Client.SubmitAsync(me, 6)).AssertError(HttpStatusCode.TooManyRequests);
-        }
+        var me = await server.Client.InstallAsync();
+        Assert.Equal(HttpStatusCode.OK, (await server.Client.SubmitAsync(me, 5)).Status);
+        (await server.Client.SubmitAsync(me, 6)).AssertError(HttpStatusCode.TooManyRequests);
 
         const string scores = "/api/v1/leaderboards/entries/{userId}";
         lock (measured)

@@ -32,6 +32,8 @@ public sealed class RouteAccessTests
         ["GET /api/v1/push/{appId}/events"] = Player,
         ["GET /api/v1/advertisements/xpromo"] = Player,
         ["GET /config/{name}"] = Public, // guarded by its own Password header
+        ["GET /healthz"] = Public,
+        ["GET /readyz"] = Public,
         ["POST /graph/login"] = Public,
         ["GET /graph/{id}/picture"] = Public,
         ["GET /graph/me"] = Social,
