@@ -77,6 +77,17 @@ public class CommandLineTests
             Assert.Contains(option, run.Output);
     }
 
+    [Fact]
+    public void Help_lists_the_board_keys_under_the_development_switch()
+    {
+        var lines = DesktopProcess.Run("--help").Output.Split('\n').Select(l => l.Trim()).ToList();
+
+        var dev = lines.FindIndex(l => l.StartsWith("--dev", StringComparison.Ordinal));
+        Assert.True(dev >= 0, "no --dev line");
+        Assert.StartsWith("Q ", lines[dev + 1]);
+        Assert.StartsWith("A ", lines[dev + 2]);
+    }
+
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("--frames", "--frames needs a value")]

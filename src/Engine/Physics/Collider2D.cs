@@ -20,7 +20,7 @@ public abstract class Collider2D : Behaviour
     [NotCloned] internal BodyLink? link;
     [NotCloned] internal BodyLink? ownLink;
     [NotCloned] internal int filteredLayer;
-    [NotCloned] internal long order;
+    [NotCloned] internal long creationOrder;
     [NotCloned] internal bool queued;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
@@ -53,7 +53,7 @@ public abstract class Collider2D : Behaviour
     public Rigidbody2D? AttachedRigidbody => link?.Rigidbody;
 
     /// <summary>Order of first registration with physics: among equally near colliders, the later one is on top.</summary>
-    internal long Order => order;
+    internal long Order => creationOrder;
 
     /// <summary>True when the world point lies inside this collider's shape (edges contain no points).</summary>
     public bool OverlapPoint(Vector2 point)

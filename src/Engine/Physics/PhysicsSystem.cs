@@ -91,7 +91,7 @@ public sealed class PhysicsSystem : IFrameSystem, IDisposable
 
     internal void AddCollider(Collider2D c)
     {
-        if (c.order == 0) c.order = ++_registrations;
+        if (c.creationOrder == 0) c.creationOrder = ++_registrations;
         Queue(c);
     }
 

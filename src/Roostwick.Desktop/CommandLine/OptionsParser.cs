@@ -7,7 +7,11 @@ public sealed class UsageException(string message) : Exception(message);
 /// <summary>Parses the command line; every option is one row of the table below, which also writes --help.</summary>
 public static class OptionsParser
 {
-    private sealed record Row(string Name, string? Value, string Help, Func<Options, string, Options> Apply);
+    private sealed record Row(string Name, string? Value, string Help, Func<Options, string, Options> Apply)
+    {
+        /// <summary>Lines listed under the option, such as the keys it turns on.</summary>
+        public string[] Details { get; init; } = [];
+    }
 
     private static readonly Row[] Rows =
     [
@@ -21,7 +25,10 @@ public static class OptionsParser
         new("--server", "embedded|none|URL", "the game-services backend (default embedded)", (o, v) => o with { Server = ServerValue(v) }),
         new("--autoplay", null, "a bot aims and fires (demos and soak tests)", (o, _) => o with { Autoplay = true }),
         new("--demo", null, "show the engine's demo scene instead of the game", (o, _) => o with { Demo = true }),
-        new("--dev", null, "development build: development logs and shortcuts", (o, _) => o with { Dev = true }),
+        new("--dev", null, "development build: development logs and these keys on the board:", (o, _) => o with { Dev = true })
+        {
+            Details = ["Q  restart the run (the camera shakes)", "A  show the face"],
+        },
     ];
 
     public static Options Parse(IReadOnlyList<string> args)
@@ -62,6 +69,7 @@ public static class OptionsParser
         {
             var name = r.Value is null ? r.Name : $"{r.Name} {r.Value}";
             lines.Add($"  {name,-30} {r.Help}");
+            foreach (var detail in r.Details) lines.Add($"  {"",-30}   {detail}");
         }
         return string.Join(Environment.NewLine, lines);
     }

@@ -52,21 +52,21 @@ public sealed partial class SqlStore
             WHERE id = @id AND state = 'pending' AND (initiator_id = @user OR target_id = @user)
             """, ct, ("@id", matchId), ("@user", userId), ("@now", nowTicks)) > 0;
 
-    public async Task<IReadOnlyList<MatchRecord>> ListMatchesAsync(MatchQuery q, CancellationToken ct = default)
+    public async Task<IReadOnlyList<MatchRecord>> ListMatchesAsync(MatchQuery query, CancellationToken ct = default)
     {
         var filter = $"m.app_id = @app AND {Played}"
-            + (q.OpponentId is null ? "" : " AND (m.initiator_id = @opponent OR m.target_id = @opponent)")
-            + (q.State is null ? "" : " AND m.state = @state");
+            + (query.OpponentId is null ? "" : " AND (m.initiator_id = @opponent OR m.target_id = @opponent)")
+            + (query.State is null ? "" : " AND m.state = @state");
         // Unique keeps the latest match against each opponent.
-        var unique = !q.Unique ? "" :
+        var unique = !query.Unique ? "" :
             $"""
              AND NOT EXISTS (SELECT 1 FROM matches n WHERE n.app_id = m.app_id
                 AND ((n.initiator_id = m.initiator_id AND n.target_id = m.target_id) OR (n.initiator_id = m.target_id AND n.target_id = m.initiator_id))
                 AND (n.updated_at > m.updated_at OR (n.updated_at = m.updated_at AND n.id > m.id)))
             """;
         return await QueryAsync($"{MatchSelect} WHERE {filter}{unique} ORDER BY m.updated_at DESC, m.id LIMIT @limit OFFSET @offset",
-            ReadMatch, ct, ("@app", q.AppId), ("@user", q.UserId), ("@opponent", q.OpponentId), ("@state", q.State),
-            ("@limit", (long)q.Limit), ("@offset", q.Offset));
+            ReadMatch, ct, ("@app", query.AppId), ("@user", query.UserId), ("@opponent", query.OpponentId), ("@state", query.State),
+            ("@limit", (long)query.Limit), ("@offset", query.Offset));
     }
 
     public async Task<MatchStats> GetMatchStatsAsync(string appId, string userId, CancellationToken ct = default)

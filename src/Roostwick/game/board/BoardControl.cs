@@ -54,16 +54,22 @@ public sealed partial class BoardControl : SceneSingleton<BoardControl>
         ScoreChanged?.Invoke(curScore, false);
     }
 
-    /// <summary>The per-frame step while playing: shortcuts, ninja glides, then aiming input.</summary>
+    /// <summary>The per-frame step while playing: development shortcuts, ninja glides, then aiming input.</summary>
     public void UpdateGame(float deltaTime)
     {
-        if (Input.GetKeyDown(Key.Q)) GamePlay.Instance?.QuitGame();
-        if (Input.GetKeyDown(Key.A)) ShowTheFace();
+        if (Application.IsDevelopmentBuild) DevelopmentShortcuts();
         if (GamePlay.Instance is not { isPlaying: true } || Time.TimeScale == 0f) return;
 
         var touch = ReadTouch();
         for (var i = 0; i < listNinja.Count; i++) listNinja[i].UpdateGame(deltaTime);
         if (touch.HasValue) HandleAimInput(touch.Value);
+    }
+
+    /// <summary>Q restarts the run, A shows the face: for trying things out, never in a player's build.</summary>
+    private void DevelopmentShortcuts()
+    {
+        if (Input.GetKeyDown(Key.Q)) GamePlay.Instance?.QuitGame();
+        if (Input.GetKeyDown(Key.A)) ShowTheFace();
     }
 
     public void RemoveNinja(NinjaControl ninja)

@@ -38,7 +38,8 @@ public sealed class CamaraShakeControl : SceneSingleton<CamaraShakeControl>
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Q)) Shake(1f);
+        // The shake that goes with the development restart key.
+        if (Application.IsDevelopmentBuild && Input.GetKeyDown(Key.Q)) Shake(1f);
         if (time > 0)
         {
             time -= Time.DeltaTime;
