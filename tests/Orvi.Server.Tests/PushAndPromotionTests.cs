@@ -10,18 +10,21 @@ namespace Orvi.Server.Tests;
 public abstract class PushAndPromotionTests(Backend backend)
 {
     [SkippableFact]
-    public async Task Pushes_are_accepted_and_stored_as_sent()
+    public async Task Pushes_to_players_of_the_app_are_stored_as_sent()
     {
         await using var server = await TestServer.StartAsync(backend);
-        var me = await server.Client.InstallAsync();
-        var data = await server.Client.SendAsync("POST", $"push/{OrviDefaults.AppId}/data", new { userIds = "a,b", data = new { kind = "gift" } }, me);
-        var note = await server.Client.SendAsync("POST", $"push/{OrviDefaults.AppId}/notification", new { userIds = "c", notification = new { title = "Hi" } }, me);
+        var (me, other) = (await server.Client.InstallAsync(), await server.Client.InstallAsync());
+        await server.Client.SubmitAsync(other, 5);
+        var otherAlias = (await server.Client.PageAsync(me)).Entries().Single().UserId; // how players see each other
+        var data = await server.Client.SendAsync("POST", $"push/{OrviDefaults.AppId}/data", new { userIds = $"{me.UserId},{otherAlias}", data = new { kind = "gift" } }, me);
+        var note = await server.Client.SendAsync("POST", $"push/{OrviDefaults.AppId}/notification", new { userIds = otherAlias, notification = new { title = "Hi" } }, me);
 
         Assert.Equal(2, data.Json.GetProperty("recipients").GetInt32());
         Assert.Equal(HttpStatusCode.OK, note.Status);
         var stored = await server.Server.Services.GetRequiredService<IOrviStore>().GetPushesAsync(OrviDefaults.AppId);
         Assert.Equal(["data", "notification"], stored.Select(p => p.Kind));
-        Assert.Equal("a,b", stored[0].Recipients);
+        Assert.Equal($"{me.UserId},{otherAlias}", stored[0].Recipients);
+        Assert.Equal(otherAlias, stored[1].Recipients);
         Assert.Equal(me.UserId, stored[0].SenderId);
         Assert.Equal("gift", JsonDocument.Parse(stored[0].Payload).RootElement.GetProperty("data").GetProperty("kind").GetString());
         Assert.Equal("Hi", JsonDocument.Parse(stored[1].Payload).RootElement.GetProperty("notification").GetProperty("title").GetString());
@@ -40,6 +43,19 @@ public abstract class PushAndPromotionTests(Backend backend)
         (await server.Client.SendAsync("POST", $"push/{OrviDefaults.AppId}/{kind}", body, me.Token)).AssertError(status);
         (await server.Client.SendAsync("POST", $"push/other-app/{kind}", """{"userIds":"a","data":{"k":"v"}}""", me.Token))
             .AssertError(HttpStatusCode.Forbidden);
+    }
+
+    [SkippableFact]
+    public async Task A_push_to_anyone_who_is_not_a_player_of_the_app_is_refused_and_not_stored()
+    {
+        var other = new AppOptions { Id = "other-game", ApiKey = "other-game-key" };
+        await using var server = await TestServer.StartAsync(backend, o => o with { Apps = [other] });
+        var me = await server.Client.InstallAsync();
+        var elsewhere = await server.Client.InstallAsync(null, other.Id, other.ApiKey);
+        foreach (var userIds in new[] { "0123456789abcdef0123456789abcdef", $"{me.UserId},{elsewhere.UserId}", $"{me.UserId},nobody" })
+            (await server.Client.SendAsync("POST", $"push/{OrviDefaults.AppId}/data", new { userIds, data = new { k = "v" } }, me))
+                .AssertError(HttpStatusCode.NotFound);
+        Assert.Empty(await server.Server.Services.GetRequiredService<IOrviStore>().GetPushesAsync(OrviDefaults.AppId));
     }
 
     [SkippableFact]

@@ -68,11 +68,12 @@ public sealed class RouteAccessTests
     }
 
     [Fact]
-    public async Task A_handler_that_takes_a_caller_sits_in_the_group_that_authenticates_it()
+    public async Task A_handler_that_takes_a_caller_sits_in_the_group_that_authenticates_it_and_every_route_has_a_budget()
     {
         await using var server = await TestServer.StartAsync(Backend.Sqlite);
         foreach (var route in Route.All(server.Server.Services))
         {
+            Assert.True(route.RateLimit is not null, $"{route.Key} has no rate limit");
             Assert.NotNull(route.Handler);
             var parameters = route.Handler.GetParameters().Select(p => p.ParameterType).ToList();
             if (parameters.Contains(typeof(Caller)))

@@ -12,7 +12,7 @@ namespace Orvi.Server.Tests;
 public sealed class ServerTests
 {
     private static readonly Func<OrviServerOptions, OrviServerOptions> Limited =
-        o => o with { RateLimits = new RateLimitOptions { InstallsPerMinute = 2, WritesPerMinute = 3 } };
+        o => o with { RateLimits = new RateLimitOptions { InstallsPerMinute = 2, WritesPerMinute = 3, ReadsPerMinute = 4 } };
 
     [Theory]
     [InlineData("ADSControl.json", TestApp.RemoteFilesPassword, HttpStatusCode.OK)]
@@ -91,7 +91,7 @@ public sealed class ServerTests
     }
 
     [Fact]
-    public async Task Installs_and_writes_beyond_the_budget_get_429_with_an_error()
+    public async Task Installs_writes_and_reads_beyond_their_budgets_get_429_with_an_error()
     {
         await using var server = await TestServer.StartAsync(Backend.Sqlite, Limited);
         var me = await server.Client.InstallAsync();
@@ -101,7 +101,14 @@ public sealed class ServerTests
         for (var i = 0; i < 3; i++)
             Assert.Equal(HttpStatusCode.OK, (await server.Client.SubmitAsync(me, i)).Status);
         (await server.Client.SubmitAsync(me, 9)).AssertError(HttpStatusCode.TooManyRequests);
-        Assert.Equal(HttpStatusCode.OK, (await server.Client.PageAsync(me)).Status); // reads are not limited
+
+        // Reads have a budget of their own, shared by every route that is not a write.
+        Assert.Equal(HttpStatusCode.OK, (await server.Client.PageAsync(me)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await server.Client.GetAsync($"users/{me.UserId}", me)).Status);
+        using (var picture = await server.Client.Http.GetAsync("graph/1/picture"))
+            Assert.Equal(HttpStatusCode.OK, picture.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await server.Client.GetAsync("advertisements/xpromo", me)).Status);
+        (await server.Client.PageAsync(me)).AssertError(HttpStatusCode.TooManyRequests);
     }
 
     [Theory]

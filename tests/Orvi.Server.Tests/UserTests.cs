@@ -101,6 +101,22 @@ public abstract class UserTests(Backend backend)
     }
 
     [SkippableFact]
+    public async Task Concurrent_patches_never_take_a_user_past_64_properties()
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var me = await server.Client.InstallAsync();
+        var path = $"users/{me.UserId}/applications/{App}/properties";
+        var answers = await Task.WhenAll(Enumerable.Range(0, 50).Select(i => server.Client.SendAsync("PATCH", path,
+            new { properties = "abcd".ToDictionary(c => $"p{i}{c}", _ => 1) }, me)));
+
+        Assert.Equal(16, answers.Count(a => a.Status == HttpStatusCode.OK));
+        Assert.All(answers.Where(a => a.Status != HttpStatusCode.OK), a => a.AssertError(HttpStatusCode.BadRequest));
+        var kept = (await server.Client.GetAsync(path, me)).Json.GetProperty("properties").EnumerateObject().Select(p => p.Name).ToList();
+        Assert.Equal(64, kept.Count);
+        Assert.Equal(16, kept.Select(name => name[..^1]).Distinct().Count()); // whole patches only
+    }
+
+    [SkippableFact]
     public async Task Facebook_friends_properties_come_back_for_the_names_asked_under_aliases()
     {
         await using var server = await TestServer.StartAsync(backend);

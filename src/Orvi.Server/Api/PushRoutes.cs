@@ -44,6 +44,9 @@ internal static class PushRoutes
         if (json.Length > MaxPayloadJson)
             throw ApiException.BadRequest($"the push is larger than {MaxPayloadJson} characters");
 
+        var users = await services.Store.ResolveUsersAsync(appId, recipients, context.RequestAborted);
+        if (users.Count < recipients.Count)
+            throw ApiException.NotFound($"{recipients.Count - users.Count} of the userIds name no player of this app");
         var push = new PushRecord(Security.Secrets.NewId(), appId, caller.UserId, kind, string.Join(",", recipients), json, services.NowMs);
         var reached = await services.Store.SavePushAsync(push, context.RequestAborted);
         context.RequestServices.GetRequiredService<PushHub>().Wake(reached);

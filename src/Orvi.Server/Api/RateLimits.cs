@@ -4,11 +4,15 @@ using Orvi.Server.Hosting;
 
 namespace Orvi.Server.Api;
 
-/// <summary>Per-client budgets for installs and writes, keyed by the peer address.</summary>
+/// <summary>
+/// Per-client budgets, keyed by the peer address: reads for every route, unless a route names the tighter
+/// budget of writes or installs.
+/// </summary>
 internal static class RateLimits
 {
     public const string Installs = "installs";
     public const string Writes = "writes";
+    public const string Reads = "reads";
 
     public static void Add(IServiceCollection services, RateLimitOptions options)
     {
@@ -19,6 +23,7 @@ internal static class RateLimits
                 new ValueTask(ErrorResponses.WriteAsync(context.HttpContext, StatusCodes.Status429TooManyRequests, "too many requests; slow down"));
             limiter.AddPolicy(Installs, context => PerClient(context, options.Enabled, options.InstallsPerMinute));
             limiter.AddPolicy(Writes, context => PerClient(context, options.Enabled, options.WritesPerMinute));
+            limiter.AddPolicy(Reads, context => PerClient(context, options.Enabled, options.ReadsPerMinute));
         });
     }
 

@@ -31,7 +31,7 @@ internal static partial class RemoteFileRoutes
             return File.Exists(file)
                 ? Results.File(file, "application/json; charset=utf-8")
                 : throw ApiException.NotFound("no such parameter file");
-        });
+        }).RequireRateLimiting(RateLimits.Reads);
     }
 
     /// <summary>

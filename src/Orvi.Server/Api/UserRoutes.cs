@@ -75,10 +75,8 @@ internal static class UserRoutes
                 throw ApiException.BadRequest($"property '{property.Name}' is larger than {MaxPropertyJson} characters");
             values[property.Name] = json;
         }
-        var stored = await services.Store.GetPropertiesAsync(userId, appId, context.RequestAborted);
-        if (stored.Keys.Union(values.Keys).Count() > MaxProperties)
+        if (!await services.Store.SetPropertiesAsync(userId, appId, values, MaxProperties, context.RequestAborted))
             throw ApiException.BadRequest($"a user keeps at most {MaxProperties} properties");
-        await services.Store.SetPropertiesAsync(userId, appId, values, context.RequestAborted);
         return await PropertiesAnswerAsync(services, caller, context.RequestAborted);
     }
 

@@ -14,7 +14,7 @@ internal static class GraphRoutes
 
     public static void Map(WebApplication app)
     {
-        var graph = app.MapGroup(Path);
+        var graph = app.MapGroup(Path).RequireRateLimiting(RateLimits.Reads);
         graph.MapPost("login", LoginAsync).RequireRateLimiting(RateLimits.Installs);
         graph.MapGet("{id}/picture", Picture);
 

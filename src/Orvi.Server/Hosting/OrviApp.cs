@@ -49,7 +49,7 @@ internal static class OrviApp
         app.UseAuthentication();
         app.UseAuthorization();
 
-        var api = app.MapGroup(OrviDefaults.ApiPath);
+        var api = app.MapGroup(OrviDefaults.ApiPath).RequireRateLimiting(RateLimits.Reads);
         InstallRoutes.Map(api); // the app's key is its credential
         var players = api.Players();
         UserRoutes.Map(players);

@@ -60,10 +60,11 @@ public sealed record OrviServerOptions
     public string ResolvedRemoteFilesFolder => RemoteFilesFolder ?? Path.Combine(DataFolder, "remote");
 }
 
-/// <summary>Per-client budgets; writes include installs, which also have their own tighter budget.</summary>
+/// <summary>Per-client budgets; installs and writes have their own, every other request counts as a read.</summary>
 public sealed record RateLimitOptions
 {
     public bool Enabled { get; init; } = true;
     public int InstallsPerMinute { get; init; } = 30;
     public int WritesPerMinute { get; init; } = 600;
+    public int ReadsPerMinute { get; init; } = 1200;
 }

@@ -17,13 +17,16 @@ public interface IOrviStore
     Task<bool> UpdateUserAsync(string userId, string? username, string? facebookId, long now, CancellationToken ct = default);
     Task<IReadOnlyList<UserRecord>> FindUsersByFacebookIdsAsync(string appId, IReadOnlyCollection<string> facebookIds, CancellationToken ct = default);
 
+    /// <summary>For each of <paramref name="ids"/> (a user id or a public id) that names a user of the app: that user's id.</summary>
+    Task<IReadOnlyDictionary<string, string>> ResolveUsersAsync(string appId, IReadOnlyCollection<string> ids, CancellationToken ct = default);
+
     Task SaveTokenAsync(string tokenHash, string userId, long expiresAt, CancellationToken ct = default);
     /// <summary>The user an unexpired token belongs to.</summary>
     Task<UserRecord?> FindTokenUserAsync(string tokenHash, long now, CancellationToken ct = default);
 
     Task<IReadOnlyDictionary<string, string>> GetPropertiesAsync(string userId, string appId, CancellationToken ct = default);
-    /// <summary>Merges JSON-encoded values into the user's properties for the app.</summary>
-    Task SetPropertiesAsync(string userId, string appId, IReadOnlyDictionary<string, string> values, CancellationToken ct = default);
+    /// <summary>Merges JSON-encoded values into the user's properties for the app; false, changing nothing, when the user would then keep more than <paramref name="maxCount"/>.</summary>
+    Task<bool> SetPropertiesAsync(string userId, string appId, IReadOnlyDictionary<string, string> values, int maxCount, CancellationToken ct = default);
 
     /// <summary>
     /// Writes a batch of scores in one transaction, each kept only where it beats the stored best (a tie keeps

@@ -1,13 +1,14 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Authorization;
+using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Orvi.Server.Tests.Fixtures;
 
 /// <summary>One method of one mapped route, with the token it asks for and the handler behind it.</summary>
-public sealed record Route(string Method, string Pattern, string Access, MethodInfo? Handler)
+public sealed record Route(string Method, string Pattern, string Access, MethodInfo? Handler, string? RateLimit = null)
 {
     public const string Public = "public";
     public const string Player = "access-token";
@@ -28,6 +29,7 @@ public sealed record Route(string Method, string Pattern, string Access, MethodI
                 method,
                 "/" + e.RoutePattern.RawText!.TrimStart('/'),
                 e.Metadata.GetOrderedMetadata<IAuthorizeData>().Select(a => a.Policy).SingleOrDefault() ?? Public,
-                e.Metadata.GetMetadata<MethodInfo>())))
+                e.Metadata.GetMetadata<MethodInfo>(),
+                e.Metadata.GetMetadata<EnableRateLimitingAttribute>()?.PolicyName)))
             .ToList();
 }

@@ -9,11 +9,21 @@ public sealed partial class SqlStore
         return rows.ToDictionary(r => r.Name, r => r.Value);
     }
 
-    public async Task SetPropertiesAsync(string userId, string appId, IReadOnlyDictionary<string, string> values, CancellationToken ct = default)
+    public async Task<bool> SetPropertiesAsync(string userId, string appId, IReadOnlyDictionary<string, string> values, int maxCount, CancellationToken ct = default)
     {
         await using var connection = await database.OpenAsync(ct);
         using var gate = await database.EnterWriteAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
+        // Locking the user row makes concurrent patches of one user count in turn, so none slips past the cap.
+        await using (var lockUser = connection.Command("SELECT id FROM users WHERE id = @user" + database.ForUpdate, transaction, ("@user", userId)))
+            await lockUser.ExecuteScalarAsync(ct);
+        var names = new HashSet<string>(values.Keys, StringComparer.Ordinal);
+        await using (var read = connection.Command("SELECT name FROM properties WHERE user_id = @user AND app_id = @app", transaction, ("@user", userId), ("@app", appId)))
+        await using (var reader = await read.ExecuteReaderAsync(ct))
+            while (await reader.ReadAsync(ct))
+                names.Add(reader.GetString(0));
+        if (names.Count > maxCount)
+            return false;
         foreach (var (name, value) in values)
             await connection.ExecuteAsync(
                 """
@@ -21,5 +31,6 @@ public sealed partial class SqlStore
                 ON CONFLICT (user_id, app_id, name) DO UPDATE SET value = excluded.value
                 """, ct, transaction, ("@user", userId), ("@app", appId), ("@name", name), ("@value", value));
         await transaction.CommitAsync(ct);
+        return true;
     }
 }

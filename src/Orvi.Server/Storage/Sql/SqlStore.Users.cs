@@ -45,6 +45,26 @@ public sealed partial class SqlStore
             ReadUser, ct, [("@app", appId), .. args]);
     }
 
+    public async Task<IReadOnlyDictionary<string, string>> ResolveUsersAsync(string appId, IReadOnlyCollection<string> ids, CancellationToken ct = default)
+    {
+        if (ids.Count == 0)
+            return new Dictionary<string, string>();
+        var (byId, idArgs) = InList("i", ids);
+        var (byPublicId, publicArgs) = InList("p", ids);
+        var rows = await QueryAsync($"SELECT id, public_id FROM users WHERE app_id = @app AND (id IN ({byId}) OR public_id IN ({byPublicId}))",
+            r => (Id: r.GetString(0), PublicId: r.GetString(1)), ct, [("@app", appId), .. idArgs, .. publicArgs]);
+        var wanted = ids.ToHashSet(StringComparer.Ordinal);
+        var found = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (id, publicId) in rows)
+        {
+            if (wanted.Contains(id))
+                found[id] = id;
+            if (wanted.Contains(publicId))
+                found[publicId] = id;
+        }
+        return found;
+    }
+
     // SQLite reports constraint failures as error 19, PostgreSQL as SQLSTATE 23505.
     private static bool IsUniqueViolation(DbException e) =>
         e.SqlState == "23505" || e is Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: 19 };
