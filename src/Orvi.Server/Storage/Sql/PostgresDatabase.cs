@@ -22,6 +22,8 @@ public sealed class PostgresDatabase : SqlDatabase, IAsyncDisposable
 
     public override async Task<DbConnection> OpenAsync(CancellationToken ct) => await _source.OpenConnectionAsync(ct);
 
+    public override string ForUpdate => " FOR UPDATE";
+
     /// <summary>The whole batch as one statement with array parameters: one round trip and one plan, whatever its size.</summary>
     public override async Task<IReadOnlyList<BoardScore>> CommitScoresAsync(IReadOnlyList<BoardScore> writes, CancellationToken ct)
     {

@@ -13,6 +13,9 @@ public abstract class SqlDatabase
     /// </summary>
     public virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
 
+    /// <summary>Appended to a SELECT inside a write transaction to lock the rows it reads ("" where the transaction already locks).</summary>
+    public virtual string ForUpdate => "";
+
     /// <summary>
     /// The portable form of a batch of score writes: one transaction, one upsert per write, then each row read
     /// back; the statements are prepared once for the batch.
