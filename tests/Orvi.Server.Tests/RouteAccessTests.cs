@@ -73,7 +73,9 @@ public sealed class RouteAccessTests
         await using var server = await TestServer.StartAsync(Backend.Sqlite);
         foreach (var route in Route.All(server.Server.Services))
         {
-            Assert.True(route.RateLimit is not null, $"{route.Key} has no rate limit");
+            // The balancer polls the health routes and must never be told to slow down.
+            if (route.Pattern is not ("/healthz" or "/readyz"))
+                Assert.True(route.RateLimit is not null, $"{route.Key} has no rate limit");
             Assert.NotNull(route.Handler);
             var parameters = route.Handler.GetParameters().Select(p => p.ParameterType).ToList();
             if (parameters.Contains(typeof(Caller)))
