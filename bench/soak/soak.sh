@@ -17,11 +17,11 @@ dotnet "$work/bin/Roostwick.Desktop.dll" --headless --autoplay --seed "$seed" --
   --data-dir "$work/data" >"$work/stdout" 2>"$work/stderr" &
 pid=$!
 
-# One sample of the resident set (kB) every half second for as long as the game runs.
+# One sample of the resident set (kB) every fifth of a second for as long as the game runs.
 while [ -r "/proc/$pid/status" ]; do
   rss=$(awk '/^VmRSS:/ { print $2 }' "/proc/$pid/status" 2>/dev/null)
   [ -n "$rss" ] && echo "$rss" >>"$work/rss"
-  sleep 0.5
+  sleep 0.2
 done
 wait "$pid"
 rc=$?

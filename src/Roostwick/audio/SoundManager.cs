@@ -219,6 +219,14 @@ public sealed partial class SoundManager : SceneSingleton<SoundManager>
             if (channels[c].IsPlaying) channels[c].Pause();
     }
 
+    /// <summary>Undoes <see cref="pauseBGM"/>: the given channel and channel 1 go on from where they were paused.</summary>
+    public void resumeBGM(int channel = CHANNEL_MUSIC)
+    {
+        if (channels is null || channel < 0 || channel >= channels.Length) return;
+        if (channels[channel].IsPaused) channels[channel].UnPause();
+        if (channels[CHANNEL_MUSIC_2].IsPaused) channels[CHANNEL_MUSIC_2].UnPause();
+    }
+
     // Fades wait to the end of each frame between steps.
 
     private static float Progress(float startTime, float duration) =>

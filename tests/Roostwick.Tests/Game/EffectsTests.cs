@@ -45,6 +45,18 @@ public class EffectsTests : GameSceneTest
     }
 
     [Fact]
+    public void A_label_asked_for_with_no_camera_goes_straight_back_to_the_pool()
+    {
+        var texts = TextFlyManager.Instance;
+        GameObject.Destroy(Camera.Main!.GameObject);
+        Step();
+        for (var i = 0; i < 150; i++) texts.CreateText(Vector3.Zero, "-1");
+
+        Assert.Equal(100, texts.queueText.Count);
+        Assert.All(texts.queueText, t => Assert.False(t.GameObject.ActiveSelf));
+    }
+
+    [Fact]
     public void Effects_play_from_their_pools_and_return_once_their_particles_stop()
     {
         var manager = EffectManager.Instance!;

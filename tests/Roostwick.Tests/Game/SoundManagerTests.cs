@@ -40,6 +40,28 @@ public class SoundManagerTests : SceneTest
     }
 
     [Fact]
+    public void Paused_music_resumes_where_it_stopped()
+    {
+        var s = Create();
+        s.playMusic(SoundManager.Sound.NextTurn, loop: true);
+        s.channels![1].Clip = AudioClips.Load("extra1");
+        s.channels[1].Play();
+        StepSeconds(0.25f);
+        s.pauseBGM();
+        var at = s.channels[0].Time;
+        StepSeconds(0.5f);
+        Assert.False(s.channels[0].IsPlaying || s.channels[1].IsPlaying);
+        Assert.Equal(at, s.channels[0].Time, 3);
+
+        s.resumeBGM(0);
+        StepSeconds(0.25f);
+
+        Assert.True(s.channels[0].IsPlaying && s.channels[1].IsPlaying);
+        Assert.Equal(at + 0.25f, s.channels[0].Time, 1);
+        s.resumeBGM(42); // a channel that does not exist changes nothing
+    }
+
+    [Fact]
     public void Stored_switches_are_read_and_the_start_screen_switch_follows_the_sound_switch()
     {
         Prefs.SetInt("music", 0);

@@ -30,8 +30,13 @@ public sealed class TextFlyManager : SceneSingleton<TextFlyManager>
     public void CreateText(Vector3 wpos, string value)
     {
         var label = GetText();
+        if (label is null) return;
         var camera = Camera.Main;
-        if (label is null || camera is null) return;
+        if (camera is null)
+        {
+            Enqueue(label); // nowhere to show it: straight back, so the pool does not drain
+            return;
+        }
         label.Play(camera.WorldToScreenPoint(wpos), value);
         RunRoutine(PushBackPool(label));
     }
