@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Engine.Tweens;
+using Engine.UI;
 
 namespace Roostwick.Tests.Game;
 
@@ -42,6 +44,61 @@ public class TurnCycleTests : GameSceneTest
         Assert.False(ninja.Alive());
         Assert.True(girl.Transform.Position.Y >= 8f);
         Assert.Empty(Board.listNinjaReactEnd);
+    }
+
+    [Fact]
+    public void Two_ninjas_reaching_the_end_in_one_turn_take_two_girls_one_after_the_other()
+    {
+        StepUntilReadyToShoot();
+        ClearBoard();
+        var first = SpawnNinjaAt(NinjaControl.TypeNinja.Blue, 2, 8);
+        var second = SpawnNinjaAt(NinjaControl.TypeNinja.Fat, 6, 8);
+        var (girl1, girl2) = (Board.Girls[0], Board.Girls[1]);
+        var girl2Start = girl2.Transform.Position;
+        var sound = SoundManager.Instance;
+        var catches = 0;
+        var girl1GoneWhenGirl2Moved = true;
+
+        Board.StartRoutine(Board.NextTurn());
+        Assert.True(Host.StepUntil(() =>
+        {
+            if (sound.channels!.Any(c => c.IsPlaying && c.Clip?.Name == "CatchGirl" && c.Time < 1e-4f)) catches++;
+            if (girl2.Transform.Position != girl2Start) girl1GoneWhenGirl2Moved &= girl1.Transform.Position.Y >= 8f;
+            return Board.isReadyToShot;
+        }, 2000), "the turn never ended");
+
+        Assert.Equal(2, Board.indexGirl);
+        Assert.Equal(2, catches);
+        Assert.True(girl1GoneWhenGirl2Moved, "the second carry-off began before the first ended");
+        Assert.True(girl2.Transform.Position.Y >= 8f);
+        Assert.False(first.Alive() || second.Alive());
+        Assert.Equal(2, Board.curScore);
+    }
+
+    [Fact]
+    public void The_level_and_score_labels_pop_and_show_their_new_value_01_s_later()
+    {
+        StepUntilReadyToShoot();
+        ClearBoard();
+        var ninja = SpawnNinjaAt(NinjaControl.TypeNinja.Blue, 4, 2);
+        StepSeconds(0.5f); // earlier pops are over
+        foreach (var (label, pop, change, shown) in new (UIText, TweenScale, Action, Func<string>)[]
+        {
+            (Hud.textScore!, Hud.twSScore!, () => ninja.Hit(ninja.Maxhp), () => NumberText.Of(Board.curScore)),
+            (Hud.textLevel!, Hud.twSLevel!, () => { Board.curLevel++; Board.StartRoutine(Board.NextTurn()); }, () => NumberText.Of(Board.curLevel)),
+        })
+        {
+            var before = label.Text;
+            Assert.False(pop.Enabled);
+            change();
+            Assert.True(Host.StepUntil(() => pop.Enabled, 120), "no pop");
+            Assert.Equal(before, label.Text);
+            StepSeconds(0.09f);
+            Assert.Equal(before, label.Text);
+            StepSeconds(0.02f);
+            Assert.Equal(shown(), label.Text);
+            Assert.NotEqual(before, label.Text);
+        }
     }
 
     [Fact]

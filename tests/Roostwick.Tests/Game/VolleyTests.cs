@@ -68,6 +68,33 @@ public class VolleyTests : GameSceneTest
     }
 
     [Fact]
+    public void A_touch_on_a_button_over_the_board_presses_the_button_and_never_fires()
+    {
+        PlayUntilAiming();
+        ClearBoard();
+        // A button over the middle of the board, where a touch would otherwise aim and fire.
+        var canvas = UiKit.CanvasRoot("TestOverlay", sortOrder: 20);
+        var node = UiKit.Node(canvas, "ButOverBoard", UiKit.Center, new Vector2(150, 150), offset: new Vector2(75, 150));
+        UiKit.Image(node, sprite: null);
+        var clicks = 0;
+        node.AddComponent<Engine.UI.UIButton>().Clicked += _ => clicks++;
+        Step();
+
+        Aim(1f, 2f);
+        Release(1f, 2f);
+        Step();
+        Assert.Equal(1, clicks);
+        Assert.Null(Board.mainChickenBullet);
+        Assert.True(Board.isReadyToShot);
+        Assert.False(Board.arrow!.ActiveSelf);
+
+        node.SetActive(false);
+        Aim(1f, 2f);
+        Release(1f, 2f);
+        Assert.NotNull(Board.mainChickenBullet);
+    }
+
+    [Fact]
     public void The_aim_point_stops_at_the_first_wall_or_ninja_on_the_line()
     {
         PlayUntilAiming();
