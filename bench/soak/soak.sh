@@ -26,10 +26,12 @@ done
 wait "$pid"
 rc=$?
 
-exceptions=$(cat "$work/stdout" "$work/stderr" | grep -c -i 'exception')
+# Faults of game code are logged as errors; anything else that throws is an exception line.
+faults='^Error: |exception'
+exceptions=$(cat "$work/stdout" "$work/stderr" | grep -c -i -E "$faults")
 echo "exit code:  $rc"
 echo "exceptions: $exceptions"
-grep -i 'exception' "$work/stdout" "$work/stderr" | head -5
+grep -h -i -E "$faults" "$work/stdout" "$work/stderr" | head -5
 echo "summary:    $(grep '^{' "$work/stdout" | tail -1)"
 
 # Median RSS of each tenth of the samples; growth = last tenth against the first.
@@ -45,7 +47,12 @@ awk '
       delete s
       printf "tenth %2d:   %7.1f MB RSS (median of %d samples)\n", t + 1, med[t] / 1024, n
     }
-    printf "growth:     %+.1f %% (tenth 10 against tenth 1)\n", (med[9] - med[0]) * 100 / med[0]
+    growth = (med[9] - med[0]) * 100 / med[0]
+    printf "growth:     %+.1f %% (tenth 10 against tenth 1)\n", growth
+    exit growth >= 5
   }' "$work/rss"
+flat=$?
 echo "files:      $work"
-exit "$rc"
+if [ "$rc" -eq 0 ] && [ "$exceptions" -eq 0 ] && [ "$flat" -eq 0 ]; then echo "soak: passed"; exit 0; fi
+echo "soak: FAILED"
+exit 1
