@@ -10,10 +10,11 @@ internal sealed class SimulatedDevice : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    public SimulatedDevice()
+    public SimulatedDevice(HttpMessageHandler? handler = null)
     {
         Host = new HeadlessHost();
-        Device = AndroidDevice.Install(Host.World, new CompanionOptions { DataFolder = Path.Combine(Host.DataFolder, "orvi-native"), Clock = Clock }, useDesktopNotifications: false);
+        var options = new CompanionOptions { DataFolder = Path.Combine(Host.DataFolder, "orvi-native"), Clock = Clock, Handler = handler };
+        Device = AndroidDevice.Install(Host.World, options, useDesktopNotifications: false);
         Host.World.Services.Set<IUrlOpener>(Urls);
     }
 

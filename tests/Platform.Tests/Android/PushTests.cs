@@ -1,0 +1,56 @@
+using Engine;
+using Platform.Android;
+
+namespace Platform.Tests.Android;
+
+public sealed class PushTests : IAsyncLifetime
+{
+    private Backend _backend = null!;
+    private TcpRelay _network = null!;
+    private readonly SimulatedDevice _device = new();
+
+    public async Task InitializeAsync()
+    {
+        _backend = await Backend.StartAsync();
+        _network = new TcpRelay(_backend.Server.BaseUrl);
+    }
+
+    public async Task DisposeAsync()
+    {
+        _device.Dispose();
+        await _network.DisposeAsync();
+        await _backend.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task A_push_from_another_player_is_shown_and_handed_to_the_game_once_also_across_a_dropped_connection()
+    {
+        var inbox = new GameObject(OrviCompanion.PushTarget).AddComponent<PushInbox>();
+        var companion = _device.Device.Companion;
+        var me = _device.SignIn(new Uri(_network.BaseUrl, "api/v1"), Backend.AppId, Backend.ApiKey).GetProperty("userId").GetString()!;
+        var friend = await _backend.InstallAsync();
+
+        await _backend.NotifyAsync(friend, me, "Your turn");
+        _device.PumpUntil(() => inbox.Received.Count == 1);
+        Assert.Equal(["Your turn"], _device.Device.Toasts.ShownTitles);
+        Assert.Contains("\"section\":\"matches\"", inbox.Received[0], StringComparison.Ordinal);
+
+        _network.DropAll();
+        await _backend.NotifyAsync(friend, me, "Rematch?");
+        _device.PumpUntil(() => inbox.Received.Count == 2);
+        Assert.Contains("Rematch?", inbox.Received[1], StringComparison.Ordinal);
+        Assert.True(companion.PushConnections >= 2, "the stream was opened again after the drop");
+
+        await _backend.NotifyAsync(friend, me, "Last one");
+        _device.PumpUntil(() => inbox.Received.Count == 3);
+        Assert.Equal(3, companion.Stats.PushesReceived);
+        Assert.Equal(["Last one", "Rematch?", "Your turn"], _device.Device.Toasts.ShownTitles);
+    }
+
+    private sealed class PushInbox : Behaviour
+    {
+        public List<string> Received { get; } = [];
+
+        public void OnPushReceivedFromNative(string push) => Received.Add(push);
+    }
+}
