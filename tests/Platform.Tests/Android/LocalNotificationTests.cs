@@ -28,11 +28,11 @@ public sealed class LocalNotificationTests : IDisposable
         Schedule(1, 90, "Come back");
         _device.Clock.Advance(TimeSpan.FromSeconds(89));
         _device.Host.Step();
-        Assert.Empty(_device.Device.Toasts.ShownTitles);
+        Assert.Empty(_device.Device.Activity.Notifications.Toasts.ShownTitles);
         _device.Clock.Advance(TimeSpan.FromSeconds(1));
-        _device.PumpUntil(() => _device.Device.Toasts.ShownTitles.Count > 0);
-        Assert.Equal(["Come back"], _device.Device.Toasts.ShownTitles);
-        Assert.False(_device.Device.Companion.IsNotificationPending(1));
+        _device.PumpUntil(() => _device.Device.Activity.Notifications.Toasts.ShownTitles.Count > 0);
+        Assert.Equal(["Come back"], _device.Device.Activity.Notifications.Toasts.ShownTitles);
+        Assert.False(_device.Device.Activity.Notifications.IsPending(1));
     }
 
     [Fact]
@@ -46,25 +46,25 @@ public sealed class LocalNotificationTests : IDisposable
         Assert.False(Cancel(2));
 
         _device.Clock.Advance(TimeSpan.FromSeconds(10));
-        _device.PumpUntil(() => _device.Device.Toasts.ShownTitles.Count == 1);
-        Assert.Equal(["one"], _device.Device.Toasts.ShownTitles);
+        _device.PumpUntil(() => _device.Device.Activity.Notifications.Toasts.ShownTitles.Count == 1);
+        Assert.Equal(["one"], _device.Device.Activity.Notifications.Toasts.ShownTitles);
         _device.Clock.Advance(TimeSpan.FromSeconds(10));
-        _device.PumpUntil(() => _device.Device.Toasts.ShownTitles.Count == 2);
-        Assert.Equal(["three again", "one"], _device.Device.Toasts.ShownTitles);
+        _device.PumpUntil(() => _device.Device.Activity.Notifications.Toasts.ShownTitles.Count == 2);
+        Assert.Equal(["three again", "one"], _device.Device.Activity.Notifications.Toasts.ShownTitles);
     }
 
     [Fact]
     public void Cancelling_takes_a_shown_card_away_and_cards_leave_by_themselves_after_a_while()
     {
         Schedule(5, 0, "now");
-        _device.PumpUntil(() => _device.Device.Toasts.ShownTitles.Count == 1);
+        _device.PumpUntil(() => _device.Device.Activity.Notifications.Toasts.ShownTitles.Count == 1);
         Cancel(5);
-        _device.PumpUntil(() => _device.Device.Toasts.ShownTitles.Count == 0);
+        _device.PumpUntil(() => _device.Device.Activity.Notifications.Toasts.ShownTitles.Count == 0);
 
         Schedule(6, 0, "brief");
-        _device.PumpUntil(() => _device.Device.Toasts.ShownTitles.Count == 1);
+        _device.PumpUntil(() => _device.Device.Activity.Notifications.Toasts.ShownTitles.Count == 1);
         _device.Host.StepSeconds(ToastPresenter.ShowSeconds + 0.1f);
-        Assert.Empty(_device.Device.Toasts.ShownTitles);
+        Assert.Empty(_device.Device.Activity.Notifications.Toasts.ShownTitles);
     }
 
     public void Dispose() => _device.Dispose();

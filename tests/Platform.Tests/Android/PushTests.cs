@@ -32,7 +32,7 @@ public sealed class PushTests : IAsyncLifetime
 
         await _backend.NotifyAsync(friend, me, "Your turn");
         _device.PumpUntil(() => inbox.Received.Count == 1);
-        Assert.Equal(["Your turn"], _device.Device.Toasts.ShownTitles);
+        Assert.Equal(["Your turn"], _device.Device.Activity.Notifications.Toasts.ShownTitles);
         Assert.Contains("\"section\":\"matches\"", inbox.Received[0], StringComparison.Ordinal);
 
         _network.DropAll();
@@ -44,7 +44,7 @@ public sealed class PushTests : IAsyncLifetime
         await _backend.NotifyAsync(friend, me, "Last one");
         _device.PumpUntil(() => inbox.Received.Count == 3);
         Assert.Equal(3, companion.Stats.PushesReceived);
-        Assert.Equal(["Last one", "Rematch?", "Your turn"], _device.Device.Toasts.ShownTitles);
+        Assert.Equal(["Last one", "Rematch?", "Your turn"], _device.Device.Activity.Notifications.Toasts.ShownTitles);
     }
 
     private sealed class PushInbox : Behaviour

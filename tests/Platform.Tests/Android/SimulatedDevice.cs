@@ -13,8 +13,8 @@ internal sealed class SimulatedDevice : IDisposable
     public SimulatedDevice(HttpMessageHandler? handler = null)
     {
         Host = new HeadlessHost();
-        var options = new CompanionOptions { DataFolder = Path.Combine(Host.DataFolder, "orvi-native"), Clock = Clock, Handler = handler };
-        Device = AndroidDevice.Install(Host.World, options, useDesktopNotifications: false);
+        var options = new CompanionOptions { DataFolder = Path.Combine(Host.DataFolder, "orvi-native"), Handler = handler };
+        Device = AndroidDevice.Install(Host.World, options, Clock);
         Host.World.Services.Set<IUrlOpener>(Urls);
     }
 

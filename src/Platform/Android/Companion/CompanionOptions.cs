@@ -1,6 +1,6 @@
 namespace Platform.Android;
 
-/// <summary>How the companion library runs: where it keeps its state, its HTTP stack, its clock for local notifications.</summary>
+/// <summary>How the companion library runs: where it keeps its state and its HTTP stack.</summary>
 public sealed record CompanionOptions
 {
     /// <summary>The library's own folder in the app's data folder.</summary>
@@ -8,9 +8,6 @@ public sealed record CompanionOptions
 
     /// <summary>The HTTP stack under the library's client; the platform's own by default.</summary>
     public HttpMessageHandler? Handler { get; init; }
-
-    /// <summary>The clock of the local notifications' timers: the system's, or a fake one in tests.</summary>
-    public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     /// <summary>How long one exchange may take before it is answered as an error.</summary>
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(30);

@@ -22,7 +22,6 @@ public sealed class OrviCompanion : IDisposable
     private readonly CompanionSession _session;
     private readonly ServiceExchange _exchange;
     private readonly HttpClient _client;
-    private readonly LocalNotifications _notifications;
     private PushStream? _pushes;
     private DesktopActivity? _activity;
     private string _pushAppId = "";
@@ -36,15 +35,12 @@ public sealed class OrviCompanion : IDisposable
             Timeout = Timeout.InfiniteTimeSpan,
         };
         _exchange = new ServiceExchange(_client, options.Timeout);
-        _notifications = new LocalNotifications(options.Clock);
     }
 
     public CompanionStats Stats { get; } = new();
 
     /// <summary>How often the push stream was opened (reconnections after a drop included); 0 before sign-in.</summary>
     public int PushConnections => _pushes?.Connections ?? 0;
-
-    public bool IsNotificationPending(int notificationId) => _notifications.IsPending(notificationId);
 
     public string GetUserId() => _session.UserId;
 
@@ -85,7 +81,7 @@ public sealed class OrviCompanion : IDisposable
     public void ScheduleLocalPushNotification(DesktopActivity activity, int notificationId, long delayInSeconds, string title, string text, string ticker,
         string activityClassName, AndroidJavaProxy callback) => Work(callback, () =>
     {
-        _notifications.Schedule(activity, notificationId, delayInSeconds, title, text);
+        activity.Notifications.Schedule(notificationId, delayInSeconds, title, text);
         return Task.FromResult(new JsonObject
         {
             ["notificationId"] = notificationId,
@@ -97,7 +93,7 @@ public sealed class OrviCompanion : IDisposable
     });
 
     public void CancelLocalPushNotification(DesktopActivity activity, int notificationId, AndroidJavaProxy callback) => Work(callback, () =>
-        Task.FromResult(new JsonObject { ["notificationId"] = notificationId, ["cancelled"] = _notifications.Cancel(activity, notificationId) }.ToJsonString()));
+        Task.FromResult(new JsonObject { ["notificationId"] = notificationId, ["cancelled"] = activity.Notifications.Cancel(notificationId) }.ToJsonString()));
 
     public void OpenGooglePlayStore(DesktopActivity activity, string appId) => activity.StartActivity(StorePageUrl + Uri.EscapeDataString(appId));
 
@@ -108,7 +104,7 @@ public sealed class OrviCompanion : IDisposable
         var answer = await _exchange.SendAsync(_session.ApiUrl + "/advertisements/xpromo", "GET", "", ("authorization", _session.AccessToken), _worker.Stopping);
         var names = (JsonNode.Parse(answer)?["advertisements"] as JsonArray)?.Select(a => a?["name"]?.GetValue<string>()).OfType<string>().ToList() ?? [];
         if (names.Count == 0) return;
-        activity.UiThread.Post(() => activity.Notifications.Show(CrossPromoCard, "More games", string.Join(" · ", names)));
+        activity.Notifications.ShowNow(CrossPromoCard, "More games", string.Join(" · ", names));
     }, _ => { });
 
     /// <summary>The card id of the promotion screen, apart from every id the game may choose.</summary>
@@ -158,7 +154,7 @@ public sealed class OrviCompanion : IDisposable
                 var title = shown["title"]?.GetValue<string>() ?? "";
                 var body = shown["body"]?.GetValue<string>() ?? "";
                 var id = -(int)(push.Sequence % int.MaxValue) - 1;
-                activity.UiThread.Post(() => activity.Notifications.Show(id, title, body));
+                activity.Notifications.ShowNow(id, title, body);
             }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
@@ -184,7 +180,6 @@ public sealed class OrviCompanion : IDisposable
     public void Dispose()
     {
         _worker.Dispose();
-        _notifications.Dispose();
         _client.Dispose();
     }
 }

@@ -4,7 +4,7 @@ namespace Platform.Android;
 /// Local notifications on timers of the given clock (the system's in a game, a fake one in tests). Scheduling
 /// an id again replaces the earlier one; cancelling stops its timer and takes it off the screen.
 /// </summary>
-internal sealed class LocalNotifications(TimeProvider clock) : IDisposable
+internal sealed class LocalNotifications(TimeProvider clock, UiThread uiThread, INotificationPresenter presenter) : IDisposable
 {
     private readonly Lock _gate = new();
     private readonly Dictionary<int, ITimer> _pending = [];
@@ -14,7 +14,7 @@ internal sealed class LocalNotifications(TimeProvider clock) : IDisposable
         lock (_gate) return _pending.ContainsKey(notificationId);
     }
 
-    public void Schedule(DesktopActivity activity, int notificationId, long delayInSeconds, string title, string text)
+    public void Schedule(int notificationId, long delayInSeconds, string title, string text)
     {
         var delay = TimeSpan.FromSeconds(Math.Clamp(delayInSeconds, 0, (long)TimeSpan.FromDays(365).TotalSeconds));
         lock (_gate)
@@ -29,7 +29,7 @@ internal sealed class LocalNotifications(TimeProvider clock) : IDisposable
                     if (!_pending.TryGetValue(notificationId, out var current) || current != timer) return;
                     _pending.Remove(notificationId);
                 }
-                activity.UiThread.Post(() => activity.Notifications.Show(notificationId, title, text));
+                uiThread.Post(() => presenter.Show(notificationId, title, text));
             }, null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
             _pending[notificationId] = timer;
             timer.Change(delay, Timeout.InfiniteTimeSpan);
@@ -37,11 +37,11 @@ internal sealed class LocalNotifications(TimeProvider clock) : IDisposable
     }
 
     /// <summary>True when a pending notification was stopped.</summary>
-    public bool Cancel(DesktopActivity activity, int notificationId)
+    public bool Cancel(int notificationId)
     {
         bool stopped;
         lock (_gate) stopped = Stop(notificationId);
-        activity.UiThread.Post(() => activity.Notifications.Dismiss(notificationId));
+        uiThread.Post(() => presenter.Dismiss(notificationId));
         return stopped;
     }
 
