@@ -20,7 +20,7 @@ public sealed partial class OrviApi : OrviSceneInstanceAutoCreate<OrviApi>
     private static IOrviApi? _api;
     private bool _isNewUser;
 
-    public OrviApi() => _api = HttpApi.Instance;
+    public OrviApi() => _api = PlatformTransport();
 
     /// <summary>Told of every user-data answer, before the caller's callback.</summary>
     public event OrviApiResponseDelegate? OnGetUserData;
@@ -34,7 +34,10 @@ public sealed partial class OrviApi : OrviSceneInstanceAutoCreate<OrviApi>
     public string UserId => Transport.UserId;
     public string AccessToken => Transport.AccessToken;
 
-    private static IOrviApi Transport => _api ??= HttpApi.Instance;
+    private static IOrviApi Transport => _api ??= PlatformTransport();
+
+    /// <summary>The native library's transport on Android, the SDK's own HTTP transport wherever it is absent.</summary>
+    private static IOrviApi PlatformTransport() => OrviUtils.GetPlatform() == "android" ? Android.AndroidApi.Instance : HttpApi.Instance;
 
     /// <summary>The pipeline's one entry for service calls.</summary>
     public OrviApi Request<T>(string url, HttpMethod method, Dictionary<string, object?>? requestBodyDictionary, Action<T>? callback = null) where T : class

@@ -34,6 +34,8 @@ public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
 
     public OrviIntegrations Integrations => OrviIntegrations.Instance;
 
+    public OrviNotifications Notifications => OrviNotifications.Instance;
+
     /// <summary>Runs at the end of <see cref="Init"/>; set after it ran, the handler runs at once.</summary>
     public SdkDelegate? OnSdkInit
     {
@@ -66,6 +68,7 @@ public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
         _init = true;
         OrviLogger.Log(TAG, "Init OrviSdk with appId = " + AppId);
         Api.SetApiUrl(ApiUrl);
+        _ = Notifications;
         Install();
         Integrations.Add([IntegrationType.Facebook, IntegrationType.Tapdaq]);
         if (_OnSdkInit is { } handler) Raise(handler, nameof(OnSdkInit));
@@ -130,6 +133,11 @@ public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
         OrviCallbacks.Clear();
         OrviMainThreadDispatcher.Clear();
         OrviSingleton<HttpApi>.Forget();
+        OrviSingleton<Android.AndroidApi>.Forget();
+        OrviSingleton<Android.AndroidHelper>.Forget();
+        OrviSingleton<Android.AndroidNotifications>.Forget();
+        OrviSingleton<DesktopNotifications>.Forget();
+        OrviNotifications.ForgetPlatform();
         OrviSingleton<OrviIntegrations>.Forget();
         OrviSingleton<UI.OrviLeaderboardController>.Forget();
         HttpApi.ResetApiUrl();

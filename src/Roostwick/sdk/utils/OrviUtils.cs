@@ -98,8 +98,9 @@ public static class OrviUtils
     /// <summary>The text form of a value as it goes on the wire: invariant culture, booleans as "True"/"False".</summary>
     public static string ToText(object? value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
 
+    /// <summary>"android" on a phone and on a desktop that simulates one (a Java runtime in the world), "ios", or "none".</summary>
     public static string GetPlatform() =>
-        OperatingSystem.IsAndroid() ? "android" : OperatingSystem.IsIOS() ? "ios" : "none";
+        OperatingSystem.IsAndroid() || Platform.Android.JavaRuntime.IsAvailable ? "android" : OperatingSystem.IsIOS() ? "ios" : "none";
 
     /// <summary>"?k=v&amp;k2=v2" in the map's order, form-encoded (a space becomes "+"); an empty map gives "".</summary>
     public static string GetQueryStringFromDictionary(IReadOnlyDictionary<string, object?>? parameters)

@@ -1,0 +1,41 @@
+using Orvi.Sdk.Models;
+using Orvi.Sdk.Utils;
+
+namespace Orvi.Sdk;
+
+public delegate void PushDataDelegate(Dictionary<string, string> data);
+
+public delegate void PushNotificationDelegate(OrviPushNotificationData notification, Dictionary<string, string> data);
+
+// Pushes that reach this device: the native side hands each one, by method name, to the "OrviNotifications"
+// object on the main thread.
+public sealed partial class OrviNotifications
+{
+    /// <summary>A push arrived that carries data (a data push, or a notification with a payload).</summary>
+    public event PushDataDelegate? OnPushData;
+
+    /// <summary>A push notification arrived while the game runs; the device has shown it already.</summary>
+    public event PushNotificationDelegate? OnPushNotification;
+
+    public void OnPushReceivedFromNative(string pushJson)
+    {
+        OrviLogger.Log(TAG, "OnPushReceivedFromNative: " + pushJson);
+        var push = OrviUtils.FromJsonDeserialize<Dictionary<string, object?>>(pushJson) ?? [];
+        var data = Strings(push.GetValueOrDefault("data"));
+        if (push.GetValueOrDefault("notification") is Dictionary<string, object?> shown)
+            Raise(() => OnPushNotification?.Invoke(new OrviPushNotificationData(Text(shown, "title"), Text(shown, "body")), data));
+        if (data.Count > 0) Raise(() => OnPushData?.Invoke(data));
+    }
+
+    private static Dictionary<string, string> Strings(object? map) =>
+        map is Dictionary<string, object?> members ? members.ToDictionary(m => m.Key, m => OrviUtils.ToText(m.Value)) : [];
+
+    private static string Text(Dictionary<string, object?> map, string key) => map.TryGetValue(key, out var value) ? OrviUtils.ToText(value) : "";
+
+    /// <summary>A failing handler is logged; the next push still arrives.</summary>
+    private static void Raise(Action handlers)
+    {
+        try { handlers(); }
+        catch (Exception e) { OrviLogger.Error(TAG, "push handler failed : " + e); }
+    }
+}
