@@ -21,6 +21,9 @@ public sealed record Options
     /// <summary>A bot aims and fires; the game reads it.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Runs as on an Android phone: the SDK talks through the simulated native companion library.</summary>
+    public bool AndroidSim { get; init; }
+
     /// <summary>The user's data folder: $XDG_DATA_HOME/Roostwick, ~/.local/share/Roostwick, or the platform's local app data.</summary>
     public static string DefaultDataDir()
     {

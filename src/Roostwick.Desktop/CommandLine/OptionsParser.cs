@@ -24,6 +24,7 @@ public static class OptionsParser
         new("--script", "FILE", "timed inputs, one a line: FRAME click NAME | touch-down X Y | touch-move X Y | touch-up X Y | key NAME", (o, v) => o with { Script = NonEmpty(v, "--script") }),
         new("--server", "embedded|none|URL", "the game-services backend (default embedded)", (o, v) => o with { Server = ServerValue(v) }),
         new("--autoplay", null, "a bot aims and fires (demos and soak tests)", (o, _) => o with { Autoplay = true }),
+        new("--android-sim", null, "run as on an Android phone: the SDK goes through the simulated native library", (o, _) => o with { AndroidSim = true }),
         new("--demo", null, "show the engine's demo scene instead of the game", (o, _) => o with { Demo = true }),
         new("--dev", null, "development build: development logs and these keys on the board:", (o, _) => o with { Dev = true })
         {

@@ -68,12 +68,14 @@ public static class Launcher
         var world = host.World;
         var player = new ScriptPlayer(script);
         var summary = new RunSummary();
+        using var android = AndroidSimulation.Start(options, summary);
         LoadScene(options, summary);
 
         using (new StopSignals(world))
         {
             for (var frame = 1; !world.QuitRequested && (options.Frames is not { } limit || frame <= limit); frame++)
             {
+                if (frame == options.Frames) AndroidSimulation.AwaitAnswersInFlight(android);
                 player.BeforeFrame(world, frame);
                 host.Step(1f / Math.Max(world.Clock.TargetFrameRate, 1));
             }
@@ -101,7 +103,9 @@ public static class Launcher
             BeforeFrame = frame => player.BeforeFrame(world, frame),
         });
         host.Devices.Add(new RaylibAudio());
-        LoadScene(options, new RunSummary());
+        var summary = new RunSummary();
+        using var android = AndroidSimulation.Start(options, summary);
+        LoadScene(options, summary);
         using (new StopSignals(world)) host.Run(world);
         return 0;
     }

@@ -26,6 +26,8 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
     public const int MaxAnswerBytes = 1 << 20;
 
     private static string _apiUrl = "";
+    private static long _exchanges;
+    private static long _inFlight;
     private string _userId = "";
     private string _accessToken = "";
     private HttpMessageHandler? _handler;
@@ -144,7 +146,10 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
         }
         using (request)
         {
+            Interlocked.Increment(ref _exchanges);
+            Interlocked.Increment(ref _inFlight);
             var exchange = SendAsync(request);
+            _ = exchange.ContinueWith(_ => Interlocked.Decrement(ref _inFlight), TaskScheduler.Default);
             yield return Wait.Until(() => exchange.IsCompleted);
             var answer = exchange.Result;
             if (answer.Failure is not null)
@@ -242,6 +247,12 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
         if (callbackId.Length == 0) return;
         OrviMainThreadDispatcher.Enqueue(() => OrviCallbacks.CallApiCallback(OrviApiResult.Failure(callbackId, reason)));
     }
+
+    /// <summary>Exchanges this transport has sent since the process started.</summary>
+    public static long Exchanges => Interlocked.Read(ref _exchanges);
+
+    /// <summary>Exchanges sent whose answer (or failure) has not come yet.</summary>
+    public static long InFlight => Interlocked.Read(ref _inFlight);
 
     internal static void ResetApiUrl() => _apiUrl = "";
 }
