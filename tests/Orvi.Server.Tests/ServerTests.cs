@@ -124,6 +124,28 @@ public sealed class ServerTests
     }
 
     [Theory]
+    [InlineData("", "10.0.0.1", "10.0.0.2", "10.0.0.3", HttpStatusCode.TooManyRequests)] // nobody trusted: the peer is the client
+    [InlineData("127.0.0.1", "10.0.0.1", "10.0.0.1", "10.0.0.2", HttpStatusCode.OK)] // a new client behind the proxy
+    [InlineData("127.0.0.1", "10.0.0.1", "10.0.0.1", "6.6.6.6, 10.0.0.1", HttpStatusCode.TooManyRequests)] // what the client prepends
+    [InlineData("127.0.0.0/8", "10.0.0.1", "10.0.0.1", "10.0.0.2", HttpStatusCode.OK)]
+    [InlineData("10.9.9.0/24", "10.0.0.1", "10.0.0.2", "10.0.0.3", HttpStatusCode.TooManyRequests)] // the peer is not the named proxy
+    public async Task Forwarded_clients_get_budgets_of_their_own_only_behind_a_trusted_proxy(string trusted, string first, string second, string third, HttpStatusCode thirdStatus)
+    {
+        await using var server = await TestServer.StartAsync(Backend.Sqlite, o => Limited(o) with { TrustedProxies = trusted.Length > 0 ? [trusted] : [] });
+        var statuses = new List<HttpStatusCode>();
+        foreach (var forwardedFor in new[] { first, second, third })
+            statuses.Add((await server.Client.InstallRawAsync(null, headers: ("X-Forwarded-For", forwardedFor))).Status);
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, thirdStatus], statuses);
+    }
+
+    [Fact]
+    public async Task A_trusted_proxy_that_is_no_address_stops_the_start()
+    {
+        var e = await Assert.ThrowsAsync<ArgumentException>(() => TestServer.StartAsync(Backend.Sqlite, o => o with { TrustedProxies = ["proxy.local"] }));
+        Assert.Contains("proxy.local", e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(10_000, 0, 0, HttpStatusCode.RequestUriTooLong)]
     [InlineData(0, 1, 40_000, HttpStatusCode.RequestHeaderFieldsTooLarge)]
     [InlineData(0, 150, 10, HttpStatusCode.RequestHeaderFieldsTooLarge)]

@@ -36,7 +36,10 @@ internal static class OrviApp
         RateLimits.Add(builder.Services, options.RateLimits);
         Authentication.Add(builder.Services);
 
+        var forwarding = TrustedProxies.Options(options.TrustedProxies); // a bad entry stops the start here
         var app = builder.Build();
+        if (options.TrustedProxies.Count > 0)
+            app.UseForwardedHeaders(forwarding);
         app.Use(app.Services.GetRequiredService<RequestLog>().InvokeAsync);
         app.Use(app.Services.GetRequiredService<ServiceMetrics>().MeasureAsync);
         app.Use(ErrorResponses.CatchAsync);

@@ -43,6 +43,9 @@ public sealed record OrviServerOptions
     /// <summary>Further apps from configuration ("Orvi:Apps:0:Id", ...).</summary>
     public List<AppOptions> Apps { get; init; } = [];
 
+    /// <summary>Addresses or networks ("10.0.0.0/8") of the proxies whose X-Forwarded-For names the client; none by default.</summary>
+    public List<string> TrustedProxies { get; init; } = [];
+
     /// <summary>The user's data folder, as the game's: $XDG_DATA_HOME/Orvi.Server, ~/.local/share/Orvi.Server, or the platform's local app data.</summary>
     public static string DefaultDataFolder()
     {

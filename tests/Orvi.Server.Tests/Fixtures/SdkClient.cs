@@ -25,10 +25,10 @@ public sealed class SdkClient(Uri baseUrl) : IDisposable
         return new Player(answer.Json.GetProperty("userId").GetString()!, answer.Json.GetProperty("accessToken").GetString()!);
     }
 
-    public Task<Answer> InstallRawAsync(string? userId, string appId = OrviDefaults.AppId, string? apiKey = TestApp.ApiKey)
+    public Task<Answer> InstallRawAsync(string? userId, string appId = OrviDefaults.AppId, string? apiKey = TestApp.ApiKey, params (string Name, string Value)[] headers)
     {
         var path = userId is null ? $"applications/{appId}/auth/user" : $"applications/{appId}/auth/user/{userId}";
-        var headers = apiKey is null ? [] : new[] { ("ORVI-API-KEY", apiKey) };
+        headers = apiKey is null ? headers : [("ORVI-API-KEY", apiKey), .. headers];
         return SendAsync("POST", path, """{"apps":{},"device":{"idfv":"UNITY_ORVI_SDK","idfa":"UNITY_ORVI_SDK"},"display":{},"network":{},"system":{}}""", null, headers);
     }
 
