@@ -28,16 +28,18 @@ internal sealed class LogRedaction(EndpointDataSource endpoints)
     {
         var segments = (context.Request.PathBase + context.Request.Path).Value?.Split('/') ?? [];
         var pattern = (context.GetEndpoint() as RouteEndpoint)?.RoutePattern;
-        var patternSegments = pattern?.PathSegments.Count == segments.Length - 1 ? pattern.PathSegments : null;
+        var matched = pattern?.PathSegments.Count == segments.Length - 1 ? pattern.PathSegments : null;
         for (var i = 1; i < segments.Length; i++)
-        {
-            var parameter = patternSegments?[i - 1].Parts is [RoutePatternParameterPart p] ? p : null;
-            segments[i] = patternSegments is null
-                ? _literals.Value.Contains(segments[i]) ? segments[i] : Hidden
-                : parameter is not null && SecretRouteValues.Contains(parameter.Name) ? "{" + parameter.Name + "}" : Uri.EscapeDataString(segments[i]);
-        }
+            segments[i] = matched is null ? Unmatched(segments[i]) : Matched(segments[i], matched[i - 1]);
         return string.Join('/', segments);
     }
+
+    private static string Matched(string segment, RoutePatternPathSegment pattern) =>
+        pattern.Parts is [RoutePatternParameterPart parameter] && SecretRouteValues.Contains(parameter.Name)
+            ? "{" + parameter.Name + "}"
+            : Uri.EscapeDataString(segment);
+
+    private string Unmatched(string segment) => _literals.Value.Contains(segment) ? segment : Hidden;
 
     private static string Query(IQueryCollection query)
     {
