@@ -37,8 +37,8 @@ public sealed class KeyValueStore
     /// <summary>The integer under <paramref name="key"/> when there is one within [min, max]; one outside counts as absent.</summary>
     public bool TryGetInt(string key, int min, int max, out int value)
     {
-        value = GetInt(key);
-        return _entries.TryGetValue(key, out var v) && v is int && value >= min && value <= max;
+        value = _entries.TryGetValue(key, out var v) && v is int i ? i : 0;
+        return v is int && value >= min && value <= max;
     }
 
     public void SetInt(string key, int value) => Set(key, value);

@@ -28,6 +28,8 @@ public sealed class ResultTests : SceneTest
     [InlineData("""{"resetAt":5}""", 0, 5L)]
     [InlineData("not json", 0, 0L)]
     [InlineData("""{"entries":[{"userId":"a"},{"userId":"b"}],"resetAt":9}""", 2, 9L)]
+    [InlineData("""{"entries":[null,{"userId":"b"},null],"resetAt":9}""", 1, 9L)]
+    [InlineData("""{"entries":[{"userId":7}],"resetAt":9}""", 0, 0L)]
     public void A_leaderboard_page_without_entries_or_not_json_has_none(string text, int entries, long resetAt)
     {
         var page = new OrviApiLeaderboardResult(text, "id");
@@ -41,6 +43,8 @@ public sealed class ResultTests : SceneTest
         Assert.Null(new OrviApiMatchesResult("{}", "id").Stat);
         Assert.Single(new OrviApiAdvertisementsResult("""{"advertisements":[{"name":"Other game"}]}""", "id").Advertisements);
         Assert.Empty(new OrviApiAdvertisementsResult("", "id").Advertisements);
+        Assert.Single(new OrviApiMatchesResult("""{"matches":[null,{}]}""", "id").Matches);
+        Assert.Single(new OrviApiAdvertisementsResult("""{"advertisements":[null,{"name":"Other game"}]}""", "id").Advertisements);
     }
 
     [Fact]

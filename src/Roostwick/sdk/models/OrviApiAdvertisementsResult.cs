@@ -8,7 +8,7 @@ public class OrviApiAdvertisementsResult : OrviApiResult
     public OrviApiAdvertisementsResult(string? responseText, string? callbackId) : base(responseText, callbackId)
     {
         var list = OrviUtils.FromJson<OrviAdvertisements>(responseText);
-        Advertisements = list?.advertisements is { } ads ? [.. ads] : [];
+        Advertisements = list?.advertisements is { } ads ? [.. ads.OfType<OrviAdvertisement>()] : []; // a null in the list is no promotion
     }
 
     public List<OrviAdvertisement> Advertisements { get; }

@@ -8,7 +8,7 @@ public class OrviApiLeaderboardResult : OrviApiResult
     public OrviApiLeaderboardResult(string? responseText, string? callbackId) : base(responseText, callbackId)
     {
         var page = OrviUtils.FromJson<OrviLeaderboardEntries>(responseText);
-        Entries = page?.entries is { } entries ? [.. entries] : [];
+        Entries = page?.entries is { } entries ? [.. entries.OfType<OrviLeaderboardEntry>()] : []; // a null in the list is no entry
         resetAt = page?.resetAt ?? 0;
     }
 

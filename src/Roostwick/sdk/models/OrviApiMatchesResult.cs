@@ -8,7 +8,7 @@ public class OrviApiMatchesResult : OrviApiResult
     public OrviApiMatchesResult(string? responseText, string? callbackId) : base(responseText, callbackId)
     {
         var page = OrviUtils.FromJson<OrviMatches>(responseText);
-        Matches = page?.matches is { } matches ? [.. matches] : [];
+        Matches = page?.matches is { } matches ? [.. matches.OfType<OrviMatch>()] : []; // a null in the list is no match
         Stat = page?.stats;
     }
 
