@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
+using Engine.UI;
 using Roostwick.Desktop.Scripting;
 
 namespace EndToEnd.Tests;
@@ -39,6 +40,7 @@ public class ScriptTests : SceneTest
     [InlineData("4 key NoSuchKey", "unknown key 'NoSuchKey'")]
     [InlineData("4 key 12", "unknown key '12'")]
     [InlineData("4 swipe 1 2", "unknown action 'swipe'")]
+    [InlineData("4 type", "type needs a text")]
     public void Rejects_a_bad_line_with_its_number(string line, string message)
     {
         var e = Assert.Throws<ScriptException>(() => InputScript.Parse(["1 key A", line], "steps.txt"));
@@ -66,6 +68,25 @@ public class ScriptTests : SceneTest
         var centre = camera.WorldToScreenPoint(new Vector3(1, -2, 0));
         Assert.Equal([(3, TouchPhase.Began), (4, TouchPhase.Ended)], seen.Phases);
         Assert.Equal(new Vector2(centre.X, centre.Y), seen.LastPosition);
+    }
+
+    [Fact]
+    public void Type_puts_the_rest_of_the_line_into_the_focused_field()
+    {
+        var field = new GameObject("Name").AddComponent<UIInputField>();
+        var player = new ScriptPlayer(InputScript.Parse(["2 type  Alice  B. ", "3 key enter"]));
+        var submitted = "";
+        field.Submitted += text => submitted = text;
+
+        Step();
+        UISystem.Current.Focus(field);
+        for (var frame = 2; frame <= 4; frame++)
+        {
+            player.BeforeFrame(World, frame);
+            Step();
+        }
+
+        Assert.Equal("Alice  B.", submitted);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public static class OptionsParser
         new("--seed", "N", "seed the random numbers", (o, v) => o with { Seed = Int(v, "--seed") }),
         new("--data-dir", "DIR", "the data folder (default " + Options.DefaultDataDir() + ")", (o, v) => o with { DataDir = NonEmpty(v, "--data-dir") }),
         new("--screenshot", "FILE", "write a PNG of the window after the last frame (default 60 frames)", (o, v) => o with { Screenshot = NonEmpty(v, "--screenshot") }),
-        new("--script", "FILE", "timed inputs, one a line: FRAME click NAME | touch-down X Y | touch-move X Y | touch-up X Y | key NAME", (o, v) => o with { Script = NonEmpty(v, "--script") }),
+        new("--script", "FILE", "timed inputs, one a line: FRAME click NAME | touch-down X Y | touch-move X Y | touch-up X Y | key NAME | type TEXT (into the focused text field)", (o, v) => o with { Script = NonEmpty(v, "--script") }),
         new("--server", "embedded|none|URL", "the game-services backend (default embedded)", (o, v) => o with { Server = ServerValue(v) }),
         new("--autoplay", null, "a bot aims and fires (demos and soak tests)", (o, _) => o with { Autoplay = true }),
         new("--android-sim", null, "run as on an Android phone: the SDK goes through the simulated native library", (o, _) => o with { AndroidSim = true }),

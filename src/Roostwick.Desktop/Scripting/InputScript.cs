@@ -4,7 +4,7 @@ using Engine;
 
 namespace Roostwick.Desktop.Scripting;
 
-public enum ScriptAction { Click, TouchDown, TouchMove, TouchUp, Key }
+public enum ScriptAction { Click, TouchDown, TouchMove, TouchUp, Key, Type }
 
 /// <summary>One timed input: before frame <see cref="Frame"/> runs (1 is the first frame).</summary>
 public sealed record ScriptStep(int Frame, ScriptAction Action, string Target = "", Vector2 Point = default, Key Key = Key.None, int Line = 0);
@@ -14,7 +14,8 @@ public sealed class ScriptException(string message) : Exception(message);
 /// <summary>
 /// A file of timed inputs, one a line: the frame number, then <c>click NAME</c>, <c>touch-down X Y</c>,
 /// <c>touch-move X Y</c>, <c>touch-up X Y</c> (engine screen pixels from the bottom-left) or
-/// <c>key NAME</c> (an engine key, or <c>back</c> for Escape). Blank lines and lines starting with # are skipped.
+/// <c>key NAME</c> (an engine key, or <c>back</c> for Escape) or <c>type TEXT</c> (the rest of the line, typed into
+/// the focused text field). Blank lines and lines starting with # are skipped.
 /// </summary>
 public static class InputScript
 {
@@ -52,7 +53,8 @@ public static class InputScript
             "touch-move" => new ScriptStep(frame, ScriptAction.TouchMove, Point: ParsePoint(rest), Line: number),
             "touch-up" => new ScriptStep(frame, ScriptAction.TouchUp, Point: ParsePoint(rest), Line: number),
             "key" => new ScriptStep(frame, ScriptAction.Key, Key: ParseKey(rest), Line: number),
-            _ => throw new ScriptException($"unknown action '{parts[1]}' (click, touch-down, touch-move, touch-up, key)"),
+            "type" => rest.Length > 0 ? new ScriptStep(frame, ScriptAction.Type, Target: rest, Line: number) : throw new ScriptException("type needs a text"),
+            _ => throw new ScriptException($"unknown action '{parts[1]}' (click, touch-down, touch-move, touch-up, key, type)"),
         };
     }
 

@@ -25,6 +25,9 @@ public sealed class ScriptPlayer(IReadOnlyList<ScriptStep> steps)
             case ScriptAction.TouchMove: input.PointerMove(step.Point); break;
             case ScriptAction.TouchUp: input.PointerUp(step.Point); break;
             case ScriptAction.Key: input.Tap(step.Key); break;
+            case ScriptAction.Type:
+                foreach (var c in step.Target) input.Type(c);
+                break;
             case ScriptAction.Click:
                 if (ClickTargets.Find(world, step.Target) is { } rect)
                 {

@@ -31,6 +31,8 @@ public sealed class AutoPlayer : Behaviour
     protected override void Update()
     {
         // Every scene start shows the start screen: the bot starts the next run as a player would.
+        // A social dialog (a scripted login) is answered first.
+        if (Platform.Social.SocialPlatform.Current.OpenDialog is { IsOpen: true }) return;
         if (StateMachine.Instance?.CurrentState is MenuStart)
         {
             Engine.UI.UISystem.Current?.Click("ButStart");

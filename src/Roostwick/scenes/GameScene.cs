@@ -42,6 +42,8 @@ public static class GameScene
         var menus = new GameObject("Menus");
         menus.AddComponent<StateMachine>();
         menus.AddComponent<MenuController>();
+        menus.AddComponent<MenuInviteFacebook>();
+        SocialDialogLook.Use(art);
 
         var effects = new GameObject("EffectManager").AddComponent<EffectManager>();
         effects.listParticle = [.. GameTemplates.EffectNames.Select(n => world.Templates.Load(n)!)];

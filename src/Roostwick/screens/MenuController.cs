@@ -29,6 +29,7 @@ public sealed class MenuController : SceneInstance<MenuController>
         MenuStart.Instance.StartGame();
         MenuInGame.Instance.StartGame();
         MenuTutorial.Instance.StartGame();
+        MenuLeaderboard.Instance.StartGame();
         Orvi.MenuPause.Instance.StartGame();
         Orvi.MenuGameOver.Instance.StartGame();
         Orvi.MenuTutorial.Instance.StartGame();

@@ -44,10 +44,13 @@ public sealed class MenuStart : SoundSwitchScreen<MenuStart>
                 StateMachine.Instance?.PushState(MenuTutorial.Instance);
                 break;
             case "ButLeaderboard":
+                WhenOnline(() => StateMachine.Instance?.PushState(MenuLeaderboard.Instance));
+                break;
             case "ButFacebook":
+                WhenOnline(() => FacebookController.Instance.LoginFB());
+                break;
             case "ButInvite":
-                if (Network.IsOnline) SocialServices.NotAvailable(button);
-                else WarningPanelUI.Instance.ShowConfirm(Network.OfflineMessage, null, null);
+                WhenOnline(() => MenuInviteFacebook.Instance?.AppInvite());
                 break;
             case "ButSound":
                 SoundManager.Instance.ChangeSoundState();
@@ -55,5 +58,11 @@ public sealed class MenuStart : SoundSwitchScreen<MenuStart>
                 break;
         }
         SoundManager.Play_Click();
+    }
+
+    private static void WhenOnline(Action action)
+    {
+        if (Network.IsOnline) action();
+        else WarningPanelUI.Instance.ShowConfirm(Network.OfflineMessage, null, null);
     }
 }

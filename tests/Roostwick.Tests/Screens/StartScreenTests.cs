@@ -103,17 +103,6 @@ public class StartScreenTests : GameSceneTest
         Assert.True(Start.guiMain.ActiveSelf);
     }
 
-    [Theory]
-    [InlineData("ButLeaderboard")]
-    [InlineData("ButFacebook")]
-    [InlineData("ButInvite")]
-    public void Online_the_online_buttons_say_the_service_is_not_there_yet(string button)
-    {
-        Click(button);
-        Assert.Same(Start, Stack.CurrentState);
-        Assert.Contains(Host.LogLines, l => l.Text.Contains(button + ": the leaderboard and Facebook services are not available"));
-    }
-
     [Fact]
     public void The_back_key_on_the_start_screen_alone_does_nothing()
     {

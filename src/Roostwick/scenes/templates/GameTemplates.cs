@@ -14,6 +14,7 @@ public static partial class GameTemplates
     public const string TutorialMenu = "GameMenuTutorial";
     public const string PauseMenu = "MenuPause";
     public const string GameOverMenu = "MenuGameOver";
+    public const string LeaderboardMenu = "GameMenuLeaderboard";
 
     public static readonly string[] EffectNames = ["feathershot", "feather1", "leaf1"];
 
@@ -40,6 +41,7 @@ public static partial class GameTemplates
         t.Register(WarningMenu, () => WarningMenuTemplate.Build(art));
         t.Register(StartMenu, () => StartMenuTemplate.Build(art));
         t.Register(TutorialMenu, () => TutorialTemplate.Build<MenuTutorial>(art, TutorialMenu));
+        t.Register(LeaderboardMenu, () => LeaderboardMenuTemplate.Build<MenuLeaderboard>(art, LeaderboardMenu));
         TemplateSetTemplates.Register(t, art);
     }
 

@@ -16,7 +16,7 @@ public static class TemplateSetTemplates
         t.Register("MenuStart", () => Start(art));
         t.Register("MenuInGame", () => InGame(art));
         t.Register("MenuTutorial", () => TutorialTemplate.Build<Orvi.MenuTutorial>(art, "MenuTutorial"));
-        t.Register("MenuLeaderboard", () => Leaderboard(art));
+        t.Register("MenuLeaderboard", () => LeaderboardMenuTemplate.Build<Orvi.MenuLeaderboard>(art, "MenuLeaderboard"));
         t.Register("MenuShare", () => new GameObject("MenuShare"));
         t.Register("MenuRate", Rate);
     }
@@ -43,17 +43,6 @@ public static class TemplateSetTemplates
         var pause = UiKit.IconButton(art, main, "ButPause", Icon.Pause, ButtonColour.Blue, UiKit.TopLeft, 80, new Vector2(14, -22));
         var over = UiKit.IconButton(art, main, "ButGameover", Icon.Quit, ButtonColour.Red, UiKit.TopRight, 80, new Vector2(-14, -22));
         screen.buttons = [pause.GameObject, over.GameObject];
-        main.SetActive(false);
-        return root;
-    }
-
-    private static GameObject Leaderboard(GameArt art)
-    {
-        var (root, screen, main) = UiKit.Screen<Orvi.MenuLeaderboard>("MenuLeaderboard", sortOrder: 24, UiKit.Shade);
-        var panel = UiKit.TitledPanel(art, main, "LEADERBOARD", new Vector2(460, 420), Vector2.Zero);
-        UiKit.Label(panel, "Message", "The leaderboard opens here soon.", 28, UiKit.Center, new Vector2(380, 120), new Vector2(0, 20), UiKit.Ink, bold: false, outline: false).WordWrap = true;
-        var close = UiKit.Button(art, panel, "ButClose", "CLOSE", ButtonColour.Red, UiKit.Bottom, new Vector2(220, 88), new Vector2(0, 40));
-        screen.buttons = [close.GameObject];
         main.SetActive(false);
         return root;
     }

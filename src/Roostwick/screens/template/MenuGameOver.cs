@@ -42,7 +42,7 @@ public sealed class MenuGameOver : SoundSwitchScreen<MenuGameOver>
                 StateMachine.Instance?.PushState(MenuLeaderboard.Instance);
                 break;
             case "ButFacebook":
-                SocialServices.NotAvailable(button);
+                FacebookController.Instance.LoginFB();
                 break;
             case "ButRate":
                 MenuRate.Instance?.Rate();

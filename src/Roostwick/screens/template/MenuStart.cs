@@ -28,7 +28,7 @@ public sealed class MenuStart : SoundSwitchScreen<MenuStart>
                 stack?.PushState(MenuLeaderboard.Instance);
                 break;
             case "ButFacebook":
-                SocialServices.NotAvailable(button);
+                FacebookController.Instance.LoginFB();
                 break;
             case "ButSound":
                 TemplateSound.ChangeSound();
