@@ -65,7 +65,7 @@ public class TemplateScreensTests : SceneTest
 
     [Theory]
     [InlineData("ButTutorial", typeof(Orvi.MenuTutorial))]
-    [InlineData("ButLeaderboard", typeof(MenuLeaderboard))]
+    [InlineData("ButLeaderboard", typeof(Orvi.MenuLeaderboard))]
     public void The_start_screen_opens_tutorial_and_leaderboard_which_close_by_their_button(string button, Type screen)
     {
         Click(button);
