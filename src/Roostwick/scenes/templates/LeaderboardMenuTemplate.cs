@@ -12,7 +12,7 @@ namespace Roostwick;
 public static class LeaderboardMenuTemplate
 {
     private const float RowHeight = 74;
-    private static readonly Vector2 ListSize = new(436, 560);
+    private static readonly Vector2 ListSize = new(436, 540);
     private static readonly Vector2 TabSize = new(200, 70);
     private static readonly Color RowColor = Color.FromHex("#f6e2b8");
     private static readonly Color TabIdle = Color.FromHex("#c9b48e");
@@ -55,7 +55,7 @@ public static class LeaderboardMenuTemplate
     /// <summary>A masked viewport over a column of rows that grows with them.</summary>
     private static UIDataGrid List(GameObject menu, string key)
     {
-        var viewport = UiKit.Node(menu, "List" + key, UiKit.Top, ListSize, new Vector2(0, -162));
+        var viewport = UiKit.Node(menu, "List" + key, UiKit.Top, ListSize, new Vector2(0, -178));
         UiKit.Image(viewport, null, Color.FromHex("#00000018"));
         viewport.AddComponent<UIMask>();
         var content = UiKit.Node(viewport, "Rows", UiKit.Top, new Vector2(ListSize.X, 0), Vector2.Zero);
