@@ -1,109 +1,80 @@
-using System.Net.Http.Json;
-using System.Text;
-using Npgsql;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Orvi.Server.Bench;
-using Orvi.Server.Hosting;
-using Orvi.Server.Storage;
 
-// Usage: dotnet run -c Release --project bench/Orvi.Server.Bench [-- --entries N --clients N --seconds N]
-// PostgreSQL runs too when ORVI_BENCH_POSTGRES (or ORVI_TEST_POSTGRES) holds a connection string.
+// Usage: dotnet run -c Release --project bench/Orvi.Server.Bench [-- --entries N --clients N --seconds N --vs-redis]
+// PostgreSQL runs too when ORVI_BENCH_POSTGRES (or ORVI_TEST_POSTGRES) holds a connection string; --vs-redis
+// starts a private redis-server and drives it with the same generator, connections and duration.
 var settings = Args.Parse(args);
 var postgres = Environment.GetEnvironmentVariable("ORVI_BENCH_POSTGRES") ?? Environment.GetEnvironmentVariable("ORVI_TEST_POSTGRES");
-const string Board = "leaderboard";
-const string BenchApiKey = "bench-app-key";
+var duration = TimeSpan.FromSeconds(settings.Seconds);
 
-Console.WriteLine($"{settings.Entries} entries on the board, {settings.Clients} concurrent clients, {settings.Seconds} s per route, server and clients on one machine over loopback");
-Console.WriteLine();
-Console.WriteLine("| engine | route | requests/s | p50 ms | p99 ms | requests | failures |");
-Console.WriteLine("|---|---|---:|---:|---:|---:|---:|");
-await RunEngineAsync("SQLite", null);
+Console.WriteLine($"{settings.Entries} entries, {settings.Clients} keep-alive connections, {settings.Seconds} s per operation, one generator, loopback; " +
+    "SQLite WAL synchronous=FULL; PostgreSQL as configured; Redis without persistence");
+
+var engines = new List<(string Name, string? Postgres)> { ("SQLite", null) };
 if (!string.IsNullOrEmpty(postgres))
-    await RunEngineAsync("PostgreSQL", postgres);
+    engines.Add(("PostgreSQL", postgres));
 else
-    Console.WriteLine("| PostgreSQL | skipped: set ORVI_BENCH_POSTGRES | | | | | |");
+    Console.WriteLine("PostgreSQL skipped: set ORVI_BENCH_POSTGRES");
 
-async Task RunEngineAsync(string engine, string? postgresBase)
+var results = new Dictionary<(string, Operation), LoadRun.Result>();
+async Task MeasureAsync(string name, ITarget target)
 {
-    var folder = Directory.CreateTempSubdirectory("orvi-bench-").FullName;
-    string? schema = null, connection = null;
-    if (postgresBase is not null)
-    {
-        schema = "bench_" + Guid.NewGuid().ToString("N");
-        await ExecuteAsync(postgresBase, $"CREATE SCHEMA {schema}");
-        connection = new NpgsqlConnectionStringBuilder(postgresBase) { SearchPath = schema, MaxPoolSize = 200 }.ConnectionString;
-    }
-    var options = new OrviServerOptions
-    {
-        DataFolder = folder,
-        DefaultApp = new AppOptions { Id = OrviDefaults.AppId, ApiKey = BenchApiKey },
-        PostgresConnectionString = connection,
-        RateLimits = new RateLimitOptions { Enabled = false },
-    };
-    await using (var server = await OrviServerHost.StartAsync(options))
-    {
-        await using (var db = await BoardSeeder.OpenAsync(connection, options.ResolvedSqlitePath))
-            await BoardSeeder.SeedAsync(db, OrviDefaults.AppId, Board, settings.Entries);
-
-
-
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = settings.Clients }) { BaseAddress = new Uri(server.ApiUrl + "/") };
-        var players = new List<(string UserId, string Token)>();
-        for (var i = 0; i < settings.Clients; i++)
-        {
-            using var install = new HttpRequestMessage(HttpMethod.Put, $"applications/{OrviDefaults.AppId}/auth/user");
-            install.Headers.Add("X-HTTP-Method-Override", "POST");
-            install.Headers.Add("ORVI-API-KEY", BenchApiKey);
-            using var answer = await http.SendAsync(install);
-            var json = await answer.Content.ReadFromJsonAsync<System.Text.Json.JsonElement>();
-            players.Add((json.GetProperty("userId").GetString()!, json.GetProperty("accessToken").GetString()!));
-        }
-
-        var duration = TimeSpan.FromSeconds(settings.Seconds);
-        var top = await LoadRun.RunAsync("top-20 page", settings.Clients, duration, async client =>
-        {
-            using var request = new HttpRequestMessage(HttpMethod.Get, $"leaderboards/entries?name={Board}&appId={OrviDefaults.AppId}&offset=0&limit=20");
-            request.Headers.TryAddWithoutValidation("authorization", players[client].Token);
-            using var response = await http.SendAsync(request);
-            return response.IsSuccessStatusCode;
-        });
-        var random = new Random(11);
-        var submit = await LoadRun.RunAsync("score submission, random value", settings.Clients, duration, client =>
-        {
-            int value;
-            lock (random)
-                value = random.Next(0, 1_000_000);
-            return SubmitAsync(client, value);
-        });
-        // Every request beats the client's best, so each one takes the write path with its rank counters.
-        var bests = new int[settings.Clients];
-        Array.Fill(bests, 1_000_000);
-        var improving = await LoadRun.RunAsync("score submission, new best each time", settings.Clients, duration,
-            client => SubmitAsync(client, ++bests[client]));
-
-        async Task<bool> SubmitAsync(int client, int value)
-        {
-            var (userId, token) = players[client];
-            using var request = new HttpRequestMessage(HttpMethod.Put, $"leaderboards/entries/{userId}?name={Board}&appId={OrviDefaults.AppId}");
-            request.Headers.Add("X-HTTP-Method-Override", "PUT");
-            request.Headers.TryAddWithoutValidation("authorization", token);
-            request.Content = new StringContent($$"""{"value":{{value}}}""", Encoding.UTF8, "application/json");
-            using var response = await http.SendAsync(request);
-            return response.IsSuccessStatusCode;
-        }
-
-        foreach (var result in new[] { top, submit, improving })
-            Console.WriteLine($"| {engine} | {result.Name} | {result.PerSecond:F0} | {result.P50Ms:F2} | {result.P99Ms:F2} | {result.Requests} | {result.Failures} |");
-    }
-    if (schema is not null)
-        await ExecuteAsync(postgresBase!, $"DROP SCHEMA {schema} CASCADE");
-    Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-    Directory.Delete(folder, recursive: true);
+    foreach (var operation in Operations.All)
+        results[(name, operation)] = await LoadRun.RunAsync(settings.Clients, duration, client => target.RunAsync(operation, client));
 }
 
-static async Task ExecuteAsync(string connectionString, string sql)
+var columns = engines.Select(e => e.Name).ToList();
+if (settings.VersusRedis)
 {
-    await using var connection = new NpgsqlConnection(connectionString);
-    await connection.OpenAsync();
-    await using var command = new NpgsqlCommand(sql, connection);
-    await command.ExecuteNonQueryAsync();
+    await using var redis = await RedisProcess.StartAsync();
+    await using (var target = await RedisTarget.StartAsync(redis, settings.Entries, settings.Clients))
+        await MeasureAsync("Redis", target);
+    Console.WriteLine(await GeneratorCheckAsync(redis, results[("Redis", Operation.TopPage)]));
+    columns.Insert(0, "Redis");
+}
+foreach (var (name, connection) in engines)
+{
+    await using var target = await ServerTarget.StartAsync(connection, settings.Entries, settings.Clients);
+    await MeasureAsync(name, target);
+}
+
+Console.WriteLine();
+Console.WriteLine("| operation | " + string.Join(" | ", columns.Select(c => c == "Redis" ? "Redis rps (p99 ms)" : settings.VersusRedis ? $"{c} rps (p99 ms) | {c} ÷ Redis" : $"{c} rps (p99 ms)")) + " | failures |");
+Console.WriteLine("|---|" + string.Concat(columns.Select(c => c == "Redis" || !settings.VersusRedis ? "---:|" : "---:|---:|")) + "---:|");
+foreach (var operation in Operations.All)
+{
+    var cells = columns.Select(c =>
+    {
+        var r = results[(c, operation)];
+        var cell = $"{r.PerSecond:F0} ({r.P99Ms:F1})";
+        return c == "Redis" || !settings.VersusRedis ? cell : $"{cell} | {r.PerSecond / results[("Redis", operation)].PerSecond:F2}";
+    });
+    Console.WriteLine($"| {Operations.Describe(operation)} | {string.Join(" | ", cells)} | {columns.Sum(c => results[(c, operation)].Failures)} |");
+}
+
+// The generator must not be what limits Redis: redis-benchmark, with the same connections, sets the bar.
+async Task<string> GeneratorCheckAsync(RedisProcess redis, LoadRun.Result ours)
+{
+    var start = new ProcessStartInfo("redis-benchmark") { RedirectStandardOutput = true, RedirectStandardError = true };
+    foreach (var arg in new[] { "-h", "127.0.0.1", "-p", redis.Endpoint.Port.ToString(CultureInfo.InvariantCulture), "-c", settings.Clients.ToString(CultureInfo.InvariantCulture),
+        "-n", ours.Requests.ToString(CultureInfo.InvariantCulture), "-q", "ZREVRANGE", RedisTarget.Key, "0", "19", "WITHSCORES" })
+        start.ArgumentList.Add(arg);
+    try
+    {
+        using var process = Process.Start(start)!;
+        var output = await process.StandardOutput.ReadToEndAsync();
+        await process.WaitForExitAsync();
+        var match = Regex.Match(output, @"([\d.]+) requests per second");
+        if (!match.Success)
+            return $"generator check: redis-benchmark said nothing usable ({output.Trim()})";
+        var reference = double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+        return $"generator check, ZREVRANGE 0 19: redis-benchmark {reference:F0} rps, this generator {ours.PerSecond:F0} rps ({ours.PerSecond / reference:P0})";
+    }
+    catch (System.ComponentModel.Win32Exception)
+    {
+        return "generator check skipped: no redis-benchmark";
+    }
 }

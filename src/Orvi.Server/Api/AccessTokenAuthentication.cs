@@ -7,7 +7,7 @@ namespace Orvi.Server.Api;
 
 /// <summary>The players' access tokens, handed out by the install.</summary>
 internal sealed class AccessTokenAuthentication(
-    IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, IOrviStore store, TimeProvider clock)
+    IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, IOrviStore store, TokenHolders recent, TimeProvider clock)
     : TokenAuthentication<Caller>(options, logger, encoder)
 {
     public const string Name = "access-token";
@@ -15,6 +15,15 @@ internal sealed class AccessTokenAuthentication(
     protected override string MissingMessage => "access token required";
     protected override string InvalidMessage => "invalid or expired access token";
 
-    protected override async Task<Caller?> FindAsync(string tokenHash, CancellationToken ct) =>
-        await store.FindTokenUserAsync(tokenHash, clock.GetUtcNow().ToUnixTimeMilliseconds(), ct) is { } user ? new Caller(user) : null;
+    protected override async Task<Caller?> FindAsync(string tokenHash, CancellationToken ct)
+    {
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        if (recent.Find(tokenHash, now) is { } known)
+            return known;
+        if (await store.FindTokenUserAsync(tokenHash, now, ct) is not { } holder)
+            return null;
+        var caller = new Caller(holder.User);
+        recent.Keep(tokenHash, caller, holder.ExpiresAt, now);
+        return caller;
+    }
 }

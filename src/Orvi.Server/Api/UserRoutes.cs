@@ -25,7 +25,7 @@ internal static class UserRoutes
         return Results.Json(UserJson.From(caller.User));
     }
 
-    private static async Task<IResult> SetUserAsync(HttpContext context, ApiServices services, Ranking.IRankIndex ranks, Caller caller, string userId)
+    private static async Task<IResult> SetUserAsync(HttpContext context, ApiServices services, Ranking.IRankIndex ranks, TokenHolders tokens, Caller caller, string userId)
     {
         caller.RequireSelf(userId);
         var body = await context.Request.ReadObjectAsync();
@@ -40,6 +40,7 @@ internal static class UserRoutes
         if (!await services.Store.UpdateUserAsync(userId, username, facebookId, services.NowMs, context.RequestAborted))
             throw ApiException.Conflict("facebookId is linked to another user");
         var user = (await services.Store.GetUserAsync(userId, context.RequestAborted))!;
+        tokens.Forget(userId);
         await ranks.UpdatePlayerAsync(Storage.PlayerCard.From(user), context.RequestAborted);
         return Results.Json(UserJson.From(user));
     }

@@ -27,6 +27,7 @@ internal static class OrviApp
         builder.Services.AddSingleton<IOrviStore>(_ => store); // created by a factory, so disposed (pool closed) with the app
         builder.Services.AddSingleton(clock ?? TimeProvider.System);
         builder.Services.AddSingleton<ApiServices>();
+        builder.Services.AddSingleton<TokenHolders>();
         builder.Services.AddSingleton<LogRedaction>();
         builder.Services.AddSingleton<RequestLog>();
         builder.Services.AddSingleton<PushHub>();

@@ -21,8 +21,8 @@ public interface IOrviStore
     Task<IReadOnlyDictionary<string, string>> ResolveUsersAsync(string appId, IReadOnlyCollection<string> ids, CancellationToken ct = default);
 
     Task SaveTokenAsync(string tokenHash, string userId, long expiresAt, CancellationToken ct = default);
-    /// <summary>The user an unexpired token belongs to.</summary>
-    Task<UserRecord?> FindTokenUserAsync(string tokenHash, long now, CancellationToken ct = default);
+    /// <summary>The user an unexpired token belongs to, and when the token expires.</summary>
+    Task<TokenHolder?> FindTokenUserAsync(string tokenHash, long now, CancellationToken ct = default);
 
     Task<IReadOnlyDictionary<string, string>> GetPropertiesAsync(string userId, string appId, CancellationToken ct = default);
     /// <summary>Merges JSON-encoded values into the user's properties for the app; false, changing nothing, when the user would then keep more than <paramref name="maxCount"/>.</summary>

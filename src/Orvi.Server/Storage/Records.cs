@@ -7,6 +7,9 @@ public sealed record AppRecord(string Id, string KeyHash, string PromotionsJson)
 public sealed record UserRecord(
     string Id, string AppId, string PublicId, string Username, string? FacebookId, long CreatedAt, long UpdatedAt);
 
+/// <summary>The user an access token belongs to, and when the token expires (Unix ms).</summary>
+public sealed record TokenHolder(UserRecord User, long ExpiresAt);
+
 /// <summary>One row of a leaderboard with the player's rank (1 = best).</summary>
 public sealed record ScoreRow(string UserId, string PublicId, string Username, string? FacebookId, long Value, long Rank);
 

@@ -10,7 +10,7 @@ public sealed partial class SqlStore
         await ExecuteAsync("DELETE FROM tokens WHERE expires_at < @now", ct, ("@now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
     }
 
-    public Task<UserRecord?> FindTokenUserAsync(string tokenHash, long now, CancellationToken ct = default) => QuerySingleAsync(
-        $"SELECT {QualifiedUserColumns} FROM tokens t JOIN users u ON u.id = t.user_id WHERE t.hash = @hash AND t.expires_at > @now",
-        ReadUser, ct, ("@hash", tokenHash), ("@now", now));
+    public Task<TokenHolder?> FindTokenUserAsync(string tokenHash, long now, CancellationToken ct = default) => QuerySingleAsync(
+        $"SELECT {QualifiedUserColumns}, t.expires_at FROM tokens t JOIN users u ON u.id = t.user_id WHERE t.hash = @hash AND t.expires_at > @now",
+        r => new TokenHolder(ReadUser(r), r.GetInt64(7)), ct, ("@hash", tokenHash), ("@now", now));
 }

@@ -1,0 +1,133 @@
+using System.Net;
+using System.Net.Http.Json;
+using System.Text.Json;
+using Npgsql;
+using Orvi.Server.Bench.Wire;
+using Orvi.Server.Hosting;
+using Orvi.Server.Storage.Sql;
+
+namespace Orvi.Server.Bench;
+
+/// <summary>
+/// The service over a board seeded straight through the database before it starts (so the rank index is
+/// built from it, as after a restart), one installed player and one keep-alive connection per client.
+/// </summary>
+internal sealed class ServerTarget : ITarget
+{
+    private const string Board = "leaderboard";
+    private const string ApiKey = "bench-app-key";
+
+    private readonly RunningServer _server;
+    private readonly HttpConnection[] _connections;
+    private readonly (string UserId, string Token)[] _players;
+    private readonly byte[][] _top, _rank;
+    private readonly int[] _best;
+    private readonly Random[] _random;
+    private readonly string _host;
+    private readonly Func<ValueTask> _cleanUp;
+
+    private ServerTarget(RunningServer server, HttpConnection[] connections, (string, string)[] players, Func<ValueTask> cleanUp)
+    {
+        (_server, _connections, _players, _cleanUp) = (server, connections, players, cleanUp);
+        _host = server.BaseUrl.Authority;
+        _top = [.. players.Select(p => HttpConnection.Request("GET", $"{Path}?name={Board}&appId={OrviDefaults.AppId}&offset=0&limit=20", _host, p.Item2))];
+        _rank = [.. players.Select(p => HttpConnection.Request("GET", $"{Path}?name={Board}&appId={OrviDefaults.AppId}&userId={p.Item1}&limit=1", _host, p.Item2))];
+        _best = [.. Enumerable.Repeat(2 * Operations.SeedValues, players.Length)];
+        _random = [.. Enumerable.Range(0, players.Length).Select(c => new Random(100 + c))];
+    }
+
+    private static string Path => OrviDefaults.ApiPath + "/leaderboards/entries";
+
+    /// <param name="postgres">A PostgreSQL connection string (a private schema is made in it), or null for SQLite.</param>
+    public static async Task<ServerTarget> StartAsync(string? postgres, int entries, int clients)
+    {
+        var folder = Directory.CreateTempSubdirectory("orvi-bench-").FullName;
+        string? schema = null, connection = null;
+        if (postgres is not null)
+        {
+            schema = "bench_" + Guid.NewGuid().ToString("N");
+            await ExecuteAsync(postgres, $"CREATE SCHEMA {schema}");
+            connection = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema, MaxPoolSize = 200 }.ConnectionString;
+        }
+        var options = new OrviServerOptions
+        {
+            DataFolder = folder,
+            DefaultApp = new AppOptions { Id = OrviDefaults.AppId, ApiKey = ApiKey },
+            PostgresConnectionString = connection,
+            RateLimits = new RateLimitOptions { Enabled = false },
+        };
+        await using (var store = new SqlStore(connection is null ? new SqliteDatabase(options.ResolvedSqlitePath) : new PostgresDatabase(connection)))
+            await store.InitializeAsync();
+        await using (var db = await BoardSeeder.OpenAsync(connection, options.ResolvedSqlitePath))
+            await BoardSeeder.SeedAsync(db, OrviDefaults.AppId, Board, entries);
+
+        var server = await OrviServerHost.StartAsync(options);
+        using var http = new HttpClient { BaseAddress = new Uri(server.ApiUrl + "/") };
+        var players = new (string, string)[clients];
+        for (var c = 0; c < clients; c++)
+        {
+            players[c] = await InstallAsync(http);
+            await SubmitAsync(http, players[c], Operations.PlayerStart);
+        }
+        var endpoint = new IPEndPoint(IPAddress.Loopback, server.BaseUrl.Port);
+        var connections = await Task.WhenAll(Enumerable.Range(0, clients).Select(_ => HttpConnection.OpenAsync(endpoint)));
+        return new ServerTarget(server, connections, players, async () =>
+        {
+            if (schema is not null)
+                await ExecuteAsync(postgres!, $"DROP SCHEMA {schema} CASCADE");
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        });
+    }
+
+    public async ValueTask<bool> RunAsync(Operation operation, int client)
+    {
+        var request = operation switch
+        {
+            Operation.TopPage => _top[client],
+            Operation.OwnRank => _rank[client],
+            Operation.Submission => Submission(client, _random[client].Next(0, Operations.SeedValues)),
+            _ => Submission(client, ++_best[client]),
+        };
+        return await _connections[client].ExchangeAsync(request) == 200;
+    }
+
+    private byte[] Submission(int client, int value) =>
+        HttpConnection.Request("PUT", $"{Path}/{_players[client].UserId}?name={Board}&appId={OrviDefaults.AppId}", _host, _players[client].Token, $$"""{"value":{{value}}}""");
+
+    private static async Task<(string, string)> InstallAsync(HttpClient http)
+    {
+        using var install = new HttpRequestMessage(HttpMethod.Put, $"applications/{OrviDefaults.AppId}/auth/user");
+        install.Headers.Add("X-HTTP-Method-Override", "POST");
+        install.Headers.Add("ORVI-API-KEY", ApiKey);
+        using var answer = await http.SendAsync(install);
+        var json = await answer.Content.ReadFromJsonAsync<JsonElement>();
+        return (json.GetProperty("userId").GetString()!, json.GetProperty("accessToken").GetString()!);
+    }
+
+    private static async Task SubmitAsync(HttpClient http, (string UserId, string Token) player, int value)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Put, $"leaderboards/entries/{player.UserId}?name={Board}&appId={OrviDefaults.AppId}");
+        request.Headers.Add("X-HTTP-Method-Override", "PUT");
+        request.Headers.TryAddWithoutValidation("authorization", player.Token);
+        request.Content = JsonContent.Create(new { value });
+        using var answer = await http.SendAsync(request);
+        answer.EnsureSuccessStatusCode();
+    }
+
+    private static async Task ExecuteAsync(string connectionString, string sql)
+    {
+        await using var connection = new NpgsqlConnection(connectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var connection in _connections)
+            await connection.DisposeAsync();
+        await _server.DisposeAsync();
+        await _cleanUp();
+    }
+}
