@@ -219,3 +219,5 @@ public abstract class LeaderboardTests(Backend backend)
 public sealed class SqliteLeaderboardTests() : LeaderboardTests(Backend.Sqlite);
 
 public sealed class PostgresLeaderboardTests() : LeaderboardTests(Backend.Postgres);
+
+public sealed class RedisLeaderboardTests() : LeaderboardTests(Backend.PostgresRedis);

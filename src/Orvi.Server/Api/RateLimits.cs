@@ -21,17 +21,20 @@ internal static class RateLimits
             limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             limiter.OnRejected = (context, _) =>
                 new ValueTask(ErrorResponses.WriteAsync(context.HttpContext, StatusCodes.Status429TooManyRequests, "too many requests; slow down"));
-            limiter.AddPolicy(Installs, context => PerClient(context, options.Enabled, options.InstallsPerMinute));
-            limiter.AddPolicy(Writes, context => PerClient(context, options.Enabled, options.WritesPerMinute));
-            limiter.AddPolicy(Reads, context => PerClient(context, options.Enabled, options.ReadsPerMinute));
+            limiter.AddPolicy(Installs, context => PerClient(context, Installs, options.Enabled, options.InstallsPerMinute));
+            limiter.AddPolicy(Writes, context => PerClient(context, Writes, options.Enabled, options.WritesPerMinute));
+            limiter.AddPolicy(Reads, context => PerClient(context, Reads, options.Enabled, options.ReadsPerMinute));
         });
     }
 
-    private static RateLimitPartition<string> PerClient(HttpContext context, bool enabled, int permitsPerMinute)
+    private static RateLimitPartition<string> PerClient(HttpContext context, string policy, bool enabled, int permitsPerMinute)
     {
         var client = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
         if (!enabled)
             return RateLimitPartition.GetNoLimiter(client);
+        // Several nodes share one Redis, and so one budget per client.
+        if (context.RequestServices.GetService<Ranking.Redis.RedisLink>() is { } redis)
+            return RateLimitPartition.Get(client, key => redis.WindowLimiter($"{policy}|{key}", permitsPerMinute, TimeSpan.FromMinutes(1), TimeProvider.System));
         return RateLimitPartition.GetFixedWindowLimiter(client, _ => new FixedWindowRateLimiterOptions
         {
             PermitLimit = permitsPerMinute,

@@ -41,7 +41,7 @@ internal static class UserRoutes
             throw ApiException.Conflict("facebookId is linked to another user");
         var user = (await services.Store.GetUserAsync(userId, context.RequestAborted))!;
         tokens.Forget(userId);
-        await ranks.UpdatePlayerAsync(Storage.PlayerCard.From(user), context.RequestAborted);
+        await ranks.UpdatePlayerAsync(user.AppId, Storage.PlayerCard.From(user), context.RequestAborted);
         return Results.Json(UserJson.From(user));
     }
 

@@ -17,7 +17,7 @@ internal interface IRankIndex
     ValueTask ApplyAsync(IReadOnlyList<(BoardScore Score, PlayerCard Player)> committed, CancellationToken ct);
 
     /// <summary>A player's name or Facebook link changed.</summary>
-    ValueTask UpdatePlayerAsync(PlayerCard player, CancellationToken ct);
+    ValueTask UpdatePlayerAsync(string appId, PlayerCard player, CancellationToken ct);
 
     /// <summary>Loads the boards the store holds, so the first requests need not.</summary>
     Task WarmAsync(CancellationToken ct);

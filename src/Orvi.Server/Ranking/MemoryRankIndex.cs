@@ -30,7 +30,7 @@ internal sealed class MemoryRankIndex(IOrviStore store) : IRankIndex
         }
     }
 
-    public ValueTask UpdatePlayerAsync(PlayerCard player, CancellationToken ct)
+    public ValueTask UpdatePlayerAsync(string appId, PlayerCard player, CancellationToken ct)
     {
         _players[player.UserId] = player;
         return ValueTask.CompletedTask;

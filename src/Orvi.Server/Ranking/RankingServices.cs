@@ -2,12 +2,21 @@ using Orvi.Server.Hosting;
 
 namespace Orvi.Server.Ranking;
 
-/// <summary>Wires the rank index, the group commit and the board schedules into the service.</summary>
+/// <summary>
+/// Wires the rank index, the group commit and the board schedules into the service: the index in this
+/// process, or in Redis when one is configured, for several nodes.
+/// </summary>
 internal static class RankingServices
 {
     public static void Add(IServiceCollection services, OrviServerOptions options)
     {
-        services.AddSingleton<IRankIndex, MemoryRankIndex>();
+        if (string.IsNullOrWhiteSpace(options.Redis))
+            services.AddSingleton<IRankIndex, MemoryRankIndex>();
+        else
+        {
+            services.AddSingleton(_ => Redis.RedisLink.Connect(options.Redis));
+            services.AddSingleton<IRankIndex, Redis.RedisRankIndex>();
+        }
         services.AddSingleton<BoardSchedules>();
         services.AddSingleton<ScoreCommitter>();
         services.AddSingleton<Leaderboards>();

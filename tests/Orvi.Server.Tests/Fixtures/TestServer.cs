@@ -29,6 +29,9 @@ public sealed class TestServer : IAsyncDisposable
     public string Folder => _folder;
     public SdkClient Client { get; private set; }
     public OrviServerOptions Options => _options;
+
+    /// <summary>The private Redis of a <see cref="Backend.PostgresRedis"/> server.</summary>
+    public RedisServer? Redis { get; private init; }
     public IOrviStore Store => Server.Services.GetRequiredService<IOrviStore>();
 
     /// <summary>Stops the server and starts a new one on the same database, as after a crash: nothing but the store survives.</summary>
@@ -44,12 +47,13 @@ public sealed class TestServer : IAsyncDisposable
     {
         clock ??= TimeProvider.System;
         var postgres = Environment.GetEnvironmentVariable(PostgresVariable);
-        Skip.If(backend == Backend.Postgres && string.IsNullOrEmpty(postgres), $"{PostgresVariable} is not set, so there is no PostgreSQL to test against");
+        Skip.If(backend != Backend.Sqlite && string.IsNullOrEmpty(postgres), $"{PostgresVariable} is not set, so there is no PostgreSQL to test against");
+        var redis = backend == Backend.PostgresRedis ? await RedisServer.StartAsync() : null;
 
         var folder = Directory.CreateTempSubdirectory("orvi-test-").FullName;
         string? schema = null;
         string? connection = null;
-        if (backend == Backend.Postgres)
+        if (backend != Backend.Sqlite)
         {
             schema = "t_" + Guid.NewGuid().ToString("N");
             await ExecuteAsync(postgres!, $"CREATE SCHEMA {schema}");
@@ -63,10 +67,11 @@ public sealed class TestServer : IAsyncDisposable
             DefaultApp = TestApp.Options,
             RemoteFilesPassword = TestApp.RemoteFilesPassword,
             RateLimits = new RateLimitOptions { Enabled = false },
+            Redis = redis?.Configuration,
         };
         options = configure?.Invoke(options) ?? options;
         var server = await OrviServerHost.StartAsync(options, clock);
-        return new TestServer(server, folder, schema, options, clock);
+        return new TestServer(server, folder, schema, options, clock) { Redis = redis };
     }
 
     public async ValueTask DisposeAsync()
@@ -75,6 +80,8 @@ public sealed class TestServer : IAsyncDisposable
         await Server.DisposeAsync();
         if (_schema is not null)
             await ExecuteAsync(Environment.GetEnvironmentVariable(PostgresVariable)!, $"DROP SCHEMA {_schema} CASCADE");
+        if (Redis is not null)
+            await Redis.DisposeAsync();
         Directory.Delete(_folder, recursive: true);
     }
 

@@ -47,3 +47,5 @@ public abstract class RankIndexAgreementTests(Backend backend)
 public sealed class SqliteRankIndexAgreementTests() : RankIndexAgreementTests(Backend.Sqlite);
 
 public sealed class PostgresRankIndexAgreementTests() : RankIndexAgreementTests(Backend.Postgres);
+
+public sealed class RedisRankIndexAgreementTests() : RankIndexAgreementTests(Backend.PostgresRedis);

@@ -1,0 +1,52 @@
+namespace Orvi.Server.Ranking.Redis;
+
+/// <summary>
+/// The board operations as Lua scripts, so each is atomic and one round trip. KEYS are a board's ranks,
+/// members and loaded marker (see <see cref="RedisKeys"/>); a script on a board not yet loaded from the
+/// store answers -1 and changes nothing.
+/// </summary>
+internal static class RedisScripts
+{
+    /// <summary>ARGV: force ("1" while loading), then (user, value, member) triples. Keeps each entry that beats the user's standing one.</summary>
+    public const string Offer =
+        """
+        if ARGV[1] == '0' and redis.call('EXISTS', KEYS[3]) == 0 then return -1 end
+        local changed = 0
+        for i = 2, #ARGV, 3 do
+          local user, value, member = ARGV[i], tonumber(ARGV[i + 1]), ARGV[i + 2]
+          local old = redis.call('HGET', KEYS[2], user)
+          if not old or -tonumber(redis.call('ZSCORE', KEYS[1], old)) < value then
+            if old then redis.call('ZREM', KEYS[1], old) end
+            redis.call('ZADD', KEYS[1], -value, member)
+            redis.call('HSET', KEYS[2], user, member)
+            changed = changed + 1
+          end
+        end
+        return changed
+        """;
+
+    /// <summary>ARGV: user (or ""). Answers { board size, the user's 0-based rank or -1 }.</summary>
+    public const string Standing =
+        """
+        if redis.call('EXISTS', KEYS[3]) == 0 then return -1 end
+        local rank = -1
+        local member = ARGV[1] ~= '' and redis.call('HGET', KEYS[2], ARGV[1])
+        if member then rank = redis.call('ZRANK', KEYS[1], member) end
+        return { redis.call('ZCARD', KEYS[1]), rank }
+        """;
+
+    /// <summary>KEYS also the app's players hash. ARGV: first and last 0-based position. Answers member, score, player card, ….</summary>
+    public const string Range =
+        """
+        if redis.call('EXISTS', KEYS[3]) == 0 then return -1 end
+        local entries = redis.call('ZRANGE', KEYS[1], ARGV[1], ARGV[2], 'WITHSCORES')
+        local answer = {}
+        for i = 1, #entries, 2 do
+          local member = entries[i]
+          answer[#answer + 1] = member
+          answer[#answer + 1] = entries[i + 1]
+          answer[#answer + 1] = redis.call('HGET', KEYS[4], string.sub(member, 21)) or ''
+        end
+        return answer
+        """;
+}
