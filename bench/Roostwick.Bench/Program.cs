@@ -8,14 +8,16 @@ using Roostwick.Bench;
 // The game scene on the headless host at 60 frames a second, after the first turn; the board is then
 // filled like a late run. Bytes are those allocated on the frame thread per frame, after a warm-up.
 // With --trace, the allocating types of the busiest case's frames are listed by sampled ticks.
-const int Warmup = 600, Frames = 3000;
+// After the table, the busiest case runs again with the world's frame profile on, section by section.
+const int Warmup = 600, Frames = 3000, Block = 300;
 var tracing = args.Contains("--trace");
 AllocationTrace? trace = null;
+FrameProfile? profile = null;
 
-Console.WriteLine($"{Frames} frames of 1/60 s after {Warmup} warm-up frames; the real game scene");
+Console.WriteLine($"{Frames} frames of 1/60 s after {Warmup} warm-up frames; the real game scene; µs/frame over blocks of {Block} frames (median, best)");
 Console.WriteLine();
-Console.WriteLine("| ninjas | chickens | µs/frame | bytes/frame | draw commands |");
-Console.WriteLine("|---:|---:|---:|---:|---:|");
+Console.WriteLine("| ninjas | chickens | µs/frame | best block | bytes/frame | draw commands |");
+Console.WriteLine("|---:|---:|---:|---:|---:|---:|");
 foreach (var (ninjas, chickens) in new[] { (0, 0), (60, 0), (60, 1), (60, 40), (60, 150) })
 {
     var data = Directory.CreateTempSubdirectory("roostwick-bench").FullName;
@@ -31,6 +33,7 @@ foreach (var (ninjas, chickens) in new[] { (0, 0), (60, 0), (60, 1), (60, 40), (
     if (tracing && chickens == 150) trace = new AllocationTrace();
     long bytes = 0;
     var watch = new Stopwatch();
+    var blocks = new List<double>();
     for (var i = 0; i < Frames; i++)
     {
         if (i % 30 == 0) LateGameBoard.Relaunch();
@@ -39,12 +42,44 @@ foreach (var (ninjas, chickens) in new[] { (0, 0), (60, 0), (60, 1), (60, 40), (
         host.Step();
         watch.Stop();
         bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        if ((i + 1) % Block != 0) continue;
+        blocks.Add(watch.Elapsed.TotalMicroseconds / Block);
+        watch.Reset();
     }
+    blocks.Sort();
     var draws = host.World.GetSystem<RenderSystem>().DrawList.Count;
-    Console.WriteLine($"| {ninjas} | {chickens} | {watch.Elapsed.TotalMicroseconds / Frames:F1} | {bytes / (double)Frames:F0} | {draws} |");
+    if (chickens == 150) profile = Profile(host);
+    Console.WriteLine($"| {ninjas} | {chickens} | {blocks[blocks.Count / 2]:F1} | {blocks[0]:F1} | {bytes / (double)Frames:F0} | {draws} |");
     if (tracing) foreach (var line in host.LogLines.TakeLast(3)) Console.WriteLine($"log: {line.Text}");
     Directory.Delete(data, recursive: true);
 }
 
+if (profile is not null)
+{
+    Console.WriteLine();
+    Console.WriteLine($"Where a frame goes, 60 ninjas and 150 chickens ({profile.Frames} frames, profiled):");
+    Console.WriteLine();
+    Console.WriteLine("| section | µs/frame |");
+    Console.WriteLine("|---|---:|");
+    // Sections named "a › b" are parts of the section before them; the empty hooks of systems go together.
+    var sections = profile.Ticks.Keys.OrderBy(k => k.Contains('›')).ThenByDescending(profile.MicrosecondsPerFrame).ToList();
+    foreach (var section in sections.Where(k => profile.MicrosecondsPerFrame(k) >= 1))
+        Console.WriteLine($"| {section} | {profile.MicrosecondsPerFrame(section):F1} |");
+    Console.WriteLine($"| every other section (under 1 µs each) | {sections.Where(k => profile.MicrosecondsPerFrame(k) < 1).Sum(profile.MicrosecondsPerFrame):F1} |");
+}
+
 if (trace is not null)
     foreach (var (type, ticks) in trace.Ticks.OrderByDescending(t => t.Value).Take(12)) Console.WriteLine($"{ticks,6}  {type}");
+
+static FrameProfile Profile(HeadlessHost host)
+{
+    var profile = new FrameProfile();
+    host.World.Profile = profile;
+    for (var i = 0; i < Frames; i++)
+    {
+        if (i % 30 == 0) LateGameBoard.Relaunch();
+        host.Step();
+    }
+    host.World.Profile = null;
+    return profile;
+}

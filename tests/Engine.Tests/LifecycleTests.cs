@@ -71,6 +71,22 @@ public class LifecycleTests : SceneTest
         Assert.Equal(["c.OnDisable", "c.OnEnable", "c.FixedUpdate", "c.Update", "c.LateUpdate"], _journal);
     }
 
+    private class LateOnly : Behaviour
+    {
+        public int Late;
+        protected internal override void LateUpdate() => Late++;
+    }
+
+    private sealed class Inherited : LateOnly;
+
+    [Fact]
+    public void A_hook_overridden_only_by_a_base_class_still_runs()
+    {
+        var inherited = new GameObject("i").AddComponent<Inherited>();
+        StepFrames(3);
+        Assert.Equal(3, inherited.Late);
+    }
+
     [Fact]
     public void An_object_created_inactive_awakes_when_first_activated()
     {

@@ -117,6 +117,57 @@ public class SceneTests : SceneTest
         AssertNear(new Vector3(-1, 1, 0), child.Position);
     }
 
+    [Fact]
+    public void World_values_read_once_follow_every_later_change_above()
+    {
+        var root = new GameObject("root").Transform;
+        var mid = new GameObject("mid").Transform;
+        var leaf = new GameObject("leaf").Transform;
+        mid.SetParent(root, keepWorld: false);
+        leaf.SetParent(mid, keepWorld: false);
+        leaf.LocalPosition = new Vector3(1, 0, 1);
+        AssertNear(new Vector3(1, 0, 1), leaf.Position); // composed, then kept
+
+        root.LocalPosition = new Vector3(0, 2, 0);
+        AssertNear(new Vector3(1, 2, 1), leaf.Position);
+        mid.LocalRotation = 90f;
+        AssertNear(new Vector3(0, 3, 1), leaf.Position);
+        Assert.Equal(90f, leaf.Rotation);
+        root.LocalScale = new Vector3(3, 3, 1);
+        Assert.Equal(new Vector3(3, 3, 1), leaf.LossyScale);
+        AssertNear(new Vector3(0, 5, 1), leaf.Position);
+
+        var other = new GameObject("other").Transform;
+        other.LocalPosition = new Vector3(-5, 0, 0);
+        mid.SetParent(other, keepWorld: false);
+        AssertNear(new Vector3(-5, 1, 1), leaf.Position);
+        Assert.Equal(Vector3.One, leaf.LossyScale);
+    }
+
+    [Fact]
+    public void Activity_follows_every_change_above_and_a_move_under_an_inactive_parent()
+    {
+        var root = new GameObject("root");
+        var mid = new GameObject("mid");
+        var leaf = new GameObject("leaf");
+        mid.Transform.SetParent(root.Transform);
+        leaf.Transform.SetParent(mid.Transform);
+        root.SetActive(false);
+        Assert.False(leaf.ActiveInHierarchy);
+        mid.SetActive(false);
+        root.SetActive(true);
+        Assert.False(leaf.ActiveInHierarchy);
+        mid.SetActive(true);
+        Assert.True(leaf.ActiveInHierarchy);
+
+        var hidden = new GameObject("hidden");
+        hidden.SetActive(false);
+        mid.Transform.SetParent(hidden.Transform);
+        Assert.False(leaf.ActiveInHierarchy);
+        mid.Transform.SetParent(null);
+        Assert.True(leaf.ActiveInHierarchy);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 

@@ -38,12 +38,18 @@ public sealed class PhysicsSystem : IFrameSystem, IDisposable
 
     void IFrameSystem.FixedStep(float dt)
     {
+        var profile = Engine.World.Current.Profile;
+        var t = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         SyncTransforms();
         foreach (var link in _links) link.Rigidbody?.ApplyForces(Gravity);
+        t = profile?.Add("physics › sync and forces", t) ?? 0;
         _world.Step(dt);
+        t = profile?.Add("physics › library step", t) ?? 0;
         foreach (var link in _links)
             if (link.Body.BodyType != BodyType.Static) link.WriteTransform();
+        t = profile?.Add("physics › transforms", t) ?? 0;
         _contacts.Deliver();
+        profile?.Add("physics › contact delivery", t);
     }
 
     /// <summary>

@@ -12,10 +12,9 @@ public sealed class RenderSystem : IFrameSystem
     private readonly List<IScreenOverlay> _overlays = [];
     private readonly TickList _animated = new();
     private int _registrations;
-    private readonly Comparison<Renderer> _order;
-
-    // One delegate made here: sorting through an IComparer would wrap it in a new one every frame.
-    public RenderSystem() => _order = CompareDrawOrder;
+    private bool _orderChanged;
+    private static readonly Comparison<Renderer> Order = CompareDrawOrder;
+    private static readonly IComparer<Renderer> OrderComparer = Comparer<Renderer>.Create(Order);
 
     public DrawList DrawList { get; } = new();
 
@@ -29,6 +28,7 @@ public sealed class RenderSystem : IFrameSystem
         _layers.Clear();
         _layers.AddRange(backToFront);
         if (!_layers.Contains("Default")) _layers.Insert(0, "Default");
+        _orderChanged = true;
     }
 
     public int LayerIndex(string name)
@@ -37,16 +37,29 @@ public sealed class RenderSystem : IFrameSystem
         return i >= 0 ? i : _layers.IndexOf("Default");
     }
 
+    // The list stays in drawing order: a renderer joins at its place, and only a change of layer,
+    // order or layers sorts it again, before the next drawing.
     internal void Register(Renderer r)
     {
-        if (r.registration < 0 || !_renderers.Contains(r))
-        {
-            r.registration = _registrations++;
-            _renderers.Add(r);
-        }
+        if (r.system == this) return;
+        r.system = this;
+        r.registration = _registrations++;
+        r.layerIndex = LayerIndex(r.SortingLayerName);
+        if (_orderChanged) { _renderers.Add(r); return; }
+        var at = _renderers.BinarySearch(r, OrderComparer);
+        _renderers.Insert(~at, r);
     }
 
-    internal void Unregister(Renderer r) => _renderers.Remove(r);
+    internal void Unregister(Renderer r)
+    {
+        if (r.system != this) return;
+        r.system = null;
+        if (_orderChanged) { _renderers.Remove(r); return; }
+        var at = _renderers.BinarySearch(r, OrderComparer);
+        _renderers.RemoveAt(at);
+    }
+
+    internal void OrderChanged() => _orderChanged = true;
 
     internal void AddAnimated<T>(T a) where T : Behaviour, ITicked => _animated.Add(a);
     internal void RemoveAnimated(Behaviour a) => _animated.Remove(a);
@@ -65,18 +78,27 @@ public sealed class RenderSystem : IFrameSystem
     {
         DrawList.Clear();
         var camera = Camera.Main;
+        if (_orderChanged)
+        {
+            _orderChanged = false;
+            foreach (var r in _renderers) r.layerIndex = LayerIndex(r.SortingLayerName);
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_renderers).Sort(Order);
+        }
+        var profile = World.Current.Profile;
+        var t = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         if (camera is not null)
         {
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_renderers).Sort(_order);
             foreach (var r in _renderers)
                 if (r.IsActiveAndEnabled) r.Emit(DrawList, camera);
         }
+        t = profile?.Add("rendering › world renderers", t) ?? 0;
         foreach (var o in _overlays) o.Emit(DrawList);
+        profile?.Add("rendering › screen overlays (UI)", t);
     }
 
-    private int CompareDrawOrder(Renderer a, Renderer b)
+    private static int CompareDrawOrder(Renderer a, Renderer b)
     {
-        var c = LayerIndex(a.SortingLayerName).CompareTo(LayerIndex(b.SortingLayerName));
+        var c = a.layerIndex.CompareTo(b.layerIndex);
         if (c != 0) return c;
         c = a.SortingOrder.CompareTo(b.SortingOrder);
         return c != 0 ? c : a.registration.CompareTo(b.registration);

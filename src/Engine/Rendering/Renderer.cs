@@ -7,12 +7,33 @@ namespace Engine;
 public abstract class Renderer : Behaviour
 {
     [NotCloned] internal int registration = -1;
+    [NotCloned] internal RenderSystem? system;
+    [NotCloned] internal int layerIndex;
 
     private Material? _material;
     [NotCloned] private bool _ownsMaterial;
+    private string _sortingLayerName = "Default";
+    private int _sortingOrder;
 
-    public string SortingLayerName { get; set; } = "Default";
-    public int SortingOrder { get; set; }
+    public string SortingLayerName
+    {
+        get => _sortingLayerName;
+        set
+        {
+            _sortingLayerName = value;
+            system?.OrderChanged();
+        }
+    }
+
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            _sortingOrder = value;
+            system?.OrderChanged();
+        }
+    }
 
     /// <summary>
     /// This renderer's own material: on first use a copy of the shared one (or a new one), so a change

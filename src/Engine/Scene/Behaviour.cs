@@ -52,7 +52,7 @@ public abstract class Behaviour : Component
     {
         if (awoken) return;
         awoken = true;
-        World.Behaviours.Add(this);
+        World.AddBehaviour(this);
         Awake();
         if (IsDestroyed || IsDestroyPending) return;
         if (_enabled && GameObject.ActiveInHierarchy) CallEnable();

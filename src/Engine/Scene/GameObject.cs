@@ -35,19 +35,32 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy => _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    // Kept up to date on every change of activity or parent, as every frame hook asks it.
+    private bool _activeInHierarchy = true;
 
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
         var before = ActiveInHierarchy;
         _activeSelf = active;
+        RefreshActive();
         if (before != ActiveInHierarchy) PropagateActive(ActiveInHierarchy);
     }
 
     internal void OnParentChanged(bool wasActive)
     {
+        RefreshActive();
         if (wasActive != ActiveInHierarchy) PropagateActive(ActiveInHierarchy);
+    }
+
+    private void RefreshActive()
+    {
+        var active = _activeSelf && (Transform.Parent?.GameObject._activeInHierarchy ?? true);
+        if (active == _activeInHierarchy) return;
+        _activeInHierarchy = active;
+        foreach (var child in Transform.Children) child.GameObject.RefreshActive();
     }
 
     private void PropagateActive(bool active)

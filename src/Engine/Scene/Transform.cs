@@ -21,46 +21,97 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Moved(); } }
 
     /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
-    public float LocalRotation { get => _localRotation; set => _localRotation = value; }
+    public float LocalRotation { get => _localRotation; set { _localRotation = value; Moved(); } }
 
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Moved(); } }
 
     public Vector3 Position
     {
         get
         {
             if (Parent is null) return _localPosition;
-            var p = Vector2.Transform(new Vector2(_localPosition.X, _localPosition.Y), Parent.LocalToWorld);
-            return new Vector3(p, Parent.Position.Z + _localPosition.Z);
+            EnsureWorld();
+            return _position;
         }
         set
         {
-            if (Parent is null) { _localPosition = value; return; }
+            if (Parent is null) { LocalPosition = value; return; }
             Matrix3x2.Invert(Parent.LocalToWorld, out var inverse);
             var p = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
-            _localPosition = new Vector3(p, value.Z - Parent.Position.Z);
+            LocalPosition = new Vector3(p, value.Z - Parent.Position.Z);
         }
     }
 
     /// <summary>World rotation about z in degrees.</summary>
     public float Rotation
     {
-        get => Parent is null ? _localRotation : Parent.Rotation + _localRotation;
-        set => _localRotation = Parent is null ? value : value - Parent.Rotation;
+        get
+        {
+            if (Parent is null) return _localRotation;
+            EnsureWorld();
+            return _rotation;
+        }
+        set => LocalRotation = Parent is null ? value : value - Parent.Rotation;
     }
 
     /// <summary>The product of the scales up the chain (exact without rotated non-uniform parents).</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent is null) return _localScale;
+            EnsureWorld();
+            return _lossyScale;
+        }
+    }
 
     public Matrix3x2 LocalMatrix =>
         Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
         * Matrix3x2.CreateRotation(_localRotation * MathF.PI / 180f)
         * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
 
-    public Matrix3x2 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix3x2 LocalToWorld
+    {
+        get
+        {
+            if (!_matrixValid)
+            {
+                _localToWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                _matrixValid = true;
+            }
+            return _localToWorld;
+        }
+    }
+
+    // World values are composed once after a change here or above, and kept until the next one.
+    private Matrix3x2 _localToWorld;
+    private Vector3 _position;
+    private float _rotation;
+    private Vector3 _lossyScale;
+    private bool _matrixValid;
+    private bool _worldValid;
+
+    private void EnsureWorld()
+    {
+        if (_worldValid) return;
+        var parent = Parent!;
+        var p = Vector2.Transform(new Vector2(_localPosition.X, _localPosition.Y), parent.LocalToWorld);
+        _position = new Vector3(p, parent.Position.Z + _localPosition.Z);
+        _rotation = parent.Rotation + _localRotation;
+        _lossyScale = parent.LossyScale * _localScale;
+        _worldValid = true;
+    }
+
+    // A stale transform has only stale ones below it: composing one composes its parents first.
+    private void Moved()
+    {
+        if (!_matrixValid && !_worldValid) return;
+        _matrixValid = _worldValid = false;
+        foreach (var child in _children) child.Moved();
+    }
 
     /// <summary>The direction the object's local up axis points in the world.</summary>
     public Vector2 Up
@@ -86,6 +137,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Moved();
         if (keepWorld) { Position = worldPos; Rotation = worldRot; }
         GameObject.OnParentChanged(wasActive);
     }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Engine;
 
 /// <summary>
@@ -110,49 +112,79 @@ public sealed class World : IDisposable
         _destroyQueue.Add(target);
     }
 
+    /// <summary>Collects where frames spend their time while set (benches); null costs nothing.</summary>
+    public FrameProfile? Profile { get; set; }
+
     /// <summary>One frame, in the documented order.</summary>
     public void Frame(double realDelta)
     {
         _current = this;
+        var t = Profile is null ? 0 : Stopwatch.GetTimestamp();
         Clock.BeginFrame(realDelta);
         RunStarts();
+        t = Mark("starts", t);
 
         var steps = Clock.TakeFixedSteps();
         for (var s = 0; s < steps; s++)
         {
             Clock.EnterFixedStep();
-            RunHook(Hook.FixedUpdate);
-            foreach (var system in Systems) RunSystem(system, Hook.FixedUpdate);
+            RunHook(_fixedUpdates, Hook.FixedUpdate);
+            t = Mark("FixedUpdate", t);
+            t = RunSystems(Hook.FixedUpdate, t);
             Clock.LeaveFixedStep();
         }
 
         Input.BeginFrame(Clock.FrameCount);
-        foreach (var system in Systems) RunSystem(system, Hook.BeforeUpdate);
+        t = RunSystems(Hook.BeforeUpdate, t);
 
         RunStarts();
-        RunHook(Hook.Update);
+        RunHook(_updates, Hook.Update);
+        t = Mark("Update", t);
 
         Scheduler.ResumeFrame();
+        t = Mark("routines and delayed calls", t);
 
-        RunHook(Hook.LateUpdate);
-        foreach (var system in Systems) RunSystem(system, Hook.AfterLateUpdate);
+        RunHook(_lateUpdates, Hook.LateUpdate);
+        t = Mark("LateUpdate", t);
+        t = RunSystems(Hook.AfterLateUpdate, t);
 
-        foreach (var system in Systems) RunSystem(system, Hook.Render);
+        t = RunSystems(Hook.Render, t);
         Scheduler.ResumeEndOfFrame();
+        t = Mark("end of frame routines", t);
 
         FlushDestroys();
         if (_reloadRequested) DoReload();
+        Mark("removals and reloads", t);
+        if (Profile is not null) Profile.Frames++;
     }
+
+    private long Mark(string section, long since) => Profile?.Add(section, since) ?? 0;
 
     private enum Hook { FixedUpdate, BeforeUpdate, Update, LateUpdate, AfterLateUpdate, Render }
 
-    /// <summary>One per-frame hook on every started, active behaviour in creation order; one that throws is reported and the rest still run.</summary>
-    private void RunHook(Hook hook)
+    private static readonly string[] HookNames = Enum.GetNames<Hook>();
+
+    // Behaviours by the per-frame hooks their class overrides, in creation order: one without a hook is not called for it.
+    private readonly List<Behaviour> _fixedUpdates = [];
+    private readonly List<Behaviour> _updates = [];
+    private readonly List<Behaviour> _lateUpdates = [];
+
+    internal void AddBehaviour(Behaviour b)
     {
-        var count = Behaviours.Count;
+        Behaviours.Add(b);
+        var hooks = FrameHooks.Of(b.GetType());
+        if (hooks.HasFlag(FrameHooks.Set.FixedUpdate)) _fixedUpdates.Add(b);
+        if (hooks.HasFlag(FrameHooks.Set.Update)) _updates.Add(b);
+        if (hooks.HasFlag(FrameHooks.Set.LateUpdate)) _lateUpdates.Add(b);
+    }
+
+    /// <summary>One per-frame hook on every started, active behaviour in creation order; one that throws is reported and the rest still run.</summary>
+    private void RunHook(List<Behaviour> behaviours, Hook hook)
+    {
+        var count = behaviours.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = Behaviours[i];
+            var b = behaviours[i];
             if (!b.started || !b.IsActiveAndEnabled) continue;
             try
             {
@@ -165,6 +197,16 @@ public sealed class World : IDisposable
             }
             catch (Exception e) { ReportFault(b.Name, $"{b.GetType().Name}.{hook}", e); }
         }
+    }
+
+    private long RunSystems(Hook hook, long t)
+    {
+        foreach (var system in Systems)
+        {
+            RunSystem(system, hook);
+            if (Profile is { } profile) t = profile.Add(system, HookNames[(int)hook], t);
+        }
+        return t;
     }
 
     private void RunSystem(IFrameSystem system, Hook hook)
@@ -209,9 +251,21 @@ public sealed class World : IDisposable
             }
         }
         _destroyQueue.Clear();
-        if (Behaviours.RemoveAll(b => b.IsDestroyed) > 0) { }
+        if (!_destroyedAny) return;
+        _destroyedAny = false;
+        if (Behaviours.RemoveAll(IsDestroyed) > 0)
+        {
+            _fixedUpdates.RemoveAll(IsDestroyed);
+            _updates.RemoveAll(IsDestroyed);
+            _lateUpdates.RemoveAll(IsDestroyed);
+        }
         Objects.RemoveAll(o => o.IsDestroyed);
     }
+
+    // Set by every removal, so a frame that removed nothing skips the sweep of the lists.
+    private bool _destroyedAny;
+
+    private static readonly Predicate<Behaviour> IsDestroyed = b => b.IsDestroyed;
 
     private void DestroyNow(GameObject o)
     {
@@ -220,6 +274,7 @@ public sealed class World : IDisposable
         foreach (var c in o.Components.ToArray()) DestroyComponentNow(c);
         o.Transform.Parent?.DetachChildForDestroy(o.Transform);
         o.IsDestroyed = true;
+        _destroyedAny = true;
     }
 
     private void DestroyComponentNow(Component c)
@@ -229,6 +284,7 @@ public sealed class World : IDisposable
         try { c.OnRemovedFromScene(); }
         catch (Exception e) { ReportFault(c.Name, $"{c.GetType().Name}.OnDestroy", e); }
         c.IsDestroyed = true;
+        _destroyedAny = true;
         c.GameObject.RemoveComponent(c);
     }
 

@@ -52,6 +52,36 @@ public class DrawOrderTests : RenderTest
         Assert.Equal([Color.Blue, Color.Red], Drawn.Select(c => c.Color));
     }
 
+    [Fact]
+    public void Renderers_that_join_or_leave_between_frames_take_their_place()
+    {
+        var sprite = WhiteSprite();
+        var names = new Dictionary<Color, string>();
+        SpriteRenderer Add(string name, int order)
+        {
+            var r = AddSprite(name, sprite);
+            r.SortingOrder = order;
+            r.Color = new Color(names.Count / 10f, 0, 0);
+            names[r.Color] = name;
+            return r;
+        }
+        var a = Add("a", 1);
+        Add("b", 2);
+        var c = Add("c", 2);
+        Step();
+
+        a.Enabled = false;
+        c.Enabled = false;
+        c.Enabled = true;  // back in: behind its equals
+        Add("d", 0);
+        Add("e", 2);
+        Step();
+        a.Enabled = true;
+        Step();
+
+        Assert.Equal(["d", "a", "b", "c", "e"], Drawn.Select(x => names[x.Color]));
+    }
+
     private sealed class MarkerOverlay : IScreenOverlay
     {
         public void Emit(DrawList list) => list.Rectangle(default, new(1, 1), 0, Color.White);
