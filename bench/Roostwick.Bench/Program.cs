@@ -48,7 +48,7 @@ foreach (var (ninjas, chickens) in new[] { (0, 0), (60, 0), (60, 1), (60, 40), (
     }
     blocks.Sort();
     var draws = host.World.GetSystem<RenderSystem>().DrawList.Count;
-    if (chickens == 150) profile = Profile(host);
+    if (chickens == (args.Contains("--empty") ? 0 : 150)) profile = Profile(host);
     Console.WriteLine($"| {ninjas} | {chickens} | {blocks[blocks.Count / 2]:F1} | {blocks[0]:F1} | {bytes / (double)Frames:F0} | {draws} |");
     if (tracing) foreach (var line in host.LogLines.TakeLast(3)) Console.WriteLine($"log: {line.Text}");
     Directory.Delete(data, recursive: true);

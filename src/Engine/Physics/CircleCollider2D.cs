@@ -21,4 +21,12 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override Shape CreateShape(Matrix3x2 toBody, float scale) =>
         new CircleShape(_radius * scale, 1f) { Position = Vector2.Transform(Offset, toBody).ToAether() };
+
+    internal override bool Refit(Shape shape, Matrix3x2 toBody, float scale)
+    {
+        if (shape is not CircleShape circle || circle.Density != 1f) return false;
+        circle.Radius = _radius * scale;
+        circle.Position = Vector2.Transform(Offset, toBody).ToAether();
+        return true;
+    }
 }

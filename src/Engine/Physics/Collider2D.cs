@@ -23,6 +23,10 @@ public abstract class Collider2D : Behaviour
     [NotCloned] internal long creationOrder;
     [NotCloned] internal bool queued;
 
+    // The fixture left on its body when the collider was disabled.
+    [NotCloned] internal Fixture? keptFixture;
+    [NotCloned] internal BodyLink? keptLink;
+
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector2 Offset
     {
@@ -67,9 +71,14 @@ public abstract class Collider2D : Behaviour
     /// <summary>Builds the shape, with <paramref name="toBody"/> mapping the object's local space to the body's.</summary>
     internal abstract Shape CreateShape(Matrix3x2 toBody, float scale);
 
+    /// <summary>Sets an existing shape of this kind to exactly what <see cref="CreateShape"/> would build; false when it cannot.</summary>
+    internal virtual bool Refit(Shape shape, Matrix3x2 toBody, float scale) => false;
+
     /// <summary>Rebuilds the shape after a change of size, points or offset.</summary>
     protected void Reshape()
     {
+        keptFixture = null;
+        keptLink = null;
         if (fixture is not null || queued) World.FindSystem<PhysicsSystem>()?.Rebuild(this);
     }
 

@@ -108,7 +108,7 @@ public sealed class PhysicsSystem : IFrameSystem, IDisposable
             c.queued = false;
             _pending.Remove(c);
         }
-        Detach(c);
+        Detach(c, keep: true);
     }
 
     /// <summary>Rebuilds a collider's shape at the next step or query.</summary>
@@ -139,8 +139,9 @@ public sealed class PhysicsSystem : IFrameSystem, IDisposable
             owner = c.ownLink = new BodyLink(body, t, null);
             _links.Add(owner);
         }
-        var shape = c.CreateShape(ToBodySpace(c.Transform, owner.Transform), ShapeScale(c.Transform));
-        c.Configure(owner.Body.CreateFixture(shape));
+        var placement = ToBodySpace(c.Transform, owner.Transform);
+        var scale = ShapeScale(c.Transform);
+        c.Configure(ReuseKept(c, owner, placement, scale) ?? owner.Body.CreateFixture(c.CreateShape(placement, scale)));
         c.link = owner;
         owner.Colliders.Add(c);
         _attached.Add(c);
@@ -148,12 +149,31 @@ public sealed class PhysicsSystem : IFrameSystem, IDisposable
         owner.Rigidbody?.ApplyMass();
     }
 
-    private void Detach(Collider2D c)
+    /// <summary>
+    /// The fixture a disabled collider left on this body, added back with its shape set to what a new one
+    /// would get: a collider switched off and on (a chicken at rest) costs no new fixture.
+    /// </summary>
+    private static Fixture? ReuseKept(Collider2D c, BodyLink owner, Matrix3x2 placement, float scale)
+    {
+        var kept = c.keptFixture;
+        var fits = kept is not null && c.keptLink == owner && c.Refit(kept.Shape, placement, scale);
+        c.keptFixture = null;
+        c.keptLink = null;
+        if (!fits) return null;
+        owner.Body.Add(kept!);
+        return kept;
+    }
+
+    private void Detach(Collider2D c, bool keep = false)
     {
         if (c.fixture is { } f && c.link is { } link)
         {
             link.Colliders.Remove(c);
-            if (c.ownLink is null) link.Body.Remove(f);
+            if (c.ownLink is null)
+            {
+                link.Body.Remove(f);
+                if (keep) (c.keptFixture, c.keptLink) = (f, link);
+            }
             _attached.Remove(c);
             link.Rigidbody?.ApplyMass();
         }

@@ -95,6 +95,33 @@ public class ColliderTests : SceneTest
     }
 
     [Fact]
+    public void A_collider_switched_off_and_on_takes_its_old_fixture_back_with_its_size_of_now()
+    {
+        var circle = PhysicsScene.Ball("ball", Vector2.Zero, radius: 0.25f).GetComponent<CircleCollider2D>()!;
+        Step(0.02f);
+        var first = circle.fixture;
+
+        circle.Enabled = false;
+        Assert.Null(Physics2D.OverlapPoint(new(0.2f, 0f)));
+        circle.Enabled = true;
+        Assert.Same(circle, Physics2D.OverlapPoint(new(0.2f, 0f)));
+        Assert.Same(first, circle.fixture);
+
+        circle.Enabled = false;
+        circle.Radius = 0.5f; // while off: the kept shape is stale
+        circle.Enabled = true;
+        Assert.Same(circle, Physics2D.OverlapPoint(new(0.4f, 0f)));
+        Assert.NotSame(first, circle.fixture);
+
+        var second = circle.fixture;
+        circle.Enabled = false;
+        circle.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        circle.Enabled = true;
+        Assert.Same(circle, Physics2D.OverlapPoint(new(0.9f, 0f)));
+        Assert.Same(second, circle.fixture);
+    }
+
+    [Fact]
     public void Removing_the_body_leaves_its_colliders_static_and_restoring_it_keeps_the_motion()
     {
         var ball = PhysicsScene.Ball("ball", Vector2.Zero);
