@@ -7,7 +7,8 @@ namespace Roostwick.Bench;
 /// <summary>The real game scene filled like a late run: many tough ninjas and a flock of chickens in flight.</summary>
 internal static class LateGameBoard
 {
-    public static void Fill(int ninjas, int chickens)
+    /// <param name="hitPoints">Each ninja's: enough to outlive the measurement, or topped up with <see cref="Heal"/>.</param>
+    public static void Fill(int ninjas, int chickens, int hitPoints = 1_000_000)
     {
         var board = BoardControl.Instance;
         var world = World.Current;
@@ -17,7 +18,7 @@ internal static class LateGameBoard
             var kind = GameTemplates.NinjaOrder[i % 6];
             var ninja = GameObject.Instantiate(world.Templates.Load(GameTemplates.NinjaName(kind))!).GetComponent<NinjaControl>()!;
             ninja.Init();
-            ninja.curHp = ninja.info!.hp = 1_000_000; // they must outlive the measurement
+            ninja.curHp = ninja.info!.hp = hitPoints;
             board.listNinja.Add(ninja);
             ninja.SetPosition(new Vector3(i % 9, i / 9, 0));
         }
@@ -30,6 +31,12 @@ internal static class LateGameBoard
             var chicken = board.CreateBullet(from + new Vector3(0, 0.6f, 0), new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0));
             board.mainChickenBullet ??= chicken;
         }
+    }
+
+    /// <summary>Gives every ninja its hit points back, so they outlive a long measurement with labels of a game's size.</summary>
+    public static void Heal(int hitPoints)
+    {
+        foreach (var n in BoardControl.Instance.listNinja) n.curHp = hitPoints;
     }
 
     /// <summary>Keeps the volley going: a chicken that lands is sent up again, as the next volley would.</summary>

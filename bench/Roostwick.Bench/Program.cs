@@ -9,7 +9,7 @@ using Roostwick.Bench;
 // filled like a late run. Bytes are those allocated on the frame thread per frame, after a warm-up.
 // With --trace, the allocating types of the busiest case's frames are listed by sampled ticks.
 // After the table, the busiest case runs again with the world's frame profile on, section by section.
-const int Warmup = 600, Frames = 3000, Block = 300;
+const int Warmup = 600, Frames = 3000, Block = 300, HitPoints = 4000;
 var tracing = args.Contains("--trace");
 AllocationTrace? trace = null;
 FrameProfile? profile = null;
@@ -27,8 +27,9 @@ foreach (var (ninjas, chickens) in new[] { (0, 0), (60, 0), (60, 1), (60, 40), (
     // The game opens on its start screen: the run starts as a player starts it.
     if (Engine.UI.UISystem.For(host.World)?.Click("ButStart") != true) throw new InvalidOperationException("no start button");
     host.StepSeconds(1.5f);
-    LateGameBoard.Fill(ninjas, chickens);
-    for (var i = 0; i < Warmup; i++) { host.Step(); if (i % 30 == 0) LateGameBoard.Relaunch(); }
+    // Hit points in the game's range keep the labels in their cache; topped up with every relaunch.
+    LateGameBoard.Fill(ninjas, chickens, HitPoints);
+    for (var i = 0; i < Warmup; i++) { host.Step(); if (i % 30 == 0) Relaunch(); }
 
     if (tracing && chickens == 150) trace = new AllocationTrace();
     long bytes = 0;
@@ -36,7 +37,7 @@ foreach (var (ninjas, chickens) in new[] { (0, 0), (60, 0), (60, 1), (60, 40), (
     var blocks = new List<double>();
     for (var i = 0; i < Frames; i++)
     {
-        if (i % 30 == 0) LateGameBoard.Relaunch();
+        if (i % 30 == 0) Relaunch();
         var before = GC.GetAllocatedBytesForCurrentThread();
         watch.Start();
         host.Step();
@@ -77,9 +78,15 @@ static FrameProfile Profile(HeadlessHost host)
     host.World.Profile = profile;
     for (var i = 0; i < Frames; i++)
     {
-        if (i % 30 == 0) LateGameBoard.Relaunch();
+        if (i % 30 == 0) Relaunch();
         host.Step();
     }
     host.World.Profile = null;
     return profile;
+}
+
+static void Relaunch()
+{
+    LateGameBoard.Relaunch();
+    LateGameBoard.Heal(HitPoints);
 }

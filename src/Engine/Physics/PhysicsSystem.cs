@@ -44,12 +44,25 @@ public sealed class PhysicsSystem : IFrameSystem, IDisposable
         foreach (var link in _links) link.Rigidbody?.ApplyForces(Gravity);
         t = profile?.Add("physics › sync and forces", t) ?? 0;
         _world.Step(dt);
-        t = profile?.Add("physics › library step", t) ?? 0;
+        if (profile is not null)
+        {
+            t = profile.Add("physics › library step", t);
+            AddLibraryTimes(profile);
+        }
         foreach (var link in _links)
             if (link.Body.BodyType != BodyType.Static) link.WriteTransform();
         t = profile?.Add("physics › transforms", t) ?? 0;
         _contacts.Deliver();
         profile?.Add("physics › contact delivery", t);
+    }
+
+    // The library's step timers hold stopwatch ticks dressed as time spans (so they read far too high
+    // wherever the stopwatch is finer than 100 ns): their tick counts are taken as stopwatch ticks.
+    private void AddLibraryTimes(FrameProfile profile)
+    {
+        profile.AddTicks("physics › library step › contacts update (narrow phase)", _world.ContactsUpdateTime.Ticks);
+        profile.AddTicks("physics › library step › solve (islands, broad phase)", _world.SolveUpdateTime.Ticks);
+        profile.AddTicks("physics › library step › time of impact", _world.ContinuousPhysicsTime.Ticks);
     }
 
     /// <summary>

@@ -35,6 +35,10 @@ public sealed class FrameProfile
         return now;
     }
 
+    /// <summary>Adds ticks measured elsewhere (a library's own timers) to the section.</summary>
+    public void AddTicks(string section, long ticks) =>
+        CollectionsMarshal.GetValueRefOrAddDefault(_ticks, section, out _) += ticks;
+
     internal long Add(IFrameSystem system, string hook, long since)
     {
         ref var name = ref CollectionsMarshal.GetValueRefOrAddDefault(_systemSections, (system, hook), out var known);

@@ -1,0 +1,132 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+
+namespace nkast.Aether.Physics2D.Collision;
+
+/// <summary>
+/// A distance proxy is used by the GJK algorithm.
+/// It encapsulates any shape.
+/// </summary>
+public struct DistanceProxy
+{
+	internal float Radius;
+
+	internal Vector2[] Vertices;
+
+	/// <summary>
+	/// Initialize the proxy using the given shape. The shape
+	/// must remain in scope while the proxy is in use.
+	/// </summary>
+	/// <param name="shape">The shape.</param>
+	/// <param name="index">The index.</param>
+	public DistanceProxy(Shape shape, int index)
+		: this(shape, index, reuseBuffer: false)
+	{
+	}
+
+	// Roostwick patch: with reuseBuffer the vertices go into one buffer kept on the shape, refilled for
+	// every proxy, instead of a new array each time. Only for proxies of different shapes that live no
+	// longer than the next proxy of the same shape (the world's time-of-impact pass).
+	internal DistanceProxy(Shape shape, int index, bool reuseBuffer)
+	{
+		switch (shape.ShapeType)
+		{
+		case ShapeType.Circle:
+		{
+			CircleShape circleShape = (CircleShape)shape;
+			Vertices = Buffer(shape, 1, reuseBuffer);
+			Vertices[0] = circleShape.Position;
+			Radius = circleShape.Radius;
+			break;
+		}
+		case ShapeType.Polygon:
+		{
+			PolygonShape polygonShape = (PolygonShape)shape;
+			Vertices = Buffer(shape, polygonShape.Vertices.Count, reuseBuffer);
+			for (int i = 0; i < polygonShape.Vertices.Count; i++)
+			{
+				Vertices[i] = polygonShape.Vertices[i];
+			}
+			Radius = polygonShape.Radius;
+			break;
+		}
+		case ShapeType.Chain:
+		{
+			ChainShape chainShape = (ChainShape)shape;
+			Vertices = Buffer(shape, 2, reuseBuffer);
+			Vertices[0] = chainShape.Vertices[index];
+			Vertices[1] = ((index + 1 < chainShape.Vertices.Count) ? chainShape.Vertices[index + 1] : chainShape.Vertices[0]);
+			Radius = chainShape.Radius;
+			break;
+		}
+		case ShapeType.Edge:
+		{
+			EdgeShape edgeShape = (EdgeShape)shape;
+			Vertices = Buffer(shape, 2, reuseBuffer);
+			Vertices[0] = edgeShape.Vertex1;
+			Vertices[1] = edgeShape.Vertex2;
+			Radius = edgeShape.Radius;
+			break;
+		}
+		default:
+			Vertices = Buffer(shape, 0, reuseBuffer);
+			Radius = 0f;
+			break;
+		}
+	}
+
+	private static Vector2[] Buffer(Shape shape, int count, bool reuse)
+	{
+		if (!reuse)
+		{
+			return new Vector2[count];
+		}
+		if (shape._proxyBuffer == null || shape._proxyBuffer.Length != count)
+		{
+			shape._proxyBuffer = new Vector2[count];
+		}
+		return shape._proxyBuffer;
+	}
+
+	/// <summary>
+	/// Get the supporting vertex index in the given direction.
+	/// </summary>
+	/// <param name="direction">The direction.</param>
+	/// <returns></returns>
+	public int GetSupport(Vector2 direction)
+	{
+		int result = 0;
+		float num = Vector2.Dot(Vertices[0], direction);
+		for (int i = 1; i < Vertices.Length; i++)
+		{
+			float num2 = Vector2.Dot(Vertices[i], direction);
+			if (num2 > num)
+			{
+				result = i;
+				num = num2;
+			}
+		}
+		return result;
+	}
+
+	/// <summary>
+	/// Get the supporting vertex in the given direction.
+	/// </summary>
+	/// <param name="direction">The direction.</param>
+	/// <returns></returns>
+	public Vector2 GetSupportVertex(Vector2 direction)
+	{
+		int num = 0;
+		float num2 = Vector2.Dot(Vertices[0], direction);
+		for (int i = 1; i < Vertices.Length; i++)
+		{
+			float num3 = Vector2.Dot(Vertices[i], direction);
+			if (num3 > num2)
+			{
+				num = i;
+				num2 = num3;
+			}
+		}
+		return Vertices[num];
+	}
+}
