@@ -71,20 +71,20 @@ public sealed class ToastPresenter : Behaviour, INotificationPresenter
             _cards[i].Card.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, -Gap - i * (CardHeight + Gap));
     }
 
-    private static GameObject Node(GameObject parent, string name, Vector2 point, Vector2 size)
+    private static GameObject Node(GameObject parent, string name, Vector2 point, Vector2 size, Vector2 offset = default)
     {
         var o = new GameObject(name);
         o.Transform.SetParent(parent.Transform, keepWorld: false);
         var rect = o.AddComponent<UIRect>();
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = point;
         rect.SizeDelta = size;
+        rect.AnchoredPosition = offset;
         return o;
     }
 
     private static UIText Label(GameObject card, string name, string text, Font font, float size, Color color, Vector2 point, Vector2 box, Vector2 offset)
     {
-        var o = Node(card, name, point, box);
-        o.GetComponent<UIRect>()!.AnchoredPosition = offset;
+        var o = Node(card, name, point, box, offset);
         var label = o.AddComponent<UIText>();
         label.Text = text;
         label.Font = font;
