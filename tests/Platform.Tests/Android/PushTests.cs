@@ -47,6 +47,31 @@ public sealed class PushTests : IAsyncLifetime
         Assert.Equal(["Last one", "Rematch?", "Your turn"], _device.Device.Activity.Notifications.Toasts.ShownTitles);
     }
 
+    [Fact]
+    public async Task After_a_restart_the_device_goes_on_from_the_last_push_it_received()
+    {
+        var folder = Directory.CreateTempSubdirectory("platform-restart-").FullName;
+        var friend = await _backend.InstallAsync();
+        string me;
+        using (var first = new SimulatedDevice(dataFolder: folder))
+        {
+            var inbox = new GameObject(OrviCompanion.PushTarget).AddComponent<PushInbox>();
+            me = first.SignIn(new Uri(_backend.Server.ApiUrl), Backend.AppId, Backend.ApiKey).GetProperty("userId").GetString()!;
+            await _backend.NotifyAsync(friend, me, "before");
+            first.PumpUntil(() => inbox.Received.Count == 1);
+        }
+        await _backend.NotifyAsync(friend, me, "while away");
+
+        using var again = new SimulatedDevice(dataFolder: folder);
+        var later = new GameObject(OrviCompanion.PushTarget).AddComponent<PushInbox>();
+        Assert.Equal(me, again.SignIn(new Uri(_backend.Server.ApiUrl), Backend.AppId, Backend.ApiKey).GetProperty("userId").GetString());
+        again.PumpUntil(() => later.Received.Count == 1);
+        await _backend.NotifyAsync(friend, me, "after");
+        again.PumpUntil(() => later.Received.Count == 2);
+        Assert.Equal(["while away", "after"], again.Device.Activity.Notifications.Toasts.ShownTitles.Reverse());
+        Directory.Delete(folder, recursive: true);
+    }
+
     private sealed class PushInbox : Behaviour
     {
         public List<string> Received { get; } = [];

@@ -10,9 +10,10 @@ internal sealed class SimulatedDevice : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    public SimulatedDevice(HttpMessageHandler? handler = null)
+    /// <summary>A device on its own temporary data folder, or on <paramref name="dataFolder"/> (a restart of an earlier one).</summary>
+    public SimulatedDevice(HttpMessageHandler? handler = null, string? dataFolder = null)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(dataFolder: dataFolder);
         var options = new CompanionOptions { DataFolder = Path.Combine(Host.DataFolder, "orvi-native"), Handler = handler };
         Device = AndroidDevice.Install(Host.World, options, Clock);
         Host.World.Services.Set<IUrlOpener>(Urls);
