@@ -13,6 +13,8 @@ public sealed class DesktopNotifications : OrviSingleton<DesktopNotifications>, 
 {
     public const string TAG = nameof(DesktopNotifications);
 
+    private static int _pushCards;
+
     private static NotificationArea Area => NotificationArea.For(World.Current);
 
     public void CancelLocalPushNotification(string callbackId, int notificationId)
@@ -30,6 +32,10 @@ public sealed class DesktopNotifications : OrviSingleton<DesktopNotifications>, 
         Area.Schedule(notificationId, delayInSeconds, title, text);
         Answer(callbackId, new Dictionary<string, object?> { ["notificationId"] = notificationId, ["delayInSeconds"] = delayInSeconds });
     }
+
+    /// <summary>A push notification that reached the desktop, shown at once; each under an id of its own, apart from the game's.</summary>
+    public static void Show(OrviPushNotificationData notification) =>
+        Area.ShowNow(int.MinValue + Interlocked.Increment(ref _pushCards), notification.title ?? "", notification.body ?? "");
 
     private static void Answer(string callbackId, Dictionary<string, object?> answer)
     {

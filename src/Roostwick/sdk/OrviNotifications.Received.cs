@@ -8,9 +8,12 @@ public delegate void PushDataDelegate(Dictionary<string, string> data);
 public delegate void PushNotificationDelegate(OrviPushNotificationData notification, Dictionary<string, string> data);
 
 // Pushes that reach this device: the native side hands each one, by method name, to the "OrviNotifications"
-// object on the main thread.
+// object on the main thread. Where there is no native side, the SDK follows the push stream itself
+// (settings member FollowPushes) and shows the notifications in the desktop's notification area.
 public sealed partial class OrviNotifications
 {
+    private static DesktopPushes? _desktopPushes;
+
     /// <summary>A push arrived that carries data (a data push, or a notification with a payload).</summary>
     public event PushDataDelegate? OnPushData;
 
@@ -20,11 +23,32 @@ public sealed partial class OrviNotifications
     public void OnPushReceivedFromNative(string pushJson)
     {
         OrviLogger.Log(TAG, "OnPushReceivedFromNative: " + pushJson);
+        Deliver(pushJson, show: false);
+    }
+
+    protected override void Update()
+    {
+        if (_desktopPushes is null && OrviSdk.Installed && Notifications is DesktopNotifications && OrviSettingsLoader.OrviSettings.FollowPushes)
+            _desktopPushes = DesktopPushes.Follow(json => Deliver(json, show: true));
+    }
+
+    private void Deliver(string pushJson, bool show)
+    {
         var push = OrviUtils.FromJsonDeserialize<Dictionary<string, object?>>(pushJson) ?? [];
         var data = Strings(push.GetValueOrDefault("data"));
         if (push.GetValueOrDefault("notification") is Dictionary<string, object?> shown)
-            Raise(() => OnPushNotification?.Invoke(new OrviPushNotificationData(Text(shown, "title"), Text(shown, "body")), data));
+        {
+            var notification = new OrviPushNotificationData(Text(shown, "title"), Text(shown, "body"));
+            if (show) DesktopNotifications.Show(notification);
+            Raise(() => OnPushNotification?.Invoke(notification, data));
+        }
         if (data.Count > 0) Raise(() => OnPushData?.Invoke(data));
+    }
+
+    private static void StopFollowingPushes()
+    {
+        _desktopPushes?.Dispose();
+        _desktopPushes = null;
     }
 
     private static Dictionary<string, string> Strings(object? map) =>

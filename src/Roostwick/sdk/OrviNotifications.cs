@@ -80,5 +80,15 @@ public sealed partial class OrviNotifications : OrviSceneInstanceAutoCreate<Orvi
 
     private static string PushUrl(string kind) => string.Format(CultureInfo.InvariantCulture, "push/{0}/" + kind, OrviSdk.AppId);
 
-    internal static void ForgetPlatform() => _notifications = null;
+    protected override void OnApplicationQuit()
+    {
+        base.OnApplicationQuit();
+        StopFollowingPushes();
+    }
+
+    internal static void ForgetPlatform()
+    {
+        _notifications = null;
+        StopFollowingPushes();
+    }
 }

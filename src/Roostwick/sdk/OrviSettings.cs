@@ -31,4 +31,7 @@ public sealed class OrviSettings
 
     /// <summary>The "Password" header the remote configuration host expects.</summary>
     public string RemoteConfigPassword = "";
+
+    /// <summary>Where no native library receives pushes (a desktop), the SDK follows the user's push stream itself once installed.</summary>
+    public bool FollowPushes;
 }

@@ -1,5 +1,3 @@
-using System.Net.Http.Json;
-using System.Text.Json;
 using Orvi.Sdk;
 using Orvi.Sdk.Models;
 using Orvi.Sdk.Utils;
@@ -48,16 +46,8 @@ public sealed class AndroidSdkTests(LoopbackServer server) : IClassFixture<Loopb
         sdk.Notifications.OnPushData += d => data.Add(d["section"]);
         sdk.Notifications.OnPushNotification += (n, _) => shown.Add(n.title!);
 
-        using var http = new HttpClient { BaseAddress = server.BaseUrl };
-        using var install = new HttpRequestMessage(HttpMethod.Post, $"api/v1/applications/{SdkTestApp.Id}/auth/user") { Content = JsonContent.Create(new { }) };
-        install.Headers.Add("ORVI-API-KEY", SdkTestApp.ApiKey);
-        var friend = JsonDocument.Parse(await (await http.SendAsync(install)).Content.ReadAsStringAsync()).RootElement.GetProperty("accessToken").GetString();
-        using var push = new HttpRequestMessage(HttpMethod.Post, $"api/v1/push/{SdkTestApp.Id}/notification")
-        {
-            Content = JsonContent.Create(new { userIds = sdk.Api.UserId, notification = new { title = "Your turn", body = "b" }, data = new { section = "matches" } }),
-        };
-        push.Headers.TryAddWithoutValidation("authorization", friend);
-        (await http.SendAsync(push)).EnsureSuccessStatusCode();
+        using var friend = new PushSender(server.BaseUrl);
+        await friend.NotifyAsync(sdk.Api.UserId, "Your turn", "matches");
 
         _world.PumpUntil(() => data.Count > 0);
         _world.Host.StepFrames(3);

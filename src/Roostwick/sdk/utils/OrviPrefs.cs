@@ -13,6 +13,9 @@ public sealed class OrviPrefs : OrviSingleton<OrviPrefs>
     public const string PREF_USER_ID_TAG = "API_USER_ID";
     public const string PREF_FIREBASE_TOKEN_TAG = "API_FIREBASE_TOKEN";
 
+    /// <summary>The position of the last push the desktop received from the push stream.</summary>
+    public const string PREF_PUSH_CURSOR_TAG = "API_PUSH_CURSOR";
+
     public static event PrefsChangedDelegate? OnPrefsChanged;
 
     public static string GetString(string key, string? defaultValue = "") =>
