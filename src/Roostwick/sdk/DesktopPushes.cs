@@ -19,7 +19,7 @@ internal sealed class DesktopPushes : IDisposable
     private DesktopPushes(long cursor) => _cursor = cursor;
 
     /// <summary>Starts following on the main thread, with the transport's address and token; a new user starts at the beginning.</summary>
-    public static DesktopPushes Follow(Action<string> received)
+    public static DesktopPushes Subscribe(Action<string> received)
     {
         var stored = OrviApi.Instance.IsNewUser ? 0 : long.TryParse(OrviPrefs.GetString(OrviPrefs.PREF_PUSH_CURSOR_TAG), NumberStyles.None, CultureInfo.InvariantCulture, out var c) ? c : 0;
         var pushes = new DesktopPushes(stored);

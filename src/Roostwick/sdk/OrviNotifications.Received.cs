@@ -29,7 +29,7 @@ public sealed partial class OrviNotifications
     protected override void Update()
     {
         if (_desktopPushes is null && OrviSdk.Installed && Notifications is DesktopNotifications && OrviSettingsLoader.OrviSettings.FollowPushes)
-            _desktopPushes = DesktopPushes.Follow(json => Deliver(json, show: true));
+            _desktopPushes = DesktopPushes.Subscribe(json => Deliver(json, show: true));
     }
 
     private void Deliver(string pushJson, bool show)
