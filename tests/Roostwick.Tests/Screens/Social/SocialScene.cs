@@ -49,16 +49,7 @@ public sealed class SocialScene : IDisposable
 
     public StateMachine Stack => StateMachine.Instance!;
 
-    public void PumpUntil(Func<bool> condition, double seconds = 10)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"not done within {seconds} s");
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void PumpUntil(Func<bool> condition, double seconds = 10) => Host.PumpUntil(condition, seconds);
 
     public void Click(string button)
     {

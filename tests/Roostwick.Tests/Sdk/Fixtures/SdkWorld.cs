@@ -35,17 +35,7 @@ public sealed class SdkWorld : IDisposable
 
     public IEnumerable<string> LogText => Host.LogLines.Select(l => l.Text);
 
-    /// <summary>Runs frames until the condition holds; fails the test if it does not within <paramref name="seconds"/> of wall time.</summary>
-    public void PumpUntil(Func<bool> condition, double seconds = 10)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"not done within {seconds} s");
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void PumpUntil(Func<bool> condition, double seconds = 10) => Host.PumpUntil(condition, seconds);
 
     /// <summary>Starts the SDK and waits until the installation is registered.</summary>
     public OrviSdk InitAndAuthenticate()
