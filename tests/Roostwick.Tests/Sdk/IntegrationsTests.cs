@@ -28,6 +28,19 @@ public sealed class IntegrationsTests(LoopbackServer server) : IClassFixture<Loo
         Assert.Same(facebook, Integrations.Facebook);
     }
 
+    [Fact]
+    public void Tapdaq_is_recorded_as_itself_once_its_first_frame_has_started_the_ad_network()
+    {
+        Integrations.Add(IntegrationType.Tapdaq);
+        Assert.Empty(Integrations.Initialized);
+
+        _world.Sdk.Host.StepFrames(2);
+
+        Assert.Equal([IntegrationType.Tapdaq], Integrations.Initialized);
+        Assert.Same(Integrations.Tapdaq, GameObject.FindObjectOfType<OrviTapdaq>());
+        Assert.Contains("OrviTapdaq: OnInit : True", _world.Sdk.LogText);
+    }
+
     [Theory]
     [InlineData(IntegrationType.Firebase)]
     [InlineData(IntegrationType.None)]

@@ -13,8 +13,11 @@ public sealed class OrviIntegrations : OrviSingleton<OrviIntegrations>
 
     private readonly List<IntegrationType> _integrations = [];
     private OrviFacebook? _orviFacebook;
+    private OrviTapdaq? _orviTapdaq;
 
     public OrviFacebook Facebook => _orviFacebook.Alive() ? _orviFacebook! : _orviFacebook = OrviFacebook.Instance;
+
+    public OrviTapdaq Tapdaq => _orviTapdaq.Alive() ? _orviTapdaq! : _orviTapdaq = OrviTapdaq.Instance;
 
     /// <summary>The integrations that have initialised, in completion order.</summary>
     public IReadOnlyList<IntegrationType> Initialized => _integrations;
@@ -33,6 +36,9 @@ public sealed class OrviIntegrations : OrviSingleton<OrviIntegrations>
         {
             case IntegrationType.Facebook:
                 Facebook.OnInit = () => _integrations.Add(IntegrationType.Facebook);
+                break;
+            case IntegrationType.Tapdaq:
+                Tapdaq.OnInit = () => _integrations.Add(IntegrationType.Tapdaq);
                 break;
         }
     }
