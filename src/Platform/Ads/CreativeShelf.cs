@@ -23,7 +23,8 @@ internal sealed class CreativeShelf(ICreativeSource? source, IAdCreativePainter 
         _fetch = Task.Run(async () =>
         {
             var list = await source.FetchAsync(CancellationToken.None).ConfigureAwait(false);
-            return (IReadOnlyList<PreparedCreative>)[.. list.Select(c => new PreparedCreative(c, painter.Paint(c)))];
+            // Each creative is painted on its own thread: a list of apps is ready about as soon as one is.
+            return (IReadOnlyList<PreparedCreative>)[.. list.AsParallel().AsOrdered().Select(c => new PreparedCreative(c, painter.Paint(c)))];
         });
     }
 

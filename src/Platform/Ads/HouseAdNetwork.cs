@@ -130,8 +130,13 @@ public sealed class HouseAdNetwork
             Events.Post(AdEventKind.NotAvailable, AdTypes.Banner, AdTypes.DefaultTag, "no banner is loaded");
             return;
         }
-        _banner ??= BannerAdView.Create(this);
-        _banner.Show(_shelf.Stock![slot.Creative], slot.BannerSize, position);
+        if (_banner is not null && _banner.Size != slot.BannerSize)
+        {
+            GameObject.Destroy(_banner.GameObject);
+            _banner = null;
+        }
+        _banner ??= BannerAdView.Create(this, slot.BannerSize);
+        _banner.Show(_shelf.Stock![slot.Creative], position);
         Events.Post(AdEventKind.DidDisplay, AdTypes.Banner, AdTypes.DefaultTag);
     }
 

@@ -27,6 +27,8 @@ internal sealed class BannerAdView : Behaviour
 
     public TDBannerPosition Position { get; private set; }
 
+    public TDMBannerSize Size { get; private set; }
+
     public bool IsShown => GameObject.ActiveSelf;
 
     public RectF ScreenRect => _strip.ScreenRect;
@@ -42,22 +44,27 @@ internal sealed class BannerAdView : Behaviour
         _ => 75,
     };
 
-    public static BannerAdView Create(HouseAdNetwork network)
+    /// <summary>A hidden banner of <paramref name="size"/>. Children keep their place relative to the strip's centre, so the strip is sized before they are built.</summary>
+    public static BannerAdView Create(HouseAdNetwork network, TDMBannerSize size)
     {
         // Follows the width, so the strip spans the screen on any window.
         var root = AdUi.Root("(ads) " + AdTypes.Banner, SortOrder, 0f);
         var view = root.AddComponent<BannerAdView>();
         view._network = network;
-        view.Build(root);
+        view.Size = size;
+        view.Build(root, Height(size));
         root.SetActive(false);
         return view;
     }
 
-    private void Build(GameObject root)
+    private void Build(GameObject root, float height)
     {
         var strip = new GameObject(StripName);
         strip.Transform.SetParent(root.Transform, keepWorld: false);
         _strip = strip.AddComponent<UIRect>();
+        _strip.AnchorMin = Vector2.Zero;
+        _strip.AnchorMax = new Vector2(1f, 0f);
+        _strip.SizeDelta = new Vector2(0, height);
         AdUi.Plain(strip, Color.FromHex("#fffaf0"), raycast: true);
         strip.AddComponent<UIButton>().Clicked += _ => OnTapped();
 
@@ -84,7 +91,7 @@ internal sealed class BannerAdView : Behaviour
         AdUi.Label(badge, "Caption", "Ad", 13, Ink, new Vector2(0.5f, 0.5f), new Vector2(28, 16));
     }
 
-    public void Show(PreparedCreative prepared, TDMBannerSize size, TDBannerPosition position)
+    public void Show(PreparedCreative prepared, TDBannerPosition position)
     {
         _creative = prepared.Creative;
         Position = position;
@@ -93,12 +100,12 @@ internal sealed class BannerAdView : Behaviour
         _name.Text = prepared.Creative.Name;
         _tagline.Text = prepared.Creative.Tagline;
 
+        // The strip's pivot stays at its centre, so its children keep their places whichever edge it is on.
         var at = position == TDBannerPosition.Top ? 1f : 0f;
+        var height = Height(Size);
         _strip.AnchorMin = new Vector2(0f, at);
         _strip.AnchorMax = new Vector2(1f, at);
-        _strip.Pivot = new Vector2(0.5f, at);
-        _strip.SizeDelta = new Vector2(0, Height(size));
-        _strip.AnchoredPosition = Vector2.Zero;
+        _strip.AnchoredPosition = new Vector2(0, at == 1f ? -height / 2 : height / 2);
         // A thin line where the banner meets the game.
         var inner = 1f - at;
         _edge.AnchorMin = new Vector2(0f, inner);
