@@ -15,8 +15,8 @@ internal static class ArtPieces
 
         Func<bool, Canvas>[] ninjas =
         [
-            NinjaPainter.Blue, NinjaPainter.Fat, b => NinjaPainter.Shield(b, false), NinjaPainter.Digg,
-            NinjaPainter.Fire, NinjaPainter.Leaf, NinjaPainter.Yello, NinjaPainter.Kabuki,
+            b => NinjaPainter.Blue(b), NinjaPainter.Fat, b => NinjaPainter.Shield(b, false), NinjaPainter.Digg,
+            b => NinjaPainter.Fire(b), b => NinjaPainter.Leaf(b), NinjaPainter.Yello, b => NinjaPainter.Kabuki(b),
         ];
         for (var k = 0; k < ninjas.Length; k++)
         {
@@ -51,7 +51,7 @@ internal static class ArtPieces
         Frames("oldman.idle", 2, OldManPainter.Idle);
         Frames("oldman.run", 4, OldManPainter.Run);
         Frames("oldman.attack", 3, OldManPainter.Attack);
-        Frames("girl", GirlPainter.Count, GirlPainter.Girl);
+        Frames("girl", GirlPainter.Count, v => GirlPainter.Girl(v));
         Add("face", () => FacePainter.Face(false));
         Add("face.shout", () => FacePainter.Face(true));
 

@@ -9,9 +9,9 @@ namespace Roostwick;
 /// </summary>
 internal static class ChickenPainter
 {
-    public static Canvas Chicken(bool wingsUp)
+    public static Canvas Chicken(bool wingsUp, float ppu = Palette.PixelsPerUnit)
     {
-        var c = new Canvas(-0.27f, -0.25f, 0.27f, 0.27f, Palette.PixelsPerUnit);
+        var c = new Canvas(-0.27f, -0.25f, 0.27f, 0.27f, ppu);
         var body = Shape.Circle(0, -0.03f, 0.13f) | Shape.Circle(0, 0.08f, 0.09f);
         var comb = Shape.Circle(-0.03f, 0.17f, 0.03f) | Shape.Circle(0.0f, 0.19f, 0.035f) | Shape.Circle(0.035f, 0.17f, 0.028f);
         var wing = wingsUp

@@ -12,9 +12,9 @@ internal static class FacePainter
 {
     private const float Y = -0.95f; // the drawing below was laid out with the head's centre at y 0.95
 
-    public static Canvas Face(bool shout)
+    public static Canvas Face(bool shout, float ppu = Palette.PixelsPerUnit)
     {
-        var c = new Canvas(-1.32f, -1.32f, 1.32f, 1.32f, Palette.PixelsPerUnit);
+        var c = new Canvas(-1.32f, -1.32f, 1.32f, 1.32f, ppu);
         Burst(c);
 
         var head = Shape.Circle(0, 1.0f, 0.7f).Move(0, Y);

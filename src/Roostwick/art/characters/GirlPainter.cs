@@ -18,10 +18,10 @@ internal static class GirlPainter
 
     public static int Count => Looks.Length;
 
-    public static Canvas Girl(int variant)
+    public static Canvas Girl(int variant, float ppu = Palette.PixelsPerUnit)
     {
         var look = Looks[variant];
-        var c = new Canvas(-0.38f, -0.5f, 0.38f, 0.55f, Palette.PixelsPerUnit);
+        var c = new Canvas(-0.38f, -0.5f, 0.38f, 0.55f, ppu);
         var head = Shape.Circle(0, 0.16f, 0.2f);
         var body = Shape.Polygon(-0.12f, -0.02f, 0.12f, -0.02f, 0.2f, -0.34f, -0.2f, -0.34f) | Shape.Ellipse(0, -0.34f, 0.2f, 0.05f);
         var sleeves = Shape.Ellipse(-0.15f, -0.13f, 0.07f, 0.1f).Rotate(-20, -0.15f, -0.13f).Symmetric();

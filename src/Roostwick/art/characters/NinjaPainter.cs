@@ -30,7 +30,7 @@ internal static class NinjaPainter
         public Shape? Front { get; init; }
     }
 
-    public static Canvas Blue(bool blink) => Draw(new Figure(Palette.Hex("#3f6fd8"), Palette.Hex("#ff4a3d")), blink);
+    public static Canvas Blue(bool blink, float ppu = Ppu) => Draw(new Figure(Palette.Hex("#3f6fd8"), Palette.Hex("#ff4a3d")), blink, ppu);
 
     public static Canvas Fat(bool blink)
     {
@@ -95,7 +95,7 @@ internal static class NinjaPainter
         }, blink);
     }
 
-    public static Canvas Fire(bool blink)
+    public static Canvas Fire(bool blink, float ppu = Ppu)
     {
         var flame = Shape.Polygon(-0.2f, 0.18f, -0.19f, 0.36f, -0.1f, 0.28f, -0.05f, 0.47f, 0.04f, 0.32f, 0.12f, 0.44f, 0.15f, 0.3f, 0.23f, 0.37f, 0.2f, 0.18f);
         var core = Shape.Polygon(-0.11f, 0.2f, -0.06f, 0.37f, 0.01f, 0.26f, 0.11f, 0.35f, 0.12f, 0.2f);
@@ -107,10 +107,10 @@ internal static class NinjaPainter
                 c.Fill(flame, Paint.Vertical(0.47f, Palette.Hex("#ffd23f"), 0.2f, Palette.Hex("#ff6a1a")));
                 c.Fill(core, Palette.Hex("#fff1a8"));
             },
-        }, blink);
+        }, blink, ppu);
     }
 
-    public static Canvas Leaf(bool blink)
+    public static Canvas Leaf(bool blink, float ppu = Ppu)
     {
         var leaf = (Shape.Circle(-0.1f, 0, 0.19f) & Shape.Circle(0.1f, 0, 0.19f)).Rotate(-40).Move(0.1f, 0.36f);
         var sprout = (Shape.Circle(-0.05f, 0, 0.1f) & Shape.Circle(0.05f, 0, 0.1f)).Rotate(35).Move(-0.1f, 0.33f);
@@ -125,7 +125,7 @@ internal static class NinjaPainter
                 var vein = Shape.Line(0, -0.15f, 0, 0.15f, 0.01f, 0.004f) | Shape.Line(0, -0.04f, 0.05f, 0.03f, 0.006f) | Shape.Line(0, 0.04f, -0.05f, 0.1f, 0.006f);
                 c.Fill(vein.Rotate(-40).Move(0.1f, 0.36f), Palette.Darker(light, 0.3f));
             },
-        }, blink);
+        }, blink, ppu);
     }
 
     public static Canvas Yello(bool blink)
@@ -146,7 +146,7 @@ internal static class NinjaPainter
         }, blink);
     }
 
-    public static Canvas Kabuki(bool blink)
+    public static Canvas Kabuki(bool blink, float ppu = Ppu)
     {
         var mane = Shape.Star(0, 0.1f, 11, 0.34f, 0.26f, 8) & Shape.Rect(0, 0.15f, 0.8f, 0.6f);
         var streak = Shape.Star(0, 0.1f, 11, 0.3f, 0.2f, 8) & Shape.Rect(0, 0.2f, 0.8f, 0.5f);
@@ -167,13 +167,13 @@ internal static class NinjaPainter
                 c.Fill(Shape.Line(-0.16f, 0.02f, -0.07f, 0.1f, 0.012f, 0.004f).Symmetric(), red);
                 c.Fill(Shape.Line(-0.13f, -0.0f, -0.05f, 0.02f, 0.01f, 0.003f).Symmetric(), red);
             },
-        }, blink);
+        }, blink, ppu);
     }
 
     /// <summary>The egg: one hit point, cream with speckles; cracked once it is hit.</summary>
-    public static Canvas Egg(bool cracked)
+    public static Canvas Egg(bool cracked, float ppu = Ppu)
     {
-        var c = new Canvas(-0.34f, -0.46f, 0.34f, 0.38f, Ppu);
+        var c = new Canvas(-0.34f, -0.46f, 0.34f, 0.38f, ppu);
         var egg = Shape.Ellipse(0, -0.06f, 0.22f, 0.22f) | Shape.Ellipse(0, 0.02f, 0.19f, 0.27f);
         GroundShadow(c, 0.2f);
         c.Outlined(egg, Paint.Linear(new Vector2(-0.1f, 0.2f), Palette.Hex("#fffaf0"), new Vector2(0.12f, -0.25f), Palette.Hex("#f1ddbd")), Palette.Ink, Palette.Rim);
@@ -190,9 +190,9 @@ internal static class NinjaPainter
         return c;
     }
 
-    private static Canvas Draw(Figure f, bool blink)
+    private static Canvas Draw(Figure f, bool blink, float ppu = Ppu)
     {
-        var c = new Canvas(-0.45f, -0.45f, 0.5f, 0.6f, Ppu);
+        var c = new Canvas(-0.45f, -0.45f, 0.5f, 0.6f, ppu);
         var hands = Shape.Circle(-f.HandX, f.HandY, 0.065f).Symmetric();
         var feet = Shape.Ellipse(-0.1f, -0.31f, 0.085f, 0.05f).Symmetric();
         var tails = f.HasBand ? Tails(f) : null;

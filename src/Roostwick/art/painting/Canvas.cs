@@ -123,6 +123,39 @@ public sealed class Canvas
     }
 
     /// <summary>
+    /// Paints <paramref name="source"/> over this canvas with the source's origin at <paramref name="at"/>,
+    /// mirrored left to right when asked: scenes composed of the characters' own drawings. Both canvases
+    /// must share one resolution, so every pixel lands on a pixel.
+    /// </summary>
+    public void Stamp(Canvas source, Vector2 at, bool mirror = false, float opacity = 1f)
+    {
+        if (MathF.Abs(source.PixelsPerUnit - PixelsPerUnit) > 1e-3f)
+            throw new ArgumentException("A stamp must have the canvas's resolution.", nameof(source));
+        var sourceLeft = mirror ? -source.Frame.XMax : source.Frame.X;
+        var left = (int)MathF.Round((sourceLeft + at.X - Frame.X) * PixelsPerUnit);
+        var top = (int)MathF.Round((Frame.YMax - source.Frame.YMax - at.Y) * PixelsPerUnit);
+        for (var sy = 0; sy < source.Height; sy++)
+        {
+            var ty = top + sy;
+            if (ty < 0 || ty >= Height) continue;
+            for (var sx = 0; sx < source.Width; sx++)
+            {
+                var tx = left + (mirror ? source.Width - 1 - sx : sx);
+                if (tx < 0 || tx >= Width) continue;
+                var i = (sy * source.Width + sx) * 4;
+                var a = source._rgba[i + 3] * opacity;
+                if (a <= 0) continue;
+                var o = (ty * Width + tx) * 4;
+                var keep = 1 - a;
+                _rgba[o] = source._rgba[i] * opacity + _rgba[o] * keep;
+                _rgba[o + 1] = source._rgba[i + 1] * opacity + _rgba[o + 1] * keep;
+                _rgba[o + 2] = source._rgba[i + 2] * opacity + _rgba[o + 2] * keep;
+                _rgba[o + 3] = a + _rgba[o + 3] * keep;
+            }
+        }
+    }
+
+    /// <summary>
     /// Writes the picture as straight-alpha bytes into <paramref name="target"/> at (<paramref name="left"/>, <paramref name="top"/>).
     /// Fully transparent pixels take their neighbours' colour so that smooth sampling never darkens an edge.
     /// </summary>
