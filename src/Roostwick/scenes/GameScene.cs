@@ -39,6 +39,8 @@ public static class GameScene
         board.pfEgg = [world.Templates.Load(GameTemplates.Egg)!];
         board.listNinjaTemplates = [.. GameTemplates.NinjaOrder.Select(k => world.Templates.Load(GameTemplates.NinjaName(k))!)];
 
+        BuildAds(board);
+
         var menus = new GameObject("Menus");
         menus.AddComponent<StateMachine>();
         menus.AddComponent<MenuController>();
@@ -49,6 +51,15 @@ public static class GameScene
         effects.listParticle = [.. GameTemplates.EffectNames.Select(n => world.Templates.Load(n)!)];
 
         TextFlyCanvas.Build();
+    }
+
+    /// <summary>The ad controller lives through reloads: a reloaded scene's copy removes itself, and the board reports to the one alive.</summary>
+    private static void BuildAds(BoardControl board)
+    {
+        var placed = new GameObject("ADSManager").AddComponent<ADSManager>();
+        placed.adsConfigLink = RemoteFiles.Url("ADSControl.json");
+        placed.bannerPos = Platform.Ads.TDBannerPosition.Bottom;
+        board.RunLost += ADSManager.Instance!.OnRunLost;
     }
 
     private static void ConfigurePhysicsAndDrawing(World world)
@@ -65,7 +76,8 @@ public static class GameScene
         o.Transform.Position = new Vector3(0, 0, -10);
         var camera = o.AddComponent<Camera>();
         camera.OrthographicSize = Layout.HalfHeight;
-        camera.Background = Color.FromHex("#3d8fd1");
+        // Shows beside the backdrop when a banner takes a strip and the view shrinks: the dark wood of the frame.
+        camera.Background = Color.FromHex("#3a2a22");
         o.AddComponent<CamaraShakeControl>();
     }
 

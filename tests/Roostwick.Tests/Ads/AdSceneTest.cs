@@ -28,13 +28,13 @@ public abstract class AdSceneTest : SceneTest
     protected IEnumerable<string> Log => Host.LogLines.Select(l => l.Text);
 
     /// <summary>Runs frames until the condition holds, giving the network's fetch (another thread) time; fails after 10 s of wall time.</summary>
-    protected void PumpUntil(Func<bool> condition)
+    protected void PumpUntil(Func<bool> condition, float frameTime = 1f / 60f)
     {
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (!condition())
         {
             Assert.True(DateTime.UtcNow < deadline, "not done within 10 s");
-            Step();
+            Step(frameTime);
             Thread.Sleep(1);
         }
     }

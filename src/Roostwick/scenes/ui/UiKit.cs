@@ -20,7 +20,10 @@ public static class UiKit
     public static GameObject CanvasRoot(string name, int sortOrder)
     {
         var o = new GameObject(name);
-        o.AddComponent<Engine.UI.Canvas>().SortOrder = sortOrder;
+        var canvas = o.AddComponent<Engine.UI.Canvas>();
+        canvas.SortOrder = sortOrder;
+        // Scaled by the height, as the camera is: when a banner takes a strip, screens and board shrink together.
+        canvas.MatchWidthOrHeight = 1f;
         return o;
     }
 
