@@ -24,6 +24,9 @@ public sealed record Options
     /// <summary>Runs as on an Android phone: the SDK talks through the simulated native companion library.</summary>
     public bool AndroidSim { get; init; }
 
+    /// <summary>The player wants no ads: nothing is loaded, requested or drawn.</summary>
+    public bool NoAds { get; init; }
+
     /// <summary>The user's data folder: $XDG_DATA_HOME/Roostwick, ~/.local/share/Roostwick, or the platform's local app data.</summary>
     public static string DefaultDataDir()
     {

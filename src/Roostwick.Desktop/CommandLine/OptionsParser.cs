@@ -25,6 +25,7 @@ public static class OptionsParser
         new("--server", "embedded|none|URL", "the game-services backend (default embedded)", (o, v) => o with { Server = ServerValue(v) }),
         new("--autoplay", null, "a bot aims and fires (demos and soak tests)", (o, _) => o with { Autoplay = true }),
         new("--android-sim", null, "run as on an Android phone: the SDK goes through the simulated native library", (o, _) => o with { AndroidSim = true }),
+        new("--no-ads", null, "play without ads: none is loaded, requested or drawn", (o, _) => o with { NoAds = true }),
         new("--demo", null, "show the engine's demo scene instead of the game", (o, _) => o with { Demo = true }),
         new("--dev", null, "development build: development logs and these keys on the board:", (o, _) => o with { Dev = true })
         {

@@ -58,7 +58,11 @@ public static class Launcher
     private static void LoadScene(Options options, RunSummary summary)
     {
         if (options.Demo) DemoScene.Build(summary);
-        else GameRun.Load(options.Autoplay, summary);
+        else
+        {
+            HouseAds.Configure(enabled: !options.NoAds);
+            GameRun.Load(options.Autoplay, summary);
+        }
     }
 
     private static int RunHeadless(Options options, IReadOnlyList<ScriptStep> script, TextWriter output)

@@ -14,11 +14,15 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>A volley still flying after this many seconds is ended with the next-turn button.</summary>
     public float PatienceSeconds = 8f;
 
+    /// <summary>How long a full-window ad stays up before the bot closes it.</summary>
+    public float AdPatienceSeconds = 2f;
+
     private enum Phase { Idle, Holding, Moving }
 
     private Phase _phase;
     private Vector2 _target;
     private float _volleyStarted = -1f;
+    private float _adSeenAt = -1f;
     private int _wait;
 
     public static AutoPlayer Attach()
@@ -30,6 +34,7 @@ public sealed class AutoPlayer : Behaviour
 
     protected override void Update()
     {
+        if (WatchingAnAd()) return;
         // Every scene start shows the start screen: the bot starts the next run as a player would.
         // A social dialog (a scripted login) is answered first.
         if (Platform.Social.SocialPlatform.Current.OpenDialog is { IsOpen: true }) return;
@@ -69,6 +74,19 @@ public sealed class AutoPlayer : Behaviour
                 _wait = 20;
                 break;
         }
+    }
+
+    /// <summary>An ad on screen is looked at for a moment and closed once it lets itself be, as a player would.</summary>
+    private bool WatchingAnAd()
+    {
+        if (Engine.UI.UISystem.Current?.FindButton("AdClose") is null)
+        {
+            _adSeenAt = -1f;
+            return false;
+        }
+        if (_adSeenAt < 0) _adSeenAt = Time.RealTimeSinceStartup;
+        if (Time.RealTimeSinceStartup - _adSeenAt >= AdPatienceSeconds) Engine.UI.UISystem.Current.Click("AdClose");
+        return true;
     }
 
     private void WatchVolley(BoardControl board)
