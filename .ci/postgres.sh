@@ -23,7 +23,7 @@ start_postgres() {
   # Another run may hold any fixed port, and a port seen free may be taken before the server binds it: retry on another.
   for attempt in 1 2 3 4 5 6 7 8; do
     port=$(free_port)
-    "${run[@]}" "$pg_bin/pg_ctl" -D "$pg_dir/data" -o "-p $port -k $pg_dir -c listen_addresses=127.0.0.1 -c fsync=off" -l "$pg_dir/log" -w start >/dev/null && break
+    "${run[@]}" "$pg_bin/pg_ctl" -D "$pg_dir/data" -o "-p $port -k $pg_dir -c listen_addresses=127.0.0.1 -c fsync=${PG_FSYNC:-off}" -l "$pg_dir/log" -w start >/dev/null && break
     port=""
   done
   [ -n "$port" ] || { echo "PostgreSQL did not start"; cat "$pg_dir/log"; return 1; }

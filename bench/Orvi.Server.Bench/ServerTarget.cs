@@ -17,7 +17,7 @@ internal sealed class ServerTarget : ITarget
     private const string Board = "leaderboard";
     private const string ApiKey = "bench-app-key";
 
-    private readonly RunningServer _server;
+    private readonly ServerProcess _server;
     private readonly HttpConnection[] _connections;
     private readonly (string UserId, string Token)[] _players;
     private readonly byte[][] _top, _rank;
@@ -26,7 +26,7 @@ internal sealed class ServerTarget : ITarget
     private readonly string _host;
     private readonly Func<ValueTask> _cleanUp;
 
-    private ServerTarget(RunningServer server, HttpConnection[] connections, (string, string)[] players, Func<ValueTask> cleanUp)
+    private ServerTarget(ServerProcess server, HttpConnection[] connections, (string, string)[] players, Func<ValueTask> cleanUp)
     {
         (_server, _connections, _players, _cleanUp) = (server, connections, players, cleanUp);
         _host = server.BaseUrl.Authority;
@@ -47,22 +47,17 @@ internal sealed class ServerTarget : ITarget
         {
             schema = "bench_" + Guid.NewGuid().ToString("N");
             await ExecuteAsync(postgres, $"CREATE SCHEMA {schema}");
-            connection = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema, MaxPoolSize = 200 }.ConnectionString;
+            connection = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ConnectionString;
         }
-        var options = new OrviServerOptions
-        {
-            DataFolder = folder,
-            DefaultApp = new AppOptions { Id = OrviDefaults.AppId, ApiKey = ApiKey },
-            PostgresConnectionString = connection,
-            RateLimits = new RateLimitOptions { Enabled = false },
-        };
-        await using (var store = new SqlStore(connection is null ? new SqliteDatabase(options.ResolvedSqlitePath) : new PostgresDatabase(connection)))
+        var sqlite = System.IO.Path.Combine(folder, "orvi.db");
+        await using (var store = new SqlStore(connection is null ? new SqliteDatabase(sqlite) : new PostgresDatabase(connection)))
             await store.InitializeAsync();
-        await using (var db = await BoardSeeder.OpenAsync(connection, options.ResolvedSqlitePath))
+        await using (var db = await BoardSeeder.OpenAsync(connection, sqlite))
             await BoardSeeder.SeedAsync(db, OrviDefaults.AppId, Board, entries);
 
-        var server = await OrviServerHost.StartAsync(options);
-        using var http = new HttpClient { BaseAddress = new Uri(server.ApiUrl + "/") };
+        string[] settings = ["--data-dir", folder, "--Orvi:RateLimits:Enabled=false", $"--Orvi:DefaultApp:ApiKey={ApiKey}"];
+        var server = await ServerProcess.StartAsync(connection is null ? settings : [.. settings, "--postgres", connection]);
+        using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl, OrviDefaults.ApiPath + "/") };
         var players = new (string, string)[clients];
         for (var c = 0; c < clients; c++)
         {

@@ -16,6 +16,7 @@ public sealed class OperatorTests
     [InlineData("--json-logs --urls http://127.0.0.1:0", "--Orvi:JsonLogs=true|--urls=http://127.0.0.1:0")]
     [InlineData("--Orvi:TokenLifetime=1.00:00:00 --Orvi:SeedDefaultApp false", "--Orvi:TokenLifetime=1.00:00:00|--Orvi:SeedDefaultApp=false")]
     [InlineData("create-app --id g --key k --data-dir d", "--Orvi:DataFolder=d")]
+    [InlineData("--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Default=Warning")]
     public void Plain_options_become_configuration_keys(string args, string configuration)
     {
         var parsed = ServerCommandLine.Parse(args.Split(' '));
@@ -29,6 +30,7 @@ public sealed class OperatorTests
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--postgres --redis x", "--postgres needs a value")]
     [InlineData("--Orvi:Redis", "--Orvi:Redis needs a value")]
+    [InlineData("--:x", "unknown option '--:x'")]
     public void Unknown_or_incomplete_options_are_refused(string args, string error) =>
         Assert.Equal(error, ServerCommandLine.Parse(args.Split(' ')).Error);
 

@@ -2,7 +2,7 @@ namespace Orvi.Server.Hosting;
 
 /// <summary>
 /// The server's command line: an optional admin command, plain options for the server's own settings and any
-/// configuration key as "--Orvi:Key=value". Plain options become configuration keys, so every setting has one
+/// configuration key as "--Section:Key=value". Plain options become configuration keys, so every setting has one
 /// source of truth; anything else is refused rather than silently ignored.
 /// </summary>
 public sealed record ServerCommandLine(string? Command, string[] CommandArgs, string[] ConfigurationArgs, bool Help, string? Error)
@@ -21,7 +21,8 @@ public sealed record ServerCommandLine(string? Command, string[] CommandArgs, st
           --redis CONN         share the rank index and the rate limits of several nodes through Redis
           --json-logs          log one JSON object per line
           --environment NAME   Development also serves the OpenAPI document at /openapi/v1.json
-          --Orvi:KEY=VALUE     any configuration key (docs/server.md lists them); also --Orvi:KEY VALUE
+          --Orvi:KEY=VALUE     any configuration key (docs/server.md lists them); also --Orvi:KEY VALUE,
+                               and the host's own, such as --Logging:LogLevel:Default=Warning
 
         SCHEDULE: none, daily@HH:MM, weekly:mon..sun@HH:MM or monthly:1..31@HH:MM (UTC)
         """;
@@ -58,7 +59,7 @@ public sealed record ServerCommandLine(string? Command, string[] CommandArgs, st
                 else
                     return Refused($"{arg} needs a value");
             }
-            else if (arg.StartsWith("--Orvi:", StringComparison.OrdinalIgnoreCase))
+            else if (arg.StartsWith("--", StringComparison.Ordinal) && arg.IndexOf(':', StringComparison.Ordinal) > 2)
             {
                 if (arg.Contains('=', StringComparison.Ordinal))
                     configuration.Add(arg);

@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Orvi.Server.Bench;
+
+/// <summary>
+/// The server program in its own process, as deployed (its own thread pool and server GC), logging only
+/// warnings and where it listens.
+/// </summary>
+internal sealed partial class ServerProcess : IAsyncDisposable
+{
+    private readonly Process _process;
+
+    private ServerProcess(Process process, Uri baseUrl) => (_process, BaseUrl) = (process, baseUrl);
+
+    public Uri BaseUrl { get; }
+
+    public static async Task<ServerProcess> StartAsync(IEnumerable<string> settings)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Orvi.Server.dll"));
+        foreach (var setting in settings.Concat(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Information"]))
+            start.ArgumentList.Add(setting);
+        var process = Process.Start(start) ?? throw new InvalidOperationException("the server did not start");
+        var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+        void Read(object _, DataReceivedEventArgs e)
+        {
+            if (e.Data is { } line && ListeningLine().Match(line) is { Success: true } m)
+                listening.TrySetResult(new Uri(m.Groups[1].Value));
+        }
+        process.OutputDataReceived += Read;
+        process.ErrorDataReceived += Read;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var baseUrl = await listening.Task.WaitAsync(TimeSpan.FromMinutes(2));
+        return new ServerProcess(process, baseUrl);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (!_process.HasExited)
+            _process.Kill();
+        await _process.WaitForExitAsync();
+        _process.Dispose();
+    }
+
+    [GeneratedRegex(@"Now listening on: (http://[^\s""]+)")]
+    private static partial Regex ListeningLine();
+}
