@@ -25,8 +25,10 @@ public sealed class AndroidSdkTests(LoopbackServer server) : IClassFixture<Loopb
         Assert.Equal(userId, sdk.Api.UserId);
 
         OrviApiResult? patched = null;
-        sdk.Api.SetUserData(new() { ["username"] = "Hen" }, r => patched = r);
+        var callbackThread = 0;
+        sdk.Api.SetUserData(new() { ["username"] = "Hen" }, r => (patched, callbackThread) = (r, Environment.CurrentManagedThreadId));
         _world.PumpUntil(() => patched is not null);
+        Assert.Equal(Environment.CurrentManagedThreadId, callbackThread);
         Assert.False(patched!.Error, patched.ResponseText);
         Assert.Equal("Hen", patched.ResultDictionary!["username"]);
 
