@@ -31,7 +31,6 @@ public abstract class LeaderboardScreen<T> : IState<T> where T : LeaderboardScre
     public UIDataGrid? leaderboardFacebookDataGrid;
     public Sprite? spriteAvatar;
     public GameObject? menuLoading;
-    public GameObject? menuLoginButton;
 
     public bool isLoadingGlobal;
     public bool isLoadingFacebook;

@@ -82,6 +82,18 @@ public sealed class LeaderboardControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_callback_that_fails_still_frees_its_kind()
+    {
+        Controller.GetTopLeadboardEntries("leaderboard", 0, _ => throw new InvalidOperationException("game bug"));
+        _world.PumpUntil(() => _world.Sdk.LogText.Any(l => l.Contains("game bug", StringComparison.Ordinal)));
+        var answered = false;
+        Controller.GetTopLeadboardEntries("leaderboard", 0, _ => answered = true);
+        _world.PumpUntil(() => answered);
+
+        Assert.Equal(2, Pages.Count);
+    }
+
+    [Fact]
     public void A_score_goes_to_the_service_board_and_to_facebook_and_each_outcome_is_logged()
     {
         _server.Answer = (400, """{"error":"refused"}""");

@@ -73,6 +73,12 @@ public sealed class LeaderboardScreenTests : IAsyncLifetime
 
         Assert.Equal(1, PageRequests);
         Assert.Empty(Screen.leaderboardGlobalDataGrid!.listButtons);
+
+        // An empty board is asked for again at the next display.
+        _scene.Click("ButClose");
+        _scene.Click("ButLeaderboard");
+        _scene.PumpUntil(() => !Screen.isLoadingGlobal);
+        Assert.Equal(2, PageRequests);
     }
 
     [Fact]
