@@ -34,12 +34,15 @@ internal sealed class Backend : IAsyncDisposable
     }
 
     /// <summary>Installs a player over HTTP and gives its access token.</summary>
-    public async Task<string> InstallAsync()
+    public async Task<string> InstallAsync() => (await InstallUserAsync()).Token;
+
+    public async Task<(string UserId, string Token)> InstallUserAsync()
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, Server.ApiUrl + $"/applications/{AppId}/auth/user") { Content = JsonContent.Create(new { }) };
         request.Headers.Add("ORVI-API-KEY", ApiKey);
         using var response = await _http.SendAsync(request);
-        return JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.GetProperty("accessToken").GetString()!;
+        var answer = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
+        return (answer.GetProperty("userId").GetString()!, answer.GetProperty("accessToken").GetString()!);
     }
 
     public async Task NotifyAsync(string token, string userId, string title)

@@ -72,6 +72,26 @@ public sealed class PushTests : IAsyncLifetime
         Directory.Delete(folder, recursive: true);
     }
 
+    [Fact]
+    public async Task Signing_in_as_another_user_follows_that_users_pushes_only()
+    {
+        var inbox = new GameObject(OrviCompanion.PushTarget).AddComponent<PushInbox>();
+        var first = _device.SignIn(new Uri(_backend.Server.ApiUrl), Backend.AppId, Backend.ApiKey).GetProperty("userId").GetString()!;
+        var friend = await _backend.InstallAsync();
+        await _backend.NotifyAsync(friend, first, "for the first");
+        _device.PumpUntil(() => inbox.Received.Count == 1);
+
+        var (second, _) = await _backend.InstallUserAsync();
+        Assert.Equal(second, _device.SignIn(new Uri(_backend.Server.ApiUrl), Backend.AppId, Backend.ApiKey, second).GetProperty("userId").GetString());
+        await _backend.NotifyAsync(friend, first, "not for me now");
+        await _backend.NotifyAsync(friend, second, "for the second");
+        _device.PumpUntil(() => inbox.Received.Count == 2);
+        _device.Host.StepFrames(3);
+
+        Assert.Contains("for the second", inbox.Received[1], StringComparison.Ordinal);
+        Assert.Equal(2, inbox.Received.Count);
+    }
+
     private sealed class PushInbox : Behaviour
     {
         public List<string> Received { get; } = [];

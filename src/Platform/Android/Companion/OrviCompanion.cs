@@ -24,7 +24,8 @@ public sealed class OrviCompanion : IDisposable
     private readonly HttpClient _client;
     private PushStream? _pushes;
     private DesktopActivity? _activity;
-    private string _pushAppId = "";
+    private (string AppId, string UserId) _pushesFor;
+    private CancellationTokenSource? _stopPushes;
 
     public OrviCompanion(CompanionOptions options)
     {
@@ -130,16 +131,25 @@ public sealed class OrviCompanion : IDisposable
         }
     }
 
+    /// <summary>One stream for the signed-in user; signing in as another user (or app) replaces it.</summary>
     private void FollowPushes(string appId)
     {
-        if (_pushes is not null && appId == _pushAppId) return;
-        _pushAppId = appId;
+        var owner = (appId, _session.UserId);
+        if (_pushes is not null && owner == _pushesFor) return;
+        _stopPushes?.Cancel();
+        _stopPushes?.Dispose();
+        _pushesFor = owner;
+        var stop = CancellationTokenSource.CreateLinkedTokenSource(_worker.Stopping);
+        _stopPushes = stop;
         var stream = new PushStream(_client,
             () => (_session.ApiUrl + "/push/" + Uri.EscapeDataString(appId) + "/events", _session.AccessToken),
             () => _session.PushCursor,
-            Received);
+            push =>
+            {
+                if (!stop.IsCancellationRequested) Received(push);
+            });
         _pushes = stream;
-        _worker.Run(() => stream.RunAsync(_worker.Stopping), _ => { });
+        _worker.Run(() => stream.RunAsync(stop.Token), _ => { });
     }
 
     private void Received(PushEvent push)
