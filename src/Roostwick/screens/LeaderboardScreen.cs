@@ -32,6 +32,9 @@ public abstract class LeaderboardScreen<T> : IState<T> where T : LeaderboardScre
     public Sprite? spriteAvatar;
     public GameObject? menuLoading;
 
+    /// <summary>Shown over a board that came back without rows; optional.</summary>
+    public GameObject? menuEmpty;
+
     public bool isLoadingGlobal;
     public bool isLoadingFacebook;
     public List<OrviUILeaderboardEntry> leaderboardGlobalList = [];
@@ -106,7 +109,7 @@ public abstract class LeaderboardScreen<T> : IState<T> where T : LeaderboardScre
     {
         OrviLogger.Log(TAG, "GetTopLeaderboardEntries");
         if (isLoadingGlobal) return;
-        menuLoading?.SetActive(true);
+        ShowLoading();
         isLoadingGlobal = true;
         OrviLeaderboardController.Instance.GetTopLeadboardEntries(_leaderboard, 0, OnGetTopLeaderboardEntries);
     }
@@ -134,7 +137,7 @@ public abstract class LeaderboardScreen<T> : IState<T> where T : LeaderboardScre
     {
         OrviLogger.Log(TAG, "GetFacebookLeaderboard");
         if (isLoadingFacebook) return;
-        menuLoading?.SetActive(true);
+        ShowLoading();
         isLoadingFacebook = true;
         OrviLeaderboardController.Instance.GetFacebookLeaderboard(OnGetFacebookLeaderboard);
     }
@@ -157,11 +160,18 @@ public abstract class LeaderboardScreen<T> : IState<T> where T : LeaderboardScre
         StartRoutine(loopGetAllPicture(leaderboardFacebookList, TypeLeaderboard.Facebook));
     }
 
+    private void ShowLoading()
+    {
+        menuEmpty?.SetActive(false);
+        menuLoading?.SetActive(true);
+    }
+
     private UIDataGrid? GridOf(TypeLeaderboard type) =>
         type == TypeLeaderboard.Facebook ? leaderboardFacebookDataGrid : leaderboardGlobalDataGrid;
 
     public void ShowResultOnLeaderboard(List<OrviUILeaderboardEntry> entries, TypeLeaderboard type)
     {
+        menuEmpty?.SetActive(entries.Count == 0);
         if (GridOf(type) is not { } grid) return;
         grid.StartGame(entries.Count);
         for (var i = 0; i < entries.Count; i++)

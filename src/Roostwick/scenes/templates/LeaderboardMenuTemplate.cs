@@ -31,6 +31,7 @@ public static class LeaderboardMenuTemplate
         screen.leaderboardGlobalDataGrid = globalGrid;
         screen.leaderboardFacebookDataGrid = friendGrid;
         screen.menuLoading = Loading(panel);
+        screen.menuEmpty = Empty(panel);
         screen.buttons = [close.GameObject, globalTab.GameObject, friendTab.GameObject];
         main.SetActive(false);
         return root;
@@ -89,6 +90,16 @@ public static class LeaderboardMenuTemplate
         item.textScore = UiKit.Label(row, "Score", "", 32, right, new Vector2(90, 50), new Vector2(-12, 0), Color.FromHex("#d9532b"), outline: false);
         item.textScore.Alignment = TextAnchor.MiddleRight;
         return row;
+    }
+
+    /// <summary>What an empty board says: how to get on it.</summary>
+    private static GameObject Empty(GameObject panel)
+    {
+        var note = UiKit.Label(panel, "Empty", "No levels here yet.\nLog in, then lose a run\nto post yours!", 28, UiKit.Center,
+            new Vector2(380, 120), new Vector2(0, 20), UiKit.Ink, bold: false, outline: false);
+        note.WordWrap = true;
+        note.GameObject.SetActive(false);
+        return note.GameObject;
     }
 
     /// <summary>A pulsing note over the list while a board is fetched.</summary>

@@ -47,6 +47,7 @@ public sealed class LeaderboardScreenTests : IAsyncLifetime
 
         var grid = Screen.leaderboardGlobalDataGrid!;
         Assert.False(Screen.menuLoading.ActiveSelf);
+        Assert.False(Screen.menuEmpty!.ActiveSelf);
         Assert.Equal([("1", "Bob", "12"), ("2", "Cat", "7")], Rows(grid));
         Assert.NotSame(Screen.spriteAvatar, Picture(grid, 0));
         Assert.Same(Screen.spriteAvatar, Picture(grid, 1));
@@ -73,6 +74,7 @@ public sealed class LeaderboardScreenTests : IAsyncLifetime
 
         Assert.Equal(1, PageRequests);
         Assert.Empty(Screen.leaderboardGlobalDataGrid!.listButtons);
+        Assert.True(Screen.menuEmpty!.ActiveSelf);
 
         // An empty board is asked for again at the next display.
         _scene.Click("ButClose");
