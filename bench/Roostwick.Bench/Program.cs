@@ -6,7 +6,7 @@ using Roostwick.Bench;
 
 // Usage: dotnet run -c Release --project bench/Roostwick.Bench
 // The game scene on the headless host at 60 frames a second, after the first turn; the board is then
-// filled like a late run. Bytes are those allocated on the frame thread per frame, after a warm-up.
+// filled like a late run; two cases again with a house-ad banner up and the game laid out above it. Bytes are those allocated on the frame thread per frame, after a warm-up.
 // With --trace, the allocating types of the busiest case's frames are listed by sampled ticks.
 // After the table, the busiest case runs again with the world's frame profile on, section by section.
 const int Warmup = 600, Frames = 3000, Block = 300, HitPoints = 4000;
@@ -16,14 +16,16 @@ FrameProfile? profile = null;
 
 Console.WriteLine($"{Frames} frames of 1/60 s after {Warmup} warm-up frames; the real game scene; µs/frame over blocks of {Block} frames (median, best)");
 Console.WriteLine();
-Console.WriteLine("| ninjas | chickens | µs/frame | best block | bytes/frame | draw commands |");
-Console.WriteLine("|---:|---:|---:|---:|---:|---:|");
-foreach (var (ninjas, chickens) in new[] { (0, 0), (60, 0), (60, 1), (60, 40), (60, 150) })
+Console.WriteLine("| ninjas | chickens | banner | µs/frame | best block | bytes/frame | draw commands |");
+Console.WriteLine("|---:|---:|:---:|---:|---:|---:|---:|");
+foreach (var (ninjas, chickens, banner) in new[] { (0, 0, false), (0, 0, true), (60, 0, false), (60, 1, false), (60, 40, false), (60, 40, true), (60, 150, false) })
 {
     var data = Directory.CreateTempSubdirectory("roostwick-bench").FullName;
     using var host = new HeadlessHost(seed: 1, dataFolder: data);
+    if (banner) HouseAdBanner.Configure();
     host.World.LoadScene(GameScene.Build);
     host.Step();
+    if (banner) HouseAdBanner.WaitUntilShown(host);
     // The game opens on its start screen: the run starts as a player starts it.
     if (Engine.UI.UISystem.For(host.World)?.Click("ButStart") != true) throw new InvalidOperationException("no start button");
     host.StepSeconds(1.5f);
@@ -49,8 +51,8 @@ foreach (var (ninjas, chickens) in new[] { (0, 0), (60, 0), (60, 1), (60, 40), (
     }
     blocks.Sort();
     var draws = host.World.GetSystem<RenderSystem>().DrawList.Count;
-    if (chickens == (args.Contains("--empty") ? 0 : 150)) profile = Profile(host);
-    Console.WriteLine($"| {ninjas} | {chickens} | {blocks[blocks.Count / 2]:F1} | {blocks[0]:F1} | {bytes / (double)Frames:F0} | {draws} |");
+    if (!banner && chickens == (args.Contains("--empty") ? 0 : 150)) profile = Profile(host);
+    Console.WriteLine($"| {ninjas} | {chickens} | {(banner ? "yes" : "no")} | {blocks[blocks.Count / 2]:F1} | {blocks[0]:F1} | {bytes / (double)Frames:F0} | {draws} |");
     if (tracing) foreach (var line in host.LogLines.TakeLast(3)) Console.WriteLine($"log: {line.Text}");
     Directory.Delete(data, recursive: true);
 }
