@@ -73,7 +73,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
                 _input.Feed(world.Input, view);
                 options.BeforeFrame?.Invoke(frames + 1);
                 // The first frame has no measured time yet: it counts as one frame at the target rate.
-                world.Frame(frames == 0 ? 1.0 / (fps > 0 ? fps : 60) : Raylib_cs.Raylib.GetFrameTime());
+                world.Frame(frames == 0 || options.FixedFrameTime ? 1f / (fps > 0 ? fps : 60) : Raylib_cs.Raylib.GetFrameTime());
                 frames++;
 
                 Raylib_cs.Raylib.BeginDrawing();

@@ -14,6 +14,12 @@ public sealed record RaylibHostOptions
     /// <summary>A PNG of the window written after the last frame (needs <see cref="Frames"/>).</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Every frame counts as one frame at the target rate, whatever the wall clock measured: a run then
+    /// depends only on its inputs and seed (a slow frame slows the game instead of jumping it).
+    /// </summary>
+    public bool FixedFrameTime { get; init; }
+
     /// <summary>Called before each frame with that frame's number (1 for the first): scripted input goes in here.</summary>
     public Action<int>? BeforeFrame { get; init; }
 }

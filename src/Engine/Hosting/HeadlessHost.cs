@@ -14,6 +14,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly List<string> _expected = [];
     private int _checkedFaults;
     private double _realTime;
+    private double _realStep;
 
     /// <param name="failOnFaults">False for a run of the game rather than a test: faults are logged and the frames go on.</param>
     public HeadlessHost(int seed = 1, string? dataFolder = null, bool developmentBuild = true, bool logToConsole = false,
@@ -34,6 +35,8 @@ public sealed class HeadlessHost : IDisposable
         });
         World.Log.Written += (level, line) => LogLines.Add((level, line));
         World.Faulted += Faults.Add;
+        // Real time moves with every frame of the world, so a fast-forwarded step reads the clocks a normal one would.
+        World.FrameStarting += _ => _realTime += _realStep;
         EngineSystems.Install(World);
     }
 
@@ -76,13 +79,22 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Moves real time on without running a frame (a stall, or time spent elsewhere).</summary>
     public void AdvanceRealTime(double seconds) => _realTime += seconds;
 
-    /// <summary>Runs one frame of <paramref name="frameTime"/>; real time advances by <paramref name="realTime"/> (default the same).</summary>
+    /// <summary>
+    /// Runs one frame of the host: <see cref="Clock.Speed"/> frames of <paramref name="frameTime"/>; real time
+    /// advances by <paramref name="realTime"/> (default the same) before each.
+    /// </summary>
     public void Step(float frameTime = 1f / 60f, float? realTime = null)
     {
-        _realTime += realTime ?? frameTime;
+        _realStep = realTime ?? frameTime;
         World.Frame(frameTime);
         VerifyFaults();
     }
+
+    /// <summary>The window gains or loses the keyboard focus, as a desktop host reports it.</summary>
+    public void SetFocus(bool focused) => World.SendApplicationEvent(ApplicationEvent.Focus, focused);
+
+    /// <summary>The window is minimised or restored, as a desktop host reports it.</summary>
+    public void SetMinimised(bool minimised) => World.SendApplicationEvent(ApplicationEvent.Pause, minimised);
 
     public void StepFrames(int frames, float frameTime = 1f / 60f)
     {

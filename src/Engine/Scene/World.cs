@@ -115,10 +115,21 @@ public sealed class World : IDisposable
     /// <summary>Collects where frames spend their time while set (benches); null costs nothing.</summary>
     public FrameProfile? Profile { get; set; }
 
-    /// <summary>One frame, in the documented order.</summary>
+    /// <summary>Raised before each frame with the number that frame will have (input fed here reaches it).</summary>
+    public event Action<int>? FrameStarting;
+
+    /// <summary>One frame of the host: <see cref="Clock.Speed"/> frames of the world, each of <paramref name="realDelta"/>.</summary>
     public void Frame(double realDelta)
     {
+        // Read every time round: a frame that changes the speed ends the fast-forward at once.
+        for (var i = 0; i < Clock.Speed; i++) RunFrame(realDelta);
+    }
+
+    /// <summary>One frame, in the documented order.</summary>
+    private void RunFrame(double realDelta)
+    {
         _current = this;
+        FrameStarting?.Invoke(Clock.FrameCount + 1);
         var t = Profile is null ? 0 : Stopwatch.GetTimestamp();
         Clock.BeginFrame(realDelta);
         RunStarts();

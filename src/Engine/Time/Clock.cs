@@ -39,6 +39,15 @@ public sealed class Clock
 
     public int TargetFrameRate { get; set; } = 60;
 
+    private int _speed = 1;
+
+    /// <summary>
+    /// How many frames of the world each frame of the host runs (1 to 8). Fast-forward this way runs
+    /// exactly the frames a normal speed would, only more of them per picture, so every fixed step,
+    /// routine and delayed call meets the same frames: a seeded game ends the same at any speed.
+    /// </summary>
+    public int Speed { get => _speed; set => _speed = Math.Clamp(value, 1, 8); }
+
     /// <summary>Inside a fixed step this reads the step's time, as physics code expects.</summary>
     public double FixedTime => _fixedTime;
 

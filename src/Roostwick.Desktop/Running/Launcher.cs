@@ -70,17 +70,17 @@ public static class Launcher
         var wall = Stopwatch.StartNew();
         using var host = new HeadlessHost(options.Seed ?? Environment.TickCount, options.DataDir, options.Dev, logToConsole: true, failOnFaults: false);
         var world = host.World;
-        var player = new ScriptPlayer(script);
+        new ScriptPlayer(script).Follow(world);
         var summary = new RunSummary();
         using var android = AndroidSimulation.Start(options, summary);
         LoadScene(options, summary);
 
         using (new StopSignals(world))
         {
-            for (var frame = 1; !world.QuitRequested && (options.Frames is not { } limit || frame <= limit); frame++)
+            // Frames of the world, not of the host: a fast-forward runs several per step.
+            while (!world.QuitRequested && (options.Frames is not { } limit || world.Clock.FrameCount < limit))
             {
-                if (frame == options.Frames) AndroidSimulation.AwaitAnswersInFlight(android);
-                player.BeforeFrame(world, frame);
+                if (world.Clock.FrameCount + 1 == options.Frames) AndroidSimulation.AwaitAnswersInFlight(android);
                 host.Step(1f / Math.Max(world.Clock.TargetFrameRate, 1));
             }
             world.SendApplicationEvent(ApplicationEvent.Quit);
@@ -91,20 +91,24 @@ public static class Launcher
 
     private static int RunWindow(Options options, IReadOnlyList<ScriptStep> script)
     {
+        // Frames of a fixed length on a clock that counts them: a window run replays like a headless one.
+        var realClock = new FrameRealClock();
         using var world = new World(new WorldOptions
         {
             DataFolder = options.DataDir,
             Seed = options.Seed ?? Environment.TickCount,
             IsDevelopmentBuild = options.Dev,
             IsHeadless = false,
+            RealClock = realClock.Read,
         });
+        realClock.Follow(world);
         EngineSystems.Install(world);
-        var player = new ScriptPlayer(script);
+        new ScriptPlayer(script).Follow(world);
         var host = new RaylibHost(new RaylibHostOptions
         {
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
-            BeforeFrame = frame => player.BeforeFrame(world, frame),
+            FixedFrameTime = true,
         });
         host.Devices.Add(new RaylibAudio());
         var summary = new RunSummary();

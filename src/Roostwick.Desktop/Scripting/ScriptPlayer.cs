@@ -9,6 +9,9 @@ public sealed class ScriptPlayer(IReadOnlyList<ScriptStep> steps)
 
     public bool IsDone => _next >= steps.Count;
 
+    /// <summary>Plays the steps into every frame of the world as it starts (fast-forwarded frames included).</summary>
+    public void Follow(World world) => world.FrameStarting += frame => BeforeFrame(world, frame);
+
     /// <summary>Applies every step due before frame <paramref name="frame"/> runs.</summary>
     public void BeforeFrame(World world, int frame)
     {

@@ -28,6 +28,7 @@ public static class GameScene
         new GameObject("GamePlay").AddComponent<GamePlay>();
         var boardObject = new GameObject("BoardControl");
         var board = boardObject.AddComponent<BoardControl>();
+        boardObject.AddComponent<FastForward>();
         board.sizeABlock = Layout.CellSize;
         board.beginBoardPos = Layout.BoardOrigin;
         board.Girls = girls;

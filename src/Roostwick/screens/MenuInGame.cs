@@ -14,9 +14,14 @@ public sealed class MenuInGame : ButtonScreen<MenuInGame>
     public TweenScale? twSLevel;
     public bool isGamePause;
 
+    /// <summary>The fast-forward control beside the next-turn button, and its caption (the speed a press gives).</summary>
+    public GameObject? buttonFastForward;
+    public UIText? textFastForward;
+
     protected override void Awake() => guiMain?.SetActive(false);
 
     private BoardControl? _board;
+    private FastForward? _fastForward;
 
     public override void StartGame()
     {
@@ -35,6 +40,9 @@ public sealed class MenuInGame : ButtonScreen<MenuInGame>
         board.TurnEnded += HideNextTurn;
         board.LossStarted += ShowLoss;
         board.IsAimingPaused = IsPaused;
+        _fastForward = FastForward.Of(board);
+        if (_fastForward is not null) _fastForward.Changed += ShowFastForward;
+        ShowFastForward();
     }
 
     private void Unfollow()
@@ -46,6 +54,8 @@ public sealed class MenuInGame : ButtonScreen<MenuInGame>
         board.TurnEnded -= HideNextTurn;
         board.LossStarted -= ShowLoss;
         if (board.IsAimingPaused == IsPaused) board.IsAimingPaused = null;
+        if (_fastForward is not null) _fastForward.Changed -= ShowFastForward;
+        _fastForward = null;
         _board = null;
     }
 
@@ -60,6 +70,14 @@ public sealed class MenuInGame : ButtonScreen<MenuInGame>
     private void HideNextTurn() => buttonNextTurn?.SetActive(false);
 
     private void ShowLoss() => LossGame?.SetActive(true);
+
+    private void ShowFastForward()
+    {
+        var offered = _fastForward is { IsOffered: true };
+        buttonFastForward?.SetActive(offered);
+        if (offered && textFastForward is not null)
+            textFastForward.Text = _fastForward!.Speed switch { 1 => "×2", 2 => "×4", _ => "×1" };
+    }
 
     private bool IsPaused() => isGamePause;
 
@@ -125,6 +143,9 @@ public sealed class MenuInGame : ButtonScreen<MenuInGame>
                 isGamePause = true;
                 Time.TimeScale = 0f;
                 WarningPanelUI.Instance.ShowChoice("Do you want to quit?", QuitYes, QuitNo, "Yes", "No");
+                break;
+            case "ButFastForward":
+                _fastForward?.Press();
                 break;
             case "ButtonNextTurn":
                 SoundManager.Play_BtnNextTurn();

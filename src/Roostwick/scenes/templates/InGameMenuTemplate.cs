@@ -31,8 +31,13 @@ public static class InGameMenuTemplate
         next.GameObject.SetActive(false);
         screen.buttonNextTurn = next.GameObject;
 
+        var fast = UiKit.Button(art, main, "ButFastForward", "×2", ButtonColour.Orange, UiKit.Bottom, new Vector2(100, 84), new Vector2(200, 22));
+        fast.GameObject.SetActive(false);
+        screen.buttonFastForward = fast.GameObject;
+        screen.textFastForward = fast.GameObject.GetComponentInChildren<UIText>();
+
         screen.LossGame = LostPanel(art, main);
-        screen.buttons = [pause.GameObject, quit.GameObject, share.GameObject, next.GameObject];
+        screen.buttons = [pause.GameObject, quit.GameObject, share.GameObject, next.GameObject, fast.GameObject];
         return root;
     }
 
