@@ -39,6 +39,7 @@ public static class GameScene
         board.pfBullet = world.Templates.Load(GameTemplates.Chicken);
         board.pfEgg = [world.Templates.Load(GameTemplates.Egg)!];
         board.listNinjaTemplates = [.. GameTemplates.NinjaOrder.Select(k => world.Templates.Load(GameTemplates.NinjaName(k))!)];
+        ChickenCounter.Build(oldMan).Follow(board);
 
         BuildAds(board);
 
