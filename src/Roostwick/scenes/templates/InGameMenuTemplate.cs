@@ -9,6 +9,7 @@ public static class InGameMenuTemplate
     public static GameObject Build(GameArt art)
     {
         var (root, screen, main) = UiKit.Screen<MenuInGame>(GameTemplates.InGameMenu, sortOrder: 10, backdrop: null);
+        root.AddComponent<FocusPause>();
 
         var levelPill = UiKit.Node(main, "LevelPill", UiKit.Top, new Vector2(134, 96), new Vector2(-4, -16));
         UiKit.Image(levelPill, art.Ui.HudPill, raycast: false);

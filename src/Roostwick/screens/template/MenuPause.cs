@@ -23,6 +23,13 @@ public sealed class MenuPause : SoundSwitchScreen<MenuPause>
         ShowIcons();
     }
 
+    /// <summary>Sounds held by a pause on focus loss play on when the screen closes, however it closes.</summary>
+    public override void onExit()
+    {
+        base.onExit();
+        AudioListener.Pause = false;
+    }
+
     private void ShowIcons()
     {
         TemplateSound.FollowGame();
@@ -46,6 +53,7 @@ public sealed class MenuPause : SoundSwitchScreen<MenuPause>
             case "ButHome":
             case "ButReplay":
                 Time.TimeScale = 1f;
+                AudioListener.Pause = false;
                 World.ReloadScene();
                 break;
             case "ButSound":
