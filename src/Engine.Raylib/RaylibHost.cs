@@ -6,12 +6,16 @@ namespace Engine.Raylib;
 /// <summary>
 /// Runs a world in a desktop window: a resizable portrait window, the frame loop at the world's target
 /// frame rate, the game view letterboxed to 9:16 (the engine's screen is that view, in pixels), the
-/// frame's draw list painted into it, the mouse as the first touch and the keyboard as keys. Closing
-/// the window quits (the quit event flushes the key-value store); minimising pauses.
+/// frame's draw list painted into it, the mouse as the first touch and the keyboard as keys, F11 for
+/// full screen. Closing the window quits (the quit event flushes the key-value store); minimising pauses.
 /// </summary>
 public sealed class RaylibHost(RaylibHostOptions options)
 {
     private readonly WindowInput _input = new();
+    private readonly WindowPlacer _placer = new();
+
+    /// <summary>Where the window stands (or stood, once closed): the placement to remember.</summary>
+    public WindowPlacement? Placement => _placer.Current;
 
     /// <summary>Devices opened with the window and closed with it (the audio device).</summary>
     public List<IHostDevice> Devices { get; } = [];
@@ -45,6 +49,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         Raylib_cs.Raylib.SetWindowMinSize(90, 160);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        _placer.Restore(options.Placement);
         var painter = new DrawListPainter();
         var render = world.FindSystem<RenderSystem>();
         if (render is not null) render.TextMeasurer = painter.TextMeasurer;
@@ -84,6 +89,8 @@ public sealed class RaylibHost(RaylibHostOptions options)
                 Raylib_cs.Raylib.EndDrawing();
 
                 SendWindowEvents(world, ref minimised, ref focused);
+                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) _placer.ToggleFullScreen();
+                else _placer.Track();
             }
             world.SendApplicationEvent(ApplicationEvent.Quit);
         }

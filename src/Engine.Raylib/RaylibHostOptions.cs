@@ -8,6 +8,9 @@ public sealed record RaylibHostOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 
+    /// <summary>Where the window stood last time (restored onto a monitor that is there now); null for the default.</summary>
+    public WindowPlacement? Placement { get; init; }
+
     /// <summary>Stop after this many frames (null: run until the window closes or the game quits).</summary>
     public int? Frames { get; init; }
 

@@ -109,12 +109,14 @@ public static class Launcher
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
             FixedFrameTime = true,
+            Placement = WindowStateFile.Load(options.DataDir),
         });
         host.Devices.Add(new RaylibAudio());
         var summary = new RunSummary();
         using var android = AndroidSimulation.Start(options, summary);
         LoadScene(options, summary);
         using (new StopSignals(world)) host.Run(world);
+        WindowStateFile.Save(options.DataDir, host.Placement, world.Log);
         return 0;
     }
 }

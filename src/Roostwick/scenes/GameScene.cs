@@ -46,6 +46,7 @@ public static class GameScene
         var menus = new GameObject("Menus");
         menus.AddComponent<StateMachine>();
         menus.AddComponent<MenuController>();
+        menus.AddComponent<PlayerKeys>();
         menus.AddComponent<MenuInviteFacebook>();
         SocialDialogLook.Use(art);
 

@@ -128,6 +128,14 @@ public sealed class MenuInGame : ButtonScreen<MenuInGame>
         if (isGamePause) QuitNo();
     }
 
+    /// <summary>What NEXT TURN does: its sound, the button hidden, the volley ended.</summary>
+    public void PressNextTurn()
+    {
+        SoundManager.Play_BtnNextTurn();
+        buttonNextTurn?.SetActive(false);
+        BoardControl.Instance.ForceNextTurn();
+    }
+
     protected override void ClickButton(string button)
     {
         switch (button)
@@ -148,9 +156,7 @@ public sealed class MenuInGame : ButtonScreen<MenuInGame>
                 _fastForward?.Press();
                 break;
             case "ButtonNextTurn":
-                SoundManager.Play_BtnNextTurn();
-                buttonNextTurn?.SetActive(false);
-                BoardControl.Instance.ForceNextTurn();
+                PressNextTurn();
                 break;
         }
     }

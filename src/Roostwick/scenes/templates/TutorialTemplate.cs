@@ -4,8 +4,8 @@ using Engine;
 namespace Roostwick;
 
 /// <summary>
-/// How to play, in five pages drawn with the game's own pictures: aiming, the volley, eggs, shields
-/// and the girls. The game's tutorial and the template's share it.
+/// How to play, in six pages drawn with the game's own pictures: aiming, the volley, eggs, shields,
+/// the girls and the keys. The game's tutorial and the template's share it.
 /// </summary>
 public static class TutorialTemplate
 {
@@ -29,6 +29,7 @@ public static class TutorialTemplate
             Page(art, panel, "PageEggs", "EGGS", "Break an egg and it hatches one more chicken for every volley after. An egg comes every twelfth level.", Grass, p => EggPicture(art, p)),
             Page(art, panel, "PageShields", "SHIELDS", "A shield stops one chicken and breaks. Hit the ninja behind it with the next one.", Grass, p => ShieldPicture(art, p)),
             Page(art, panel, "PageGirls", "SAVE THE GIRLS", "Ninjas step one row closer every turn. One that gets past the last row carries a girl away. Lose them all and the run ends.", Floor, p => GirlsPicture(art, p)),
+            Page(art, panel, "PageKeys", "KEYS", "On a computer the keyboard plays too. A long volley offers ×2 by the NEXT TURN button.", Floor, KeysPicture),
         };
 
         var pager = panel.AddComponent<TutorialPages>();
@@ -132,6 +133,30 @@ public static class TutorialTemplate
         Put(box, "Chicken", art.Chicken, 0.3f, 0.15f, 56);
         Put(box, "NinjaAfter", art.Ninjas[2].Broken ?? art.Ninjas[2].Body, 0.75f, 0.6f, 120);
         Put(box, "ShieldBroken", art.ShieldBroken, 0.75f, 0.3f, 90);
+    }
+
+    private static readonly (string Key, string Does)[] Keys =
+    [
+        ("SPACE / ENTER", "fire, or next turn"),
+        ("LEFT / RIGHT", "turn the aim 1°"),
+        ("F", "fast-forward ×2, ×4"),
+        ("M", "sound on / off"),
+        ("F11", "full screen"),
+        ("ESC", "back"),
+    ];
+
+    /// <summary>The keys as a table on a dark card over the floor.</summary>
+    private static void KeysPicture(GameObject box)
+    {
+        var card = UiKit.Fill(box, "Card");
+        UiKit.Image(card, null, Color.FromHex("#3a2630d9"), raycast: false);
+        for (var i = 0; i < Keys.Length; i++)
+        {
+            var y = -18f - i * 41f;
+            var key = UiKit.Label(box, "Key" + i, Keys[i].Key, 24, new Vector2(0f, 1f), new Vector2(176, 36), new Vector2(14, y), Color.FromHex("#ffd25a"));
+            var does = UiKit.Label(box, "Does" + i, Keys[i].Does, 24, new Vector2(1f, 1f), new Vector2(200, 36), new Vector2(-10, y), UiKit.Cream, bold: false);
+            key.Alignment = does.Alignment = TextAnchor.MiddleLeft;
+        }
     }
 
     private static void GirlsPicture(GameArt art, GameObject box)

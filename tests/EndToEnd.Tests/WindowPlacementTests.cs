@@ -1,0 +1,59 @@
+using Engine;
+using Engine.Raylib;
+using EndToEnd.Tests.Support;
+using Roostwick.Desktop.Running;
+
+namespace EndToEnd.Tests;
+
+public class WindowPlacementTests
+{
+    private static readonly MonitorArea[] TwoMonitors = [new(0, 0, 1920, 1080), new(1920, -200, 1080, 1920)];
+
+    [Theory]
+    [InlineData(100, 50, 540, 960, 100, 50, 540, 960)]          // on the first monitor: kept as it is
+    [InlineData(2000, 100, 540, 960, 2000, 100, 540, 960)]      // on the second: kept as it is
+    [InlineData(-5000, -5000, 540, 960, 0, 0, 540, 960)]        // outside every monitor: back on the first
+    [InlineData(1700, 300, 540, 960, 1920, 300, 540, 960)]      // straddling: onto the one it covers most, whole
+    [InlineData(10, 10, 1200, 2400, 10, 0, 1200, 1080)]         // taller than the monitor it is on: shrunk to it
+    [InlineData(1500, 800, 540, 960, 1380, 120, 540, 960)]      // hanging off the first's corner: pulled in
+    public void A_saved_placement_is_moved_and_shrunk_onto_a_monitor(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
+    {
+        var clamped = new WindowPlacement(x, y, w, h, FullScreen: true).ClampTo(TwoMonitors);
+
+        Assert.Equal(new WindowPlacement(ex, ey, ew, eh, FullScreen: true), clamped);
+    }
+
+    [Fact]
+    public void With_no_monitor_known_the_placement_stands()
+    {
+        var p = new WindowPlacement(-3000, 9000, 540, 960, false);
+        Assert.Equal(p, p.ClampTo([]));
+    }
+
+    [Fact]
+    public void The_window_state_file_round_trips_and_a_far_away_position_comes_back_on_a_monitor()
+    {
+        using var dir = new TempFolder();
+        var log = new Logger(toConsole: false);
+        var saved = new WindowPlacement(-40000, 25000, 720, 1280, FullScreen: true);
+
+        WindowStateFile.Save(dir.Path, saved, log);
+        var loaded = WindowStateFile.Load(dir.Path);
+
+        Assert.Equal(saved, loaded);
+        Assert.Equal(new WindowPlacement(0, 0, 720, 1080, true), loaded!.ClampTo([new MonitorArea(0, 0, 1920, 1080)]));
+    }
+
+    [Theory]
+    [InlineData(null)]                                                          // never saved
+    [InlineData("{\"x\":1,")]                                                   // torn
+    [InlineData("[1,2,3]")]                                                     // not a placement
+    [InlineData("{\"x\":0,\"y\":0,\"width\":0,\"height\":0,\"fullScreen\":false}")] // no size
+    public void A_missing_or_damaged_file_means_the_default_window(string? text)
+    {
+        using var dir = new TempFolder();
+        if (text is not null) File.WriteAllText(dir.File(WindowStateFile.FileName), text);
+
+        Assert.Null(WindowStateFile.Load(dir.Path));
+    }
+}
