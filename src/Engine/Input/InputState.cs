@@ -28,11 +28,26 @@ public sealed class InputState
 
     // Raw events from the host.
 
-    public void PointerDown(Vector2 screen) => _pointerEvents.Enqueue(new(PointerKind.Down, screen));
-    public void PointerMove(Vector2 screen) => _pointerEvents.Enqueue(new(PointerKind.Move, screen));
-    public void PointerUp(Vector2 screen) => _pointerEvents.Enqueue(new(PointerKind.Up, screen));
-    public void KeyDown(Key key) => _keyEvents.Enqueue((key, true));
-    public void KeyUp(Key key) => _keyEvents.Enqueue((key, false));
+    /// <summary>Every raw event as it is fed, before any frame sees it (a recorder keeps them).</summary>
+    public event Action<InputFeed>? Fed;
+
+    public void PointerDown(Vector2 screen) => Pointer(PointerKind.Down, InputFeedKind.PointerDown, screen);
+    public void PointerMove(Vector2 screen) => Pointer(PointerKind.Move, InputFeedKind.PointerMove, screen);
+    public void PointerUp(Vector2 screen) => Pointer(PointerKind.Up, InputFeedKind.PointerUp, screen);
+    public void KeyDown(Key key) => KeyEdge(key, true);
+    public void KeyUp(Key key) => KeyEdge(key, false);
+
+    private void Pointer(PointerKind kind, InputFeedKind feed, Vector2 screen)
+    {
+        _pointerEvents.Enqueue(new(kind, screen));
+        Fed?.Invoke(new InputFeed(feed, screen, Key.None));
+    }
+
+    private void KeyEdge(Key key, bool down)
+    {
+        _keyEvents.Enqueue((key, down));
+        Fed?.Invoke(new InputFeed(down ? InputFeedKind.KeyDown : InputFeedKind.KeyUp, default, key));
+    }
 
     /// <summary>A key pressed and released before the next frame.</summary>
     public void Tap(Key key) { KeyDown(key); KeyUp(key); }
@@ -131,3 +146,8 @@ public sealed class InputState
         else _releasePending = false;
     }
 }
+
+public enum InputFeedKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp }
+
+/// <summary>One raw input event as a host fed it: a pointer event with its screen point, or a key edge.</summary>
+public readonly record struct InputFeed(InputFeedKind Kind, Vector2 Point, Key Key);

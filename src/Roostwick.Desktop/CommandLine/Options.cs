@@ -10,6 +10,9 @@ public sealed record Options
     public string DataDir { get; init; } = DefaultDataDir();
     public string? Screenshot { get; init; }
     public string? Script { get; init; }
+
+    /// <summary>A kept replay to play back (its seed, offline, without the bot).</summary>
+    public string? Replay { get; init; }
     public bool Dev { get; init; }
 
     /// <summary>The engine's demo scene instead of the game.</summary>

@@ -22,6 +22,7 @@ public static class OptionsParser
         new("--data-dir", "DIR", "the data folder (default " + Options.DefaultDataDir() + ")", (o, v) => o with { DataDir = NonEmpty(v, "--data-dir") }),
         new("--screenshot", "FILE", "write a PNG of the window after the last frame (default 60 frames)", (o, v) => o with { Screenshot = NonEmpty(v, "--screenshot") }),
         new("--script", "FILE", "timed inputs, one a line: FRAME click NAME | touch-down X Y | touch-move X Y | touch-up X Y | key NAME | type TEXT (into the focused text field)", (o, v) => o with { Script = NonEmpty(v, "--script") }),
+        new("--replay", "FILE", "play back a kept run (the data folder's replays/): its seed and inputs, offline; headless it stops when that run is lost", (o, v) => o with { Replay = NonEmpty(v, "--replay") }),
         new("--server", "embedded|none|URL", "the game-services backend (default embedded)", (o, v) => o with { Server = ServerValue(v) }),
         new("--autoplay", null, "a bot aims and fires (demos and soak tests)", (o, _) => o with { Autoplay = true }),
         new("--android-sim", null, "run as on an Android phone: the SDK goes through the simulated native library", (o, _) => o with { AndroidSim = true }),
@@ -55,6 +56,8 @@ public static class OptionsParser
         }
         if (options.Screenshot is not null && options.Headless) throw new UsageException("--screenshot needs the window; drop --headless");
         if (options.Screenshot is not null && options.Frames is null) options = options with { Frames = 60 };
+        if (options.Replay is not null && (options.Script is not null || options.Autoplay || options.Demo))
+            throw new UsageException("--replay plays its own inputs: drop --script, --autoplay and --demo");
         return options;
     }
 

@@ -5,10 +5,12 @@ namespace Roostwick.Desktop.Running;
 /// <summary>Loads the game's scene and reports the run in the summary line.</summary>
 public static class GameRun
 {
-    public static void Load(bool autoplay, RunSummary summary)
+    /// <param name="stopAfterRunFrom">Quit once a run lost at or after this frame (a replay's kept run) has posted.</param>
+    public static void Load(bool autoplay, RunSummary summary, int? stopAfterRunFrom = null)
     {
         var world = World.Current;
-        var stats = new RunStats();
+        var stats = new RunStats(stopAfterRunFrom);
+        ReplayRecorder.Attach();
         summary.Sources.Add(s => stats.Report(s, world));
         world.LoadScene(() =>
         {
@@ -19,8 +21,10 @@ public static class GameRun
     }
 
     /// <summary>Counts what outlives a single run: lost runs and girls taken over all of them.</summary>
-    private sealed class RunStats
+    private sealed class RunStats(int? stopAfterRunFrom)
     {
+        private int? _lostLevel;
+        private int? _lostScore;
         private int _girlsTakenBefore;
         private int _runsLost;
         private int _bestRunLevel;
@@ -34,6 +38,9 @@ public static class GameRun
             {
                 _runsLost++;
                 _bestRunLevel = Math.Max(_bestRunLevel, level);
+                _lostLevel = level;
+                _lostScore = board.curScore;
+                if (Time.FrameCount >= stopAfterRunFrom) World.Current.QuitRequested = true;
             };
         }
 
@@ -48,7 +55,9 @@ public static class GameRun
              .Set("girlsTaken", _girlsTakenBefore + (board?.indexGirl ?? 0))
              .Set("runs", world.SceneLoads)
              .Set("runsLost", _runsLost)
-             .Set("bestRunLevel", Math.Max(_bestRunLevel, board?.curLevel ?? 0));
+             .Set("bestRunLevel", Math.Max(_bestRunLevel, board?.curLevel ?? 0))
+             .Set("lostLevel", _lostLevel)
+             .Set("lostScore", _lostScore);
         }
     }
 }

@@ -16,6 +16,7 @@ public static class Launcher
     {
         Options options;
         IReadOnlyList<ScriptStep> script;
+        ReplayFile? replay = null;
         try
         {
             options = OptionsParser.Parse(args);
@@ -25,6 +26,13 @@ public static class Launcher
                 return 0;
             }
             script = options.Script is null ? [] : InputScript.Load(options.Script);
+            if (options.Replay is not null)
+            {
+                replay = ReplayFile.Load(options.Replay);
+                // Offline: nothing from the network may land between the replayed inputs.
+                options = options with { Seed = replay.Seed, Server = "none", NoAds = true };
+                script = replay.Steps;
+            }
         }
         catch (Exception e) when (e is UsageException or ScriptException)
         {
@@ -37,13 +45,24 @@ public static class Launcher
         {
             Directory.CreateDirectory(options.DataDir);
             using var backend = Server.DesktopBackend.Start(options.Server, options.DataDir, errors);
-            return options.Headless ? RunHeadless(options, script, output) : RunWindow(options, script);
+            return options.Headless ? RunHeadless(options, script, replay, output) : RunWindow(options, script, replay);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.WriteLine($"Roostwick.Desktop: {e.Message}");
             return 1;
         }
+    }
+
+    /// <summary>
+    /// The runs a replay holds before the one it keeps are played without a window, in the view they
+    /// were recorded in, as fast as the machine goes; the window opens on the kept run's start screen.
+    /// </summary>
+    private static void PlayUpTo(World world, ScriptPlayer player, int frame)
+    {
+        player.SetsView = true;
+        while (world.Clock.FrameCount + 1 < frame && !world.QuitRequested) world.Frame(1f / Math.Max(world.Clock.TargetFrameRate, 1));
+        player.SetsView = false;
     }
 
     /// <summary>Checked before anything starts; its own method, so a headless run never touches the window library.</summary>
@@ -55,17 +74,17 @@ public static class Launcher
     }
 
     /// <summary>Builds the first scene: the game (with the bot for --autoplay), or the engine's demo.</summary>
-    private static void LoadScene(Options options, RunSummary summary)
+    private static void LoadScene(Options options, RunSummary summary, int? stopAfterRunFrom = null)
     {
         if (options.Demo) DemoScene.Build(summary);
         else
         {
             HouseAds.Configure(enabled: !options.NoAds);
-            GameRun.Load(options.Autoplay, summary);
+            GameRun.Load(options.Autoplay, summary, stopAfterRunFrom);
         }
     }
 
-    private static int RunHeadless(Options options, IReadOnlyList<ScriptStep> script, TextWriter output)
+    private static int RunHeadless(Options options, IReadOnlyList<ScriptStep> script, ReplayFile? replay, TextWriter output)
     {
         var wall = Stopwatch.StartNew();
         using var host = new HeadlessHost(options.Seed ?? Environment.TickCount, options.DataDir, options.Dev, logToConsole: true, failOnFaults: false);
@@ -73,7 +92,7 @@ public static class Launcher
         new ScriptPlayer(script).Follow(world);
         var summary = new RunSummary();
         using var android = AndroidSimulation.Start(options, summary);
-        LoadScene(options, summary);
+        LoadScene(options, summary, replay?.RunFrame);
 
         using (new StopSignals(world))
         {
@@ -89,7 +108,7 @@ public static class Launcher
         return 0;
     }
 
-    private static int RunWindow(Options options, IReadOnlyList<ScriptStep> script)
+    private static int RunWindow(Options options, IReadOnlyList<ScriptStep> script, ReplayFile? replay)
     {
         // Frames of a fixed length on a clock that counts them: a window run replays like a headless one.
         var realClock = new FrameRealClock();
@@ -103,7 +122,8 @@ public static class Launcher
         });
         realClock.Follow(world);
         EngineSystems.Install(world);
-        new ScriptPlayer(script).Follow(world);
+        var player = new ScriptPlayer(script, setsView: false);
+        player.Follow(world);
         var host = new RaylibHost(new RaylibHostOptions
         {
             Frames = options.Frames,
@@ -115,6 +135,7 @@ public static class Launcher
         var summary = new RunSummary();
         using var android = AndroidSimulation.Start(options, summary);
         LoadScene(options, summary);
+        if (replay is not null) PlayUpTo(world, player, replay.RunFrame);
         using (new StopSignals(world)) host.Run(world);
         WindowStateFile.Save(options.DataDir, host.Placement, world.Log);
         return 0;

@@ -4,7 +4,7 @@ using Engine;
 
 namespace Roostwick.Desktop.Scripting;
 
-public enum ScriptAction { Click, TouchDown, TouchMove, TouchUp, Key, Type }
+public enum ScriptAction { Click, TouchDown, TouchMove, TouchUp, Key, Type, KeyDown, KeyUp, FocusOut, FocusIn, Minimise, Restore, View }
 
 /// <summary>One timed input: before frame <see cref="Frame"/> runs (1 is the first frame).</summary>
 public sealed record ScriptStep(int Frame, ScriptAction Action, string Target = "", Vector2 Point = default, Key Key = Key.None, int Line = 0);
@@ -15,7 +15,9 @@ public sealed class ScriptException(string message) : Exception(message);
 /// A file of timed inputs, one a line: the frame number, then <c>click NAME</c>, <c>touch-down X Y</c>,
 /// <c>touch-move X Y</c>, <c>touch-up X Y</c> (engine screen pixels from the bottom-left) or
 /// <c>key NAME</c> (an engine key, or <c>back</c> for Escape) or <c>type TEXT</c> (the rest of the line, typed into
-/// the focused text field). Blank lines and lines starting with # are skipped.
+/// the focused text field); <c>key-down NAME</c> and <c>key-up NAME</c> for a held key; <c>focus out</c> /
+/// <c>focus in</c> and <c>minimise</c> / <c>restore</c> (what a window reports); <c>view W H</c> (the size
+/// of the game view the points are pixels of). Blank lines and lines starting with # are skipped.
 /// </summary>
 public static class InputScript
 {
@@ -54,7 +56,18 @@ public static class InputScript
             "touch-up" => new ScriptStep(frame, ScriptAction.TouchUp, Point: ParsePoint(rest), Line: number),
             "key" => new ScriptStep(frame, ScriptAction.Key, Key: ParseKey(rest), Line: number),
             "type" => rest.Length > 0 ? new ScriptStep(frame, ScriptAction.Type, Target: rest, Line: number) : throw new ScriptException("type needs a text"),
-            _ => throw new ScriptException($"unknown action '{parts[1]}' (click, touch-down, touch-move, touch-up, key, type)"),
+            "key-down" => new ScriptStep(frame, ScriptAction.KeyDown, Key: ParseKey(rest), Line: number),
+            "key-up" => new ScriptStep(frame, ScriptAction.KeyUp, Key: ParseKey(rest), Line: number),
+            "focus" => rest.ToLowerInvariant() switch
+            {
+                "out" => new ScriptStep(frame, ScriptAction.FocusOut, Line: number),
+                "in" => new ScriptStep(frame, ScriptAction.FocusIn, Line: number),
+                _ => throw new ScriptException($"focus takes 'out' or 'in', not '{rest}'"),
+            },
+            "minimise" => new ScriptStep(frame, ScriptAction.Minimise, Line: number),
+            "restore" => new ScriptStep(frame, ScriptAction.Restore, Line: number),
+            "view" => new ScriptStep(frame, ScriptAction.View, Point: ParseSize(rest), Line: number),
+            _ => throw new ScriptException($"unknown action '{parts[1]}' (click, touch-down, touch-move, touch-up, key, key-down, key-up, type, focus, minimise, restore, view)"),
         };
     }
 
@@ -67,6 +80,16 @@ public static class InputScript
             && float.IsFinite(x) && float.IsFinite(y))
             return new Vector2(x, y);
         throw new ScriptException($"expected 'X Y' in screen pixels, got '{text}'");
+    }
+
+    private static Vector2 ParseSize(string text)
+    {
+        var wh = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (wh.Length == 2
+            && int.TryParse(wh[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w) && w > 0
+            && int.TryParse(wh[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h) && h > 0)
+            return new Vector2(w, h);
+        throw new ScriptException($"expected 'W H' in whole pixels, got '{text}'");
     }
 
     private static Key ParseKey(string name)

@@ -6,8 +6,8 @@ namespace Roostwick;
 /// <summary>
 /// A bot that plays through the same touch path as a player: it holds a finger over the board, moves
 /// it onto a target and lifts it. It aims at the ninja nearest the girls, with some scatter, and asks
-/// for the next turn when a volley drags on. It survives reloads and presses "ButStart" on every start
-/// screen, so it plays run after run.
+/// for the next turn when a volley drags on. It survives reloads and taps "ButStart" on every start
+/// screen, so it plays run after run. Everything it does is input, so a recording of its run replays.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
@@ -24,12 +24,18 @@ public sealed class AutoPlayer : Behaviour
     private float _volleyStarted = -1f;
     private float _adSeenAt = -1f;
     private int _wait;
+    private int _tapWait;
+
+    // The bot's scatter draws from its own numbers: a replay of its run without the bot meets the same game.
+    private RandomSource _random = new(0);
 
     public static AutoPlayer Attach()
     {
         var o = new GameObject("AutoPlayer");
         o.MarkSurviveReload();
-        return o.AddComponent<AutoPlayer>();
+        var bot = o.AddComponent<AutoPlayer>();
+        bot._random = new RandomSource(World.Current.Options.Seed);
+        return bot;
     }
 
     protected override void Update()
@@ -38,9 +44,10 @@ public sealed class AutoPlayer : Behaviour
         // Every scene start shows the start screen: the bot starts the next run as a player would.
         // A social dialog (a scripted login) is answered first.
         if (Platform.Social.SocialPlatform.Current.OpenDialog is { IsOpen: true }) return;
+        if (_tapWait > 0) { _tapWait--; return; }
         if (StateMachine.Instance?.CurrentState is MenuStart)
         {
-            Engine.UI.UISystem.Current?.Click("ButStart");
+            Tap("ButStart");
             return;
         }
         if (!BoardControl.Exists || GamePlay.Instance is not { isPlaying: true } || Time.TimeScale == 0f) return;
@@ -95,7 +102,17 @@ public sealed class AutoPlayer : Behaviour
         if (_volleyStarted < 0) _volleyStarted = Time.GameTime;
         if (Time.GameTime - _volleyStarted < PatienceSeconds || !MenuInGame.Instance.buttonNextTurn!.ActiveInHierarchy) return;
         _volleyStarted = -1f;
-        Engine.UI.UISystem.Current?.Click("ButtonNextTurn");
+        Tap("ButtonNextTurn");
+    }
+
+    /// <summary>A finger's tap on the centre of a button: down and up now, the click two frames later.</summary>
+    private void Tap(string button)
+    {
+        if (Engine.UI.UISystem.Current?.FindButton(button) is not { } b) return;
+        var centre = b.Rect.ScreenRect.Center;
+        World.Input.PointerDown(centre);
+        World.Input.PointerUp(centre);
+        _tapWait = 3;
     }
 
     private const int Candidates = 33;
@@ -113,7 +130,7 @@ public sealed class AutoPlayer : Behaviour
         var bestReach = 3f;
         for (var i = 0; i < Candidates; i++)
         {
-            var angle = MathF.PI * (0.1f + 0.8f * i / (Candidates - 1)) + Rand.Range(-0.02f, 0.02f);
+            var angle = MathF.PI * (0.1f + 0.8f * i / (Candidates - 1)) + _random.Range(-0.02f, 0.02f);
             var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             var (score, reach) = Score(from, dir);
             if (score > bestScore) { bestScore = score; best = dir; bestReach = reach; }

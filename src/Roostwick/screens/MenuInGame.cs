@@ -23,9 +23,13 @@ public sealed class MenuInGame : ButtonScreen<MenuInGame>
     private BoardControl? _board;
     private FastForward? _fastForward;
 
+    /// <summary>The best level stored when the scene began: the lost panel tells a new best by it.</summary>
+    private int _bestBefore;
+
     public override void StartGame()
     {
         base.StartGame();
+        _bestBefore = StoredProgress.BestLevel;
         Follow(BoardControl.Instance);
     }
 
@@ -69,7 +73,11 @@ public sealed class MenuInGame : ButtonScreen<MenuInGame>
 
     private void HideNextTurn() => buttonNextTurn?.SetActive(false);
 
-    private void ShowLoss() => LossGame?.SetActive(true);
+    private void ShowLoss()
+    {
+        LossGame?.SetActive(true);
+        if (_board is not null) LossGame?.GetComponent<LostRunSummary>()?.Show(_board, _bestBefore);
+    }
 
     private void ShowFastForward()
     {
@@ -151,6 +159,9 @@ public sealed class MenuInGame : ButtonScreen<MenuInGame>
                 isGamePause = true;
                 Time.TimeScale = 0f;
                 WarningPanelUI.Instance.ShowChoice("Do you want to quit?", QuitYes, QuitNo, "Yes", "No");
+                break;
+            case "ButSaveReplay":
+                LossGame?.GetComponent<LostRunSummary>()?.SaveReplay();
                 break;
             case "ButFastForward":
                 _fastForward?.Press();

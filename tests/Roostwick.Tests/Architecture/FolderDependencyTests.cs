@@ -12,6 +12,8 @@ public sealed class FolderDependencyTests
         { "singletons", ["singletons"] },
         // The game reports through events; the screens listen and call the game.
         { "game", ["game", "singletons", "audio", "sdk"] },
+        // The recorder only listens to the board.
+        { "replays", ["replays", "game", "singletons"] },
     };
 
     [Theory]

@@ -15,9 +15,9 @@ public class SeededRunTests
     private const int Checkpoint = 2400;
 
     [Theory]
-    [InlineData(1, "2400 L12 S16 C1 ninjas 78082FED chickens 3887F79B | 4800 L23 S40 C2 ninjas 06B8CBD6 chickens 1E8FF03A | 7200 L7 S1 C1 ninjas 60D5BCA4 chickens B550C140 | 9600 L5 S0 C1 ninjas 6451DE8E chickens 9755E96D | 12000 L2 S0 C1 ninjas 34E7F7B6 chickens 449B6BC1 | 14400 L13 S21 C1 ninjas 3F866C6A chickens 1DD579EB")]
-    [InlineData(2, "2400 L11 S13 C1 ninjas 2CD47233 chickens 5ADF614B | 4800 L4 S1 C1 ninjas 66EF8CB5 chickens BB08F579 | 7200 L14 S32 C2 ninjas 5FFF530B chickens 71F90B02 | 9600 L10 S15 C1 ninjas B24AC4A3 chickens D270A8BD | 12000 L18 S45 C2 ninjas 12593DE9 chickens 5C141F92 | 14400 L10 S15 C1 ninjas 27028D07 chickens F37516D0")]
-    [InlineData(3, "2400 L12 S19 C1 ninjas 7EE2EC8D chickens A9919405 | 4800 L21 S48 C2 ninjas B49FE0F3 chickens 08708E5F | 7200 L10 S11 C1 ninjas 2EA1B631 chickens 2E6A198B | 9600 L9 S6 C1 ninjas 1473C681 chickens 059BB81D | 12000 L19 S29 C2 ninjas BDFF51B4 chickens 4486A8BC | 14400 L7 S5 C1 ninjas 72CBA482 chickens 709FFADB")]
+    [InlineData(1, "2400 L12 S21 C1 ninjas C5AAD1C4 chickens F933EC2C | 4800 L21 S46 C2 ninjas 2794CEC7 chickens AFFCCE19 | 7200 L31 S67 C3 ninjas DBC4070A chickens 65DD10A6 | 9600 L11 S14 C1 ninjas C08B33C8 chickens 64AB6F82 | 12000 L20 S38 C2 ninjas C15731D2 chickens CE37330D | 14400 L28 S63 C3 ninjas 30984F94 chickens A2D3FAF3")]
+    [InlineData(2, "2400 L13 S19 C1 ninjas B2DDA847 chickens 95C2EBA3 | 4800 L5 S2 C1 ninjas 9C4D40AE chickens 6EA400A8 | 7200 L1 S0 C1 ninjas BE541C90 chickens 7BAF0BCE | 9600 L11 S19 C1 ninjas B7FCDAB8 chickens A3B9C096 | 12000 L8 S1 C1 ninjas 98F8BA8F chickens 2B211774 | 14400 L6 S7 C1 ninjas 9E432C0B chickens 8235A9BD")]
+    [InlineData(3, "2400 L12 S7 C1 ninjas DA8B3692 chickens CCFDB1E0 | 4800 L11 S19 C1 ninjas 916C5EFC chickens 93C74C58 | 7200 L6 S0 C1 ninjas 87CE9A82 chickens 13E508CA | 9600 L17 S15 C1 ninjas 574EB26B chickens 7E9AC7B1 | 12000 L7 S11 C1 ninjas 17BBC1E1 chickens 8C6A70E0 | 14400 L1 S0 C1 ninjas CA9C6C39 chickens 72A0320D")]
     public void The_bot_plays_a_seed_the_same_way(int seed, string recorded)
     {
         Assert.Equal(recorded, Play(seed, 6));

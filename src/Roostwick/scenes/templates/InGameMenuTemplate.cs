@@ -37,25 +37,72 @@ public static class InGameMenuTemplate
         screen.buttonFastForward = fast.GameObject;
         screen.textFastForward = fast.GameObject.GetComponentInChildren<UIText>();
 
-        screen.LossGame = LostPanel(art, main);
-        screen.buttons = [pause.GameObject, quit.GameObject, share.GameObject, next.GameObject, fast.GameObject];
+        screen.LossGame = LostPanel(art, main, out var saveReplay);
+        screen.buttons = [pause.GameObject, quit.GameObject, share.GameObject, next.GameObject, fast.GameObject, saveReplay.GameObject];
         return root;
     }
 
-    private static GameObject LostPanel(GameArt art, GameObject main)
+    private static readonly Color Red = Color.FromHex("#d9482b");
+    private static readonly Color Gold = Color.FromHex("#ffc933");
+
+    /// <summary>The lost-run panel: what the run came to, the best level or a new best, and the replay button.</summary>
+    private static GameObject LostPanel(GameArt art, GameObject main, out UIButton saveReplay)
     {
         var lost = UiKit.Fill(main, "LossGame");
         UiKit.Image(lost, null, UiKit.Shade);
-        var panel = UiKit.Node(lost, "Panel", UiKit.Center, new Vector2(440, 300), new Vector2(0, 40));
+        var panel = UiKit.Node(lost, "Panel", UiKit.Center, new Vector2(460, 540), new Vector2(0, 30));
         UiKit.Image(panel, art.Ui.Panel);
         var ribbon = UiKit.Node(panel, "Ribbon", UiKit.Top, new Vector2(380, 84), new Vector2(0, 34));
         UiKit.Image(ribbon, art.Ui.Ribbon, raycast: false);
         UiKit.Label(ribbon, "Title", "OH NO!", 44, UiKit.Center, new Vector2(300, 64), new Vector2(0, 6));
-        UiKit.Label(panel, "Message", "The ninjas took\nevery girl.", 32, UiKit.Center, new Vector2(360, 90), new Vector2(0, 12), UiKit.Ink, outline: false);
-        var reached = UiKit.Label(panel, "Reached", "", 30, UiKit.Center, new Vector2(360, 44), new Vector2(0, -58), Color.FromHex("#d9482b"), outline: false);
-        lost.AddComponent<LostRunSummary>().label = reached;
-        UiKit.Label(panel, "Hint", "A new run starts in a moment…", 20, UiKit.Bottom, new Vector2(360, 40), new Vector2(0, 30), UiKit.Ink, bold: false, outline: false);
+        UiKit.Label(panel, "Message", "The ninjas took every girl.", 28, UiKit.Top, new Vector2(400, 40), new Vector2(0, -66), UiKit.Ink, outline: false);
+        var summary = lost.AddComponent<LostRunSummary>();
+        summary.label = UiKit.Label(panel, "Reached", "", 32, UiKit.Top, new Vector2(400, 44), new Vector2(0, -108), Red, outline: false);
+
+        summary.textLevel = Stat(panel, "Level", "LEVEL", -140);
+        summary.textNinjas = Stat(panel, "Ninjas", "NINJAS", 0);
+        summary.textChickens = Stat(panel, "Chickens", "CHICKENS", 140);
+
+        var best = UiKit.Node(panel, "BestRow", UiKit.Top, new Vector2(300, 50), new Vector2(0, -286));
+        UiKit.Label(best, "Caption", "BEST LEVEL", 24, new Vector2(0f, 0.5f), new Vector2(170, 40), new Vector2(20, 0), UiKit.Ink, outline: false);
+        summary.textBest = UiKit.Label(best, "Value", "", 36, new Vector2(1f, 0.5f), new Vector2(110, 48), new Vector2(-20, 0), Red, outline: false);
+        summary.bestRow = best;
+        var newBest = UiKit.Label(panel, "NewBest", "NEW BEST!", 46, UiKit.Top, new Vector2(360, 60), new Vector2(0, -282), Gold);
+        summary.newBest = newBest.GameObject;
+        summary.newBestPop = UiKit.Pop(newBest.GameObject, from: 1.8f);
+        newBest.GameObject.SetActive(false);
+
+        saveReplay = UiKit.Button(art, panel, "ButSaveReplay", "SAVE REPLAY", ButtonColour.Blue, UiKit.Bottom, new Vector2(280, 76), new Vector2(0, 84));
+        summary.textSaveReplay = saveReplay.GameObject.GetComponentInChildren<UIText>();
+        UiKit.Label(panel, "Hint", "A new run starts in a moment…", 20, UiKit.Bottom, new Vector2(360, 36), new Vector2(0, 30), UiKit.Ink, bold: false, outline: false);
+        summary.confetti = ConfettiOver(lost);
         lost.SetActive(false);
         return lost;
+    }
+
+    /// <summary>A caption over a large number, one of the three in the panel's middle row.</summary>
+    private static UIText Stat(GameObject panel, string name, string caption, float x)
+    {
+        var box = UiKit.Node(panel, name, UiKit.Top, new Vector2(130, 110), new Vector2(x, -152));
+        UiKit.Label(box, "Caption", caption, 20, UiKit.Top, new Vector2(126, 28), Vector2.Zero, UiKit.Ink, outline: false);
+        return UiKit.Label(box, "Value", "", 50, UiKit.Bottom, new Vector2(126, 70), new Vector2(0, 6));
+    }
+
+    private static readonly Color[] PaperColours =
+        [Color.FromHex("#ffc933"), Color.FromHex("#ff6f59"), Color.FromHex("#4cc9f0"), Color.FromHex("#80ed99"), Color.FromHex("#ffffff"), Color.FromHex("#c77dff")];
+
+    private static Confetti ConfettiOver(GameObject lost)
+    {
+        var confetti = lost.AddComponent<Confetti>();
+        var pieces = new UIRect?[36];
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var piece = UiKit.Node(lost, "Paper" + i, UiKit.Center, i % 3 == 0 ? new Vector2(14, 14) : new Vector2(12, 22), new Vector2(0, 120));
+            UiKit.Image(piece, null, PaperColours[i % PaperColours.Length], raycast: false);
+            piece.SetActive(false);
+            pieces[i] = piece.GetComponent<UIRect>();
+        }
+        confetti.pieces = pieces;
+        return confetti;
     }
 }

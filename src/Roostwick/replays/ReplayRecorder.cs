@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Engine;
+
+namespace Roostwick;
+
+/// <summary>
+/// Records the session as a replay: the seed, then every input as it reaches the game, in the timed
+/// script format (frame, action). The game is the same for the same seed and inputs, so a replay
+/// holds everything from start-up to the end of the run it keeps, and says at which frame that run's
+/// scene began. The last runs are kept in the data folder's "replays"; the lost panel can keep one
+/// under a name of its own.
+/// </summary>
+public sealed class ReplayRecorder : Behaviour
+{
+    public const string Folder = "replays";
+    public const string RecentPrefix = "recent-";
+    public const int KeptRuns = 5;
+
+    private readonly StringBuilder _inputs = new();
+    private int _sceneLoads;
+    private int _runStart = 1;
+    private bool _pointerDown;
+    private (int Width, int Height) _view;
+    private BoardControl? _board;
+
+    /// <summary>The file the last lost run was kept in.</summary>
+    public string? LastRun { get; private set; }
+
+    public static string FolderIn(string dataDir) => Path.Combine(dataDir, Folder);
+
+    public static ReplayRecorder Attach()
+    {
+        var o = new GameObject("ReplayRecorder");
+        o.MarkSurviveReload();
+        var recorder = o.AddComponent<ReplayRecorder>();
+        World.Current.Input.Fed += recorder.OnFed;
+        World.Current.FrameStarting += recorder.OnFrameStarting;
+        return recorder;
+    }
+
+    /// <summary>The recorder of this session, if one runs.</summary>
+    public static ReplayRecorder? Current => GameObject.FindObjectOfType<ReplayRecorder>();
+
+    /// <summary>The frame an input fed now reaches.</summary>
+    private int NextFrame => World.Clock.FrameCount + 1;
+
+    private void OnFrameStarting(int frame)
+    {
+        if (World.SceneLoads != _sceneLoads)
+        {
+            _sceneLoads = World.SceneLoads;
+            _runStart = frame;
+            if (BoardControl.Exists) FollowBoard(BoardControl.Instance);
+        }
+        var view = (World.Screen.Width, World.Screen.Height);
+        if (view != _view)
+        {
+            _view = view;
+            _inputs.Append(CultureInfo.InvariantCulture, $"{frame} view {view.Width} {view.Height}\n");
+        }
+    }
+
+    private void OnFed(InputFeed e)
+    {
+        switch (e.Kind)
+        {
+            case InputFeedKind.PointerDown:
+                _pointerDown = true;
+                Touch(NextFrame, "touch-down", e.Point);
+                break;
+            case InputFeedKind.PointerMove when _pointerDown:
+                Touch(NextFrame, "touch-move", e.Point);
+                break;
+            case InputFeedKind.PointerUp:
+                _pointerDown = false;
+                Touch(NextFrame, "touch-up", e.Point);
+                break;
+            case InputFeedKind.KeyDown:
+                _inputs.Append(CultureInfo.InvariantCulture, $"{NextFrame} key-down {e.Key}\n");
+                break;
+            case InputFeedKind.KeyUp:
+                _inputs.Append(CultureInfo.InvariantCulture, $"{NextFrame} key-up {e.Key}\n");
+                break;
+        }
+    }
+
+    protected override void OnApplicationFocus(bool focused) => Line(NextFrame, focused ? "focus in" : "focus out");
+
+    protected override void OnApplicationPause(bool paused) => Line(NextFrame, paused ? "minimise" : "restore");
+
+    private void FollowBoard(BoardControl board)
+    {
+        if (_board is not null) _board.RunLost -= KeepLostRun;
+        _board = board;
+        board.RunLost += KeepLostRun;
+    }
+
+    private void KeepLostRun(int level)
+    {
+        var folder = FolderIn(Application.PersistentDataPath);
+        var name = RecentPrefix + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".txt";
+        LastRun = Write(Path.Combine(folder, name), level, _board?.curScore ?? 0);
+        if (LastRun is null) return;
+        var recent = Directory.GetFiles(folder, RecentPrefix + "*.txt");
+        Array.Sort(recent, StringComparer.Ordinal);
+        for (var i = 0; i < recent.Length - KeptRuns; i++) TryDelete(recent[i]);
+    }
+
+    /// <summary>
+    /// Keeps the run under way (a lost run on its panel) under <paramref name="name"/>; only letters,
+    /// digits, spaces, '-' and '_' of it make the file name. Returns the file, or null when it could not be written.
+    /// </summary>
+    public string? SaveAs(string name, int level, int score)
+    {
+        var safe = SafeName(name);
+        return Write(Path.Combine(FolderIn(Application.PersistentDataPath), safe + ".txt"), level, score);
+    }
+
+    public static string SafeName(string? name)
+    {
+        var kept = new StringBuilder();
+        foreach (var c in name ?? "")
+        {
+            if (char.IsAsciiLetterOrDigit(c) || c is '-' or '_') kept.Append(c);
+            else if (c == ' ' && kept.Length > 0 && kept[^1] != '-') kept.Append('-');
+            if (kept.Length == 48) break;
+        }
+        var safe = kept.ToString().Trim('-');
+        return safe.Length > 0 && !safe.StartsWith(RecentPrefix, StringComparison.Ordinal) ? safe : "replay";
+    }
+
+    private string? Write(string path, int level, int score)
+    {
+        var text = new StringBuilder()
+            .AppendLine("# Roostwick replay: the seed, the frame the kept run's scene began, then every input from start-up on")
+            .AppendLine(CultureInfo.InvariantCulture, $"# seed {World.Options.Seed}")
+            .AppendLine(CultureInfo.InvariantCulture, $"# run {_runStart}")
+            .AppendLine(CultureInfo.InvariantCulture, $"# result level {level} score {score}")
+            .Append(_inputs);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            AtomicFile.Write(path, Encoding.UTF8.GetBytes(text.ToString()));
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot keep the replay {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    // Written straight into the buffer: a finger held over the board adds a line a frame.
+    private void Line(int frame, string action) => _inputs.Append(CultureInfo.InvariantCulture, $"{frame} {action}\n");
+
+    private void Touch(int frame, string action, Vector2 p) =>
+        _inputs.Append(CultureInfo.InvariantCulture, $"{frame} {action} {p.X:R} {p.Y:R}\n");
+
+    protected override void OnDestroy()
+    {
+        World.Input.Fed -= OnFed;
+        World.FrameStarting -= OnFrameStarting;
+        if (_board is not null) _board.RunLost -= KeepLostRun;
+        base.OnDestroy();
+    }
+}
