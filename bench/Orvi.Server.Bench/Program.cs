@@ -35,10 +35,13 @@ if (settings.VersusRedis)
     Console.WriteLine(await GeneratorCheckAsync(redis, results[("Redis", Operation.TopPage)]));
     columns.Insert(0, "Redis");
 }
+var floors = new List<string>();
 foreach (var (name, connection) in engines)
 {
     await using var target = await ServerTarget.StartAsync(connection, settings.Entries, settings.Clients);
     await MeasureAsync(name, target);
+    var floor = await LoadRun.RunAsync(settings.Clients, duration, target.HealthAsync);
+    floors.Add($"{name} node, GET /healthz (no work): {floor.PerSecond:F0} rps (p99 {floor.P99Ms:F1} ms)");
 }
 
 Console.WriteLine();
@@ -54,6 +57,10 @@ foreach (var operation in Operations.All)
     });
     Console.WriteLine($"| {Operations.Describe(operation)} | {string.Join(" | ", cells)} | {columns.Sum(c => results[(c, operation)].Failures)} |");
 }
+
+Console.WriteLine();
+foreach (var floor in floors)
+    Console.WriteLine(floor);
 
 // The generator must not be what limits Redis: redis-benchmark, with the same connections, sets the bar.
 async Task<string> GeneratorCheckAsync(RedisProcess redis, LoadRun.Result ours)

@@ -21,6 +21,7 @@ internal sealed class ServerTarget : ITarget
     private readonly HttpConnection[] _connections;
     private readonly (string UserId, string Token)[] _players;
     private readonly byte[][] _top, _rank;
+    private readonly byte[] _health;
     private readonly int[] _best;
     private readonly Random[] _random;
     private readonly string _host;
@@ -32,6 +33,7 @@ internal sealed class ServerTarget : ITarget
         _host = server.BaseUrl.Authority;
         _top = [.. players.Select(p => HttpConnection.Request("GET", $"{Path}?name={Board}&appId={OrviDefaults.AppId}&offset=0&limit=20", _host, p.Item2))];
         _rank = [.. players.Select(p => HttpConnection.Request("GET", $"{Path}?name={Board}&appId={OrviDefaults.AppId}&userId={p.Item1}&limit=1", _host, p.Item2))];
+        _health = HttpConnection.Request("GET", "/healthz", _host, null);
         _best = [.. Enumerable.Repeat(2 * Operations.SeedValues, players.Length)];
         _random = [.. Enumerable.Range(0, players.Length).Select(c => new Random(100 + c))];
     }
@@ -86,6 +88,9 @@ internal sealed class ServerTarget : ITarget
         };
         return await _connections[client].ExchangeAsync(request) == 200;
     }
+
+    /// <summary>The health route does no work: what it reaches is the floor of HTTP, the host and this generator on this machine.</summary>
+    public async ValueTask<bool> HealthAsync(int client) => await _connections[client].ExchangeAsync(_health) == 200;
 
     private byte[] Submission(int client, int value) =>
         HttpConnection.Request("PUT", $"{Path}/{_players[client].UserId}?name={Board}&appId={OrviDefaults.AppId}", _host, _players[client].Token, $$"""{"value":{{value}}}""");

@@ -38,7 +38,10 @@ internal static class LeaderboardRoutes
             caller.RequireSelf(userId);
 
         var (rows, resetAt) = await boards.PageAsync(caller.AppId, board, new PageRequest(offset, limit, userId, sort), previous, context.RequestAborted);
-        return Results.Json(new LeaderboardPageJson([.. rows.Select(r => LeaderboardEntryJson.From(r, board, caller))], resetAt));
+        var entries = new LeaderboardEntryJson[rows.Count];
+        for (var i = 0; i < entries.Length; i++)
+            entries[i] = LeaderboardEntryJson.From(rows[i], board, caller);
+        return Results.Json(new LeaderboardPageJson(entries, resetAt), LeaderboardJson.Default.LeaderboardPageJson);
     }
 
     private static async Task<IResult> SubmitAsync(HttpContext context, Caller caller, Leaderboards boards, string userId)
@@ -50,6 +53,6 @@ internal static class LeaderboardRoutes
         var value = (await request.ReadObjectAsync()).RequiredInt("value");
 
         var row = await boards.SubmitAsync(caller.User, board, value, context.RequestAborted);
-        return Results.Json(LeaderboardEntryJson.From(row, board, caller));
+        return Results.Json(LeaderboardEntryJson.From(row, board, caller), LeaderboardJson.Default.LeaderboardEntryJson);
     }
 }

@@ -5,9 +5,9 @@ using Orvi.Server.Storage;
 namespace Orvi.Server.Ranking;
 
 /// <summary>
-/// Group commit: score writes that arrive while a batch is being committed wait for the next one, so under
+/// Group commit: score writes that arrive while batches are being committed wait for the next one, so under
 /// load one transaction carries many writes and at rest a write waits for nobody. The wait is bounded by the
-/// commit in flight. A write is acknowledged only after its batch has committed and reached the rank index;
+/// commits in flight (one on SQLite, a few on PostgreSQL, whose commits share their WAL flushes). A write is acknowledged only after its batch has committed and reached the rank index;
 /// a batch that fails fails every write in it.
 /// </summary>
 internal sealed class ScoreCommitter : IAsyncDisposable
@@ -21,10 +21,15 @@ internal sealed class ScoreCommitter : IAsyncDisposable
     private readonly Channel<Pending> _queue = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _loop;
     private readonly ServiceMetrics? _metrics;
+    private readonly SemaphoreSlim _inFlight;
+    private readonly int _maxInFlight;
+    private long _nextTicks;
 
     public ScoreCommitter(IOrviStore store, IRankIndex index, BoardSchedules schedules, TimeProvider clock, ServiceMetrics? metrics = null)
     {
         (_store, _index, _schedules, _clock, _metrics) = (store, index, schedules, clock, metrics);
+        _maxInFlight = Math.Max(1, store.ScoreBatchesInFlight);
+        _inFlight = new SemaphoreSlim(_maxInFlight, _maxInFlight);
         _loop = Task.Run(RunAsync);
     }
 
@@ -45,21 +50,25 @@ internal sealed class ScoreCommitter : IAsyncDisposable
 
     private async Task RunAsync()
     {
-        var batch = new List<Pending>(MaxBatch);
         while (await _queue.Reader.WaitToReadAsync())
         {
+            await _inFlight.WaitAsync();
+            var batch = new List<Pending>();
             while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var pending))
                 batch.Add(pending);
-            await CommitAsync(batch);
-            batch.Clear();
+            // One instant for the batch, each write a tick after the one before it and after every earlier
+            // batch's, so equal values keep their order of arrival; the instant also decides the period of a
+            // board that resets.
+            var ticks = Math.Max(_clock.GetUtcNow().UtcTicks, _nextTicks);
+            _nextTicks = ticks + batch.Count;
+            _ = CommitAsync(batch, ticks).ContinueWith(_ => _inFlight.Release(), TaskScheduler.Default);
         }
+        for (var i = 0; i < _maxInFlight; i++)
+            await _inFlight.WaitAsync();
     }
 
-    private async Task CommitAsync(List<Pending> batch)
+    private async Task CommitAsync(List<Pending> batch, long ticks)
     {
-        // One instant for the batch, each write a tick after the one before it, so equal values keep their
-        // order of arrival; the instant also decides the period of a board that resets.
-        var ticks = _clock.GetUtcNow().UtcTicks;
         var writes = new BoardScore[batch.Count];
         var players = new Dictionary<string, PlayerCard>(batch.Count);
         for (var i = 0; i < batch.Count; i++)

@@ -33,6 +33,9 @@ public interface IOrviStore
     /// the earlier), and answers what is stored afterwards for every board and user of the batch. Either every
     /// write of the batch is committed or none is.
     /// </summary>
+    /// <summary>How many score batches may commit at once: one where the engine has a single writer.</summary>
+    int ScoreBatchesInFlight { get; }
+
     Task<IReadOnlyList<BoardScore>> CommitScoresAsync(IReadOnlyList<BoardScore> writes, CancellationToken ct = default);
     /// <summary>Every entry of one board with its player, in no particular order.</summary>
     Task<IReadOnlyList<BoardEntryRecord>> LoadBoardAsync(BoardKey key, CancellationToken ct = default);

@@ -16,19 +16,13 @@ internal sealed class RedisRankIndex(RedisLink redis, IOrviStore store) : IRankI
 
     private IDatabase Db => redis.Database;
 
-    public async ValueTask<ScoreRow?> StandingAsync(BoardKey key, string userId, CancellationToken ct)
-    {
-        var (_, rank) = await CountAndRankAsync(key, userId);
-        if (rank is not { } r)
-            return null;
-        var rows = await RangeAsync(key, r, r);
-        return rows.FirstOrDefault(row => row.UserId == userId);
-    }
+    public async ValueTask<ScoreRow?> StandingAsync(BoardKey key, string userId, CancellationToken ct) =>
+        (await StandingOfAsync(key, userId)).Own;
 
     public async ValueTask<IReadOnlyList<ScoreRow>> PageAsync(BoardKey key, PageRequest request, CancellationToken ct)
     {
-        var (count, rank) = await CountAndRankAsync(key, request.UserId ?? "");
-        var (first, size) = request.Window(rank, count);
+        var (count, own) = await StandingOfAsync(key, request.UserId ?? "");
+        var (first, size) = request.Window(own?.Rank, count);
         return size == 0 ? [] : await RangeAsync(key, first, first + size - 1);
     }
 
@@ -56,12 +50,12 @@ internal sealed class RedisRankIndex(RedisLink redis, IOrviStore store) : IRankI
 
     public Task CheckAsync(CancellationToken ct) => Db.PingAsync().WaitAsync(ct);
 
-    private async Task<(long Count, long? Rank)> CountAndRankAsync(BoardKey key, string userId)
+    /// <summary>The board's size and the user's entry with its rank, read in one script so they agree.</summary>
+    private async Task<(long Count, ScoreRow? Own)> StandingOfAsync(BoardKey key, string userId)
     {
-        var answer = await EvaluateLoadedAsync(key, RedisScripts.Standing, [userId]);
-        var values = (RedisResult[])answer!;
+        var values = (RedisResult[])(await EvaluateLoadedAsync(key, RedisScripts.Standing, [userId], RedisKeys.Players(key.AppId)))!;
         var rank = (long)values[1];
-        return ((long)values[0], rank < 0 ? null : rank + 1);
+        return ((long)values[0], rank < 0 ? null : Row(values, 2, rank + 1));
     }
 
     private async Task<IReadOnlyList<ScoreRow>> RangeAsync(BoardKey key, long firstRank, long lastRank)
@@ -70,13 +64,17 @@ internal sealed class RedisRankIndex(RedisLink redis, IOrviStore store) : IRankI
             [(firstRank - 1).ToString(CultureInfo.InvariantCulture), (lastRank - 1).ToString(CultureInfo.InvariantCulture)], RedisKeys.Players(key.AppId)))!;
         var rows = new ScoreRow[values.Length / 3];
         for (var i = 0; i < rows.Length; i++)
-        {
-            var (userId, _) = RedisKeys.FromMember((string)values[3 * i]!);
-            var value = -(long)(double)values[3 * i + 1];
-            var card = (string?)values[3 * i + 2] is { Length: > 0 } json ? JsonSerializer.Deserialize<PlayerCard>(json) : null;
-            rows[i] = new ScoreRow(userId, card?.PublicId ?? "", card?.Username ?? "", card?.FacebookId, value, firstRank + i);
-        }
+            rows[i] = Row(values, 3 * i, firstRank + i);
         return rows;
+    }
+
+    /// <summary>The entry whose member, score and player card start at <paramref name="at"/>.</summary>
+    private static ScoreRow Row(RedisResult[] values, int at, long rank)
+    {
+        var (userId, _) = RedisKeys.FromMember((string)values[at]!);
+        var value = -(long)(double)values[at + 1];
+        var card = (string?)values[at + 2] is { Length: > 0 } json ? JsonSerializer.Deserialize<PlayerCard>(json) : null;
+        return new ScoreRow(userId, card?.PublicId ?? "", card?.Username ?? "", card?.FacebookId, value, rank);
     }
 
     /// <summary>Runs a board script, loading the board from the store first when Redis does not hold it.</summary>

@@ -25,14 +25,17 @@ internal static class RedisScripts
         return changed
         """;
 
-    /// <summary>ARGV: user (or ""). Answers { board size, the user's 0-based rank or -1 }.</summary>
+    /// <summary>
+    /// KEYS also the app's players hash. ARGV: user (or ""). Answers { board size, the user's 0-based rank or -1,
+    /// and when ranked its member, score and player card }, all read at one instant.
+    /// </summary>
     public const string Standing =
         """
         if redis.call('EXISTS', KEYS[3]) == 0 then return -1 end
-        local rank = -1
+        local count = redis.call('ZCARD', KEYS[1])
         local member = ARGV[1] ~= '' and redis.call('HGET', KEYS[2], ARGV[1])
-        if member then rank = redis.call('ZRANK', KEYS[1], member) end
-        return { redis.call('ZCARD', KEYS[1]), rank }
+        if not member then return { count, -1 } end
+        return { count, redis.call('ZRANK', KEYS[1], member), member, redis.call('ZSCORE', KEYS[1], member), redis.call('HGET', KEYS[4], ARGV[1]) or '' }
         """;
 
     /// <summary>KEYS also the app's players hash. ARGV: first and last 0-based position. Answers member, score, player card, ….</summary>

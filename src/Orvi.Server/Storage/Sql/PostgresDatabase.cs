@@ -20,6 +20,9 @@ public sealed class PostgresDatabase : SqlDatabase, IAsyncDisposable
         _source = builder.Build();
     }
 
+    // Commits in flight share the WAL flushes, so a few batches at once carry more writes per flush.
+    public override int ConcurrentWriters => 4;
+
     public override async Task<DbConnection> OpenAsync(CancellationToken ct) => await _source.OpenConnectionAsync(ct);
 
     public override string ForUpdate => " FOR UPDATE";

@@ -18,7 +18,8 @@ internal static class ScoreBatch
 
     /// <summary>
     /// The whole batch in one statement, so one round trip: the rows it wrote and, for the writes that did not
-    /// beat the stored best, the stored rows.
+    /// beat the stored best, the stored rows. Rows are locked in key order, so batches committing at the same
+    /// time never deadlock.
     /// </summary>
     public const string ArrayUpsert =
         """
@@ -27,7 +28,7 @@ internal static class ScoreBatch
                 AS t(app_id, board, user_id, value, reached_at)
         ), written AS (
             INSERT INTO scores (app_id, board, user_id, value, reached_at)
-            SELECT app_id, board, user_id, value, reached_at FROM input
+            SELECT app_id, board, user_id, value, reached_at FROM input ORDER BY app_id, board, user_id
             ON CONFLICT (app_id, board, user_id) DO UPDATE SET value = excluded.value, reached_at = excluded.reached_at
             WHERE excluded.value > scores.value
             RETURNING app_id, board, user_id, value, reached_at

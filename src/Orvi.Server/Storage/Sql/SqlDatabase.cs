@@ -11,6 +11,9 @@ public abstract class SqlDatabase
     /// Held around a write transaction. SQLite allows one writer at a time; queueing its writers here is far
     /// cheaper than letting them sleep in the busy handler. Other engines need no gate.
     /// </summary>
+    /// <summary>How many write transactions make progress at once; more only queue on the engine's own lock.</summary>
+    public virtual int ConcurrentWriters => 1;
+
     public virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
 
     /// <summary>Appended to a SELECT inside a write transaction to lock the rows it reads ("" where the transaction already locks).</summary>

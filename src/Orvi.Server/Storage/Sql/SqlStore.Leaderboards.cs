@@ -2,6 +2,8 @@ namespace Orvi.Server.Storage.Sql;
 
 public sealed partial class SqlStore
 {
+    public int ScoreBatchesInFlight => database.ConcurrentWriters;
+
     public async Task<IReadOnlyList<BoardScore>> CommitScoresAsync(IReadOnlyList<BoardScore> writes, CancellationToken ct = default) =>
         writes.Count == 0 ? [] : await database.CommitScoresAsync(ScoreBatch.BestPerPlayer(writes), ct);
 
