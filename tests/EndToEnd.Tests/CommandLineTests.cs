@@ -67,13 +67,29 @@ public class CommandLineTests
         Assert.Equal(root.GetProperty("best").GetInt32(), root.GetProperty("bestRunLevel").GetInt32());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_house_ads_of_the_embedded_backend_show_unless_the_player_wants_none(bool noAds)
+    {
+        using var data = new TempFolder();
+        string[] args = ["--headless", "--autoplay", "--frames", "7200", "--seed", "3", "--data-dir", data.Path];
+        var run = DesktopProcess.Run(noAds ? [.. args, "--no-ads"] : args);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        using var json = JsonDocument.Parse(run.LastLine);
+        var displayed = json.RootElement.GetProperty("adsDisplayed").GetInt32();
+        if (noAds) Assert.Equal(0, displayed);
+        else Assert.True(displayed >= 1, run.LastLine);
+    }
+
     [Fact]
     public void Help_lists_every_option()
     {
         var run = DesktopProcess.Run("--help");
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--screenshot", "--script", "--server", "--autoplay", "--demo", "--dev" })
+        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--screenshot", "--script", "--server", "--autoplay", "--no-ads", "--demo", "--dev" })
             Assert.Contains(option, run.Output);
     }
 

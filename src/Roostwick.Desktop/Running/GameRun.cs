@@ -18,6 +18,9 @@ public static class GameRun
             stats.Watch(BoardControl.Instance);
         });
         if (autoplay) AutoPlayer.Attach();
+        var adsDisplayed = 0;
+        Platform.Ads.TDCallbacks.AdDidDisplay += _ => adsDisplayed++;
+        summary.Sources.Add(s => s.Set("adsDisplayed", adsDisplayed));
     }
 
     /// <summary>Counts what outlives a single run: lost runs and girls taken over all of them.</summary>

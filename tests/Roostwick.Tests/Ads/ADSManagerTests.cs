@@ -157,17 +157,21 @@ public sealed class ADSManagerTests : AdSceneTest
         Assert.Contains("Call ADS", Log);
     }
 
-    [Fact]
-    public void The_game_lays_out_above_the_banner()
+    [Theory]
+    [InlineData(TDBannerPosition.Bottom)]
+    [InlineData(TDBannerPosition.Top)]
+    public void The_game_lays_out_beside_the_banner_and_takes_the_whole_window_back_without_it(TDBannerPosition position)
     {
         Start(null);
+        AdManager.ShowBanner(position);
         Step(Quarter);
 
         var strip = HouseAdNetwork.Current.BannerRect!.Value;
-        Assert.Equal(strip.Height, World.Screen.InsetBottom);
+        var top = position == TDBannerPosition.Top;
+        Assert.Equal((top ? 0 : strip.Height, top ? strip.Height : 0), (World.Screen.InsetBottom, World.Screen.InsetTop));
         _ads.HideBanner();
         Step(Quarter);
-        Assert.Equal(0, World.Screen.InsetBottom);
+        Assert.Equal((0f, 0f), (World.Screen.InsetBottom, World.Screen.InsetTop));
     }
 
     [Fact]
