@@ -22,6 +22,10 @@ public sealed class HouseAdNetwork
     private bool _configAnnounced;
     private int _nextCreative;
     private double _now;
+    private double _nextFetch;
+
+    /// <summary>Seconds of real time between two tries at a list that did not come.</summary>
+    public const float RefetchSeconds = 30f;
 
     private HouseAdNetwork(World world)
     {
@@ -75,6 +79,7 @@ public sealed class HouseAdNetwork
         if (!_options.Enabled) return;
         EnsureDriver();
         _initialised = true;
+        _nextFetch = _now + RefetchSeconds;
         _shelf.Fetch();
     }
 
@@ -146,6 +151,12 @@ public sealed class HouseAdNetwork
     internal void Tick(float realDelta)
     {
         _now += realDelta;
+        // A list that did not come (the backend was down) is asked for again now and then.
+        if (_initialised && _shelf.Stock is null && !_shelf.Fetching && _now >= _nextFetch)
+        {
+            _nextFetch = _now + RefetchSeconds;
+            _shelf.Fetch();
+        }
         if (_shelf.Collect(_world.Log) && !_configAnnounced)
         {
             _configAnnounced = true;

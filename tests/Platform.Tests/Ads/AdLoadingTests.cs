@@ -133,6 +133,24 @@ public class AdLoadingTests : AdNetworkTest
     }
 
     [Fact]
+    public void A_list_that_did_not_come_is_asked_for_again_every_half_minute()
+    {
+        var source = new CountingSource { EmptyTimes = 2 };
+        Configure(new HouseAdOptions { Creatives = source, LoadDelay = 1f });
+        AdManager.Init();
+
+        PumpUntil(() => source.Calls == 1);
+        StepSeconds(29.5f, 0.5f);
+        Assert.Equal(1, source.Calls);
+        StepSeconds(1f, 0.5f);
+        PumpUntil(() => source.Calls == 2);
+        StepSeconds(31f, 0.5f);
+        PumpUntil(() => Events.Contains("config loaded"));
+
+        Assert.Equal(3, source.Calls);
+    }
+
+    [Fact]
     public void A_failing_subscriber_does_not_keep_the_event_from_the_others()
     {
         Configure();
@@ -169,14 +187,16 @@ public class AdLoadingTests : AdNetworkTest
         Assert.Null(Network.BannerRect);
     }
 
+    /// <summary>Counts its fetches; the first <see cref="EmptyTimes"/> give nothing, as a backend that is down.</summary>
     private sealed class CountingSource : ICreativeSource
     {
         public int Calls;
+        public int EmptyTimes;
 
         public Task<IReadOnlyList<AdCreative>> FetchAsync(CancellationToken cancel)
         {
-            Interlocked.Increment(ref Calls);
-            return Task.FromResult<IReadOnlyList<AdCreative>>(Creatives);
+            var call = Interlocked.Increment(ref Calls);
+            return Task.FromResult<IReadOnlyList<AdCreative>>(call <= EmptyTimes ? [] : Creatives);
         }
     }
 }
