@@ -18,6 +18,12 @@ public sealed class RenderSystem : IFrameSystem
 
     public DrawList DrawList { get; } = new();
 
+    /// <summary>
+    /// False where nothing will ever look at the frames (a headless run of the game): the draw list then
+    /// stays empty and drawing costs nothing. Animation still advances.
+    /// </summary>
+    public bool DrawsFrames { get; set; } = true;
+
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
 
     /// <summary>Sorting layers, back to front. Unknown names draw with "Default".</summary>
@@ -77,6 +83,7 @@ public sealed class RenderSystem : IFrameSystem
     void IFrameSystem.Render()
     {
         DrawList.Clear();
+        if (!DrawsFrames) return;
         var camera = Camera.Main;
         if (_orderChanged)
         {

@@ -89,6 +89,7 @@ public static class Launcher
         var wall = Stopwatch.StartNew();
         using var host = new HeadlessHost(options.Seed ?? Environment.TickCount, options.DataDir, options.Dev, logToConsole: true, failOnFaults: false);
         var world = host.World;
+        world.GetSystem<RenderSystem>().DrawsFrames = false; // no window: nobody sees a frame
         new ScriptPlayer(script).Follow(world);
         var summary = new RunSummary();
         using var android = AndroidSimulation.Start(options, summary);

@@ -82,6 +82,19 @@ public class DrawOrderTests : RenderTest
         Assert.Equal(["d", "a", "b", "c", "e"], Drawn.Select(x => names[x.Color]));
     }
 
+    [Fact]
+    public void A_world_nobody_watches_builds_no_draw_list_until_it_draws_again()
+    {
+        AddSprite("a", WhiteSprite());
+        Render.AddOverlay(new MarkerOverlay());
+        Render.DrawsFrames = false;
+        Step();
+        Assert.Empty(Drawn);
+        Render.DrawsFrames = true;
+        Step();
+        Assert.Equal(2, Drawn.Length);
+    }
+
     private sealed class MarkerOverlay : IScreenOverlay
     {
         public void Emit(DrawList list) => list.Rectangle(default, new(1, 1), 0, Color.White);
