@@ -8,7 +8,8 @@ using Roostwick.Bench;
 // The game scene on the headless host at 60 frames a second, after the first turn; the board is then
 // filled like a late run; two cases again with a house-ad banner up and the game laid out above it. Bytes are those allocated on the frame thread per frame, after a warm-up.
 // With --trace, the allocating types of the busiest case's frames are listed by sampled ticks.
-// After the table, the busiest case runs again with the world's frame profile on, section by section.
+// After the table, the busiest case runs again with the world's frame profile on, section by section;
+// then the bot plays headless (no draw list, as `--headless --autoplay`) and its speed is printed.
 const int Warmup = 600, Frames = 3000, Block = 300, HitPoints = 4000;
 var tracing = args.Contains("--trace");
 AllocationTrace? trace = null;
@@ -57,10 +58,28 @@ foreach (var (ninjas, chickens, banner) in new[] { (0, 0, false), (0, 0, true), 
     Directory.Delete(data, recursive: true);
 }
 
-if (profile is not null)
+if (profile is not null) PrintProfile(profile, "60 ninjas and 150 chickens");
+
+// The bot, as a headless run of the game plays: ten minutes of game time per seed.
+const int PlayFrames = 36_000;
+Console.WriteLine();
+Console.WriteLine($"The bot headless, {PlayFrames} frames (10 min of game time) per seed:");
+Console.WriteLine();
+Console.WriteLine("| seed | × real time |");
+Console.WriteLine("|---:|---:|");
+AutoplayRun.Play(1, 3_000); // warm-up
+foreach (var seed in new[] { 1, 2, 3 }) Console.WriteLine($"| {seed} | {AutoplayRun.Play(seed, PlayFrames):F0} |");
+var playProfile = new FrameProfile();
+AutoplayRun.Play(1, PlayFrames, playProfile);
+PrintProfile(playProfile, "the bot's frames, seed 1");
+
+if (trace is not null)
+    foreach (var (type, ticks) in trace.Ticks.OrderByDescending(t => t.Value).Take(12)) Console.WriteLine($"{ticks,6}  {type}");
+
+static void PrintProfile(FrameProfile profile, string what)
 {
     Console.WriteLine();
-    Console.WriteLine($"Where a frame goes, 60 ninjas and 150 chickens ({profile.Frames} frames, profiled):");
+    Console.WriteLine($"Where a frame goes, {what} ({profile.Frames} frames, profiled):");
     Console.WriteLine();
     Console.WriteLine("| section | µs/frame |");
     Console.WriteLine("|---|---:|");
@@ -70,9 +89,6 @@ if (profile is not null)
         Console.WriteLine($"| {section} | {profile.MicrosecondsPerFrame(section):F1} |");
     Console.WriteLine($"| every other section (under 1 µs each) | {sections.Where(k => profile.MicrosecondsPerFrame(k) < 1).Sum(profile.MicrosecondsPerFrame):F1} |");
 }
-
-if (trace is not null)
-    foreach (var (type, ticks) in trace.Ticks.OrderByDescending(t => t.Value).Take(12)) Console.WriteLine($"{ticks,6}  {type}");
 
 static FrameProfile Profile(HeadlessHost host)
 {

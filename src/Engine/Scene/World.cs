@@ -242,8 +242,8 @@ public sealed class World : IDisposable
         PendingStarts.Clear();
         foreach (var b in _startBatch)
         {
-            if (b.started || b.IsDestroyed) continue;
-            if (!b.IsActiveAndEnabled) { PendingStarts.Add(b); continue; }
+            // One switched off before its start joins the list again when it is switched back on.
+            if (b.started || b.IsDestroyed || !b.IsActiveAndEnabled) continue;
             try { b.RunStart(); }
             catch (Exception e) { ReportFault(b.Name, $"{b.GetType().Name}.Start", e); }
         }
