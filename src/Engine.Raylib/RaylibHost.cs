@@ -56,6 +56,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
         var screenshots = new QueuedScreenshots(world.Log);
         world.Services.Set<IScreenshot>(screenshots);
         foreach (var d in Devices) d.Open(world);
+        options.Opened?.Invoke();
 
         var frames = 0;
         var fps = -1;
@@ -87,6 +88,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
                 if (frames == options.Frames && options.ScreenshotPath is not null) screenshots.Capture(Path.GetFullPath(options.ScreenshotPath));
                 if (screenshots.HasPending) screenshots.WritePending(GrabFrame);
                 Raylib_cs.Raylib.EndDrawing();
+                options.AfterFrame?.Invoke(frames);
 
                 SendWindowEvents(world, ref minimised, ref focused);
                 if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) _placer.ToggleFullScreen();

@@ -23,6 +23,12 @@ public sealed record RaylibHostOptions
     /// </summary>
     public bool FixedFrameTime { get; init; }
 
+    /// <summary>Called once the window is open, before the first frame (a scene may be built here).</summary>
+    public Action? Opened { get; init; }
+
     /// <summary>Called before each frame with that frame's number (1 for the first): scripted input goes in here.</summary>
     public Action<int>? BeforeFrame { get; init; }
+
+    /// <summary>Called once a frame is on screen, with its number.</summary>
+    public Action<int>? AfterFrame { get; init; }
 }

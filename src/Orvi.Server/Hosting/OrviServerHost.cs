@@ -14,7 +14,8 @@ public static class OrviServerHost
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
-        builder.WebHost.UseUrls(options.Url);
+        if (options.ListenSocket is { } socket) builder.WebHost.ConfigureKestrel(k => k.ListenHandle((ulong)socket.Handle));
+        else builder.WebHost.UseUrls(options.Url);
         var app = OrviApp.Build(builder, options, clock);
         try
         {
@@ -26,6 +27,8 @@ public static class OrviServerHost
             await app.DisposeAsync();
             throw;
         }
+        if (options.ListenSocket?.LocalEndPoint is System.Net.IPEndPoint bound)
+            return new RunningServer(app, new Uri($"http://{bound}/"));
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new RunningServer(app, new Uri(address.Replace("[::]", "127.0.0.1", StringComparison.Ordinal)));
     }

@@ -8,6 +8,13 @@ public sealed record OrviServerOptions
     /// <summary>Where to listen; port 0 picks a free one.</summary>
     public string Url { get; init; } = "http://127.0.0.1:0";
 
+    /// <summary>
+    /// A bound, listening TCP socket to serve on instead of <see cref="Url"/>. An embedding host opens it
+    /// before starting the server, so clients may connect at once: they wait until the server is up.
+    /// The host keeps it open until the server has stopped.
+    /// </summary>
+    public System.Net.Sockets.Socket? ListenSocket { get; init; }
+
     /// <summary>Folder for the SQLite file and the remote parameter files unless those are set on their own.</summary>
     public string DataFolder { get; init; } = DefaultDataFolder();
 

@@ -10,7 +10,10 @@ public sealed class RunningServer(WebApplication app, Uri baseUrl) : IAsyncDispo
     public string ApiUrl => new Uri(BaseUrl, OrviDefaults.ApiPath).ToString();
 
     /// <summary>Where the remote parameter files are served, e.g. ConfigUrl + "/ADSControl.json".</summary>
-    public string ConfigUrl => new Uri(BaseUrl, Api.RemoteFileRoutes.Path).ToString();
+    public string ConfigUrl => ConfigUrlOf(BaseUrl);
+
+    /// <summary>Where a server at <paramref name="baseUrl"/> serves the remote parameter files (known before it is up).</summary>
+    public static string ConfigUrlOf(Uri baseUrl) => new Uri(baseUrl, Api.RemoteFileRoutes.Path).ToString();
 
     public IServiceProvider Services => app.Services;
 

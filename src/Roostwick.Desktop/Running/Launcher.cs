@@ -40,17 +40,27 @@ public static class Launcher
             return 2;
         }
 
+        // Painting, sound synthesis, the settings and the embedded backend get ready on other threads
+        // while this one opens the window; the scene waits only for what it needs.
+        GameAssets.PrepareInBackground();
         if (!options.Headless && !WindowAvailable(errors)) return 1;
+        Task<Server.DesktopBackend>? backend = null;
         try
         {
             Directory.CreateDirectory(options.DataDir);
-            using var backend = Server.DesktopBackend.Start(options.Server, options.DataDir, errors);
-            return options.Headless ? RunHeadless(options, script, replay, output) : RunWindow(options, script, replay);
+            backend = Task.Run(() => Server.DesktopBackend.Begin(options.Server, options.DataDir, errors));
+            return options.Headless ? RunHeadless(options, script, replay, output, backend) : RunWindow(options, script, replay, backend);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.WriteLine($"Roostwick.Desktop: {e.Message}");
             return 1;
+        }
+        finally
+        {
+            // A backend still starting (the window failed first) is waited for, then stopped.
+            if (backend is not null && backend.ContinueWith(_ => { }).Wait(TimeSpan.FromSeconds(30)) && backend.IsCompletedSuccessfully)
+                backend.Result.Dispose();
         }
     }
 
@@ -73,9 +83,13 @@ public static class Launcher
         return false;
     }
 
-    /// <summary>Builds the first scene: the game (with the bot for --autoplay), or the engine's demo.</summary>
-    private static void LoadScene(Options options, RunSummary summary, int? stopAfterRunFrom = null)
+    /// <summary>
+    /// Builds the first scene: the game (with the bot for --autoplay), or the engine's demo. The SDK
+    /// reads the backend's address on the first frame, so the backend's settings are in place first.
+    /// </summary>
+    private static void LoadScene(Options options, RunSummary summary, Task backend, int? stopAfterRunFrom = null)
     {
+        backend.GetAwaiter().GetResult();
         if (options.Demo) DemoScene.Build(summary);
         else
         {
@@ -84,7 +98,7 @@ public static class Launcher
         }
     }
 
-    private static int RunHeadless(Options options, IReadOnlyList<ScriptStep> script, ReplayFile? replay, TextWriter output)
+    private static int RunHeadless(Options options, IReadOnlyList<ScriptStep> script, ReplayFile? replay, TextWriter output, Task backend)
     {
         var wall = Stopwatch.StartNew();
         using var host = new HeadlessHost(options.Seed ?? Environment.TickCount, options.DataDir, options.Dev, logToConsole: true, failOnFaults: false);
@@ -93,7 +107,7 @@ public static class Launcher
         new ScriptPlayer(script).Follow(world);
         var summary = new RunSummary();
         using var android = AndroidSimulation.Start(options, summary);
-        LoadScene(options, summary, replay?.RunFrame);
+        LoadScene(options, summary, backend, replay?.RunFrame);
 
         using (new StopSignals(world))
         {
@@ -109,7 +123,7 @@ public static class Launcher
         return 0;
     }
 
-    private static int RunWindow(Options options, IReadOnlyList<ScriptStep> script, ReplayFile? replay)
+    private static int RunWindow(Options options, IReadOnlyList<ScriptStep> script, ReplayFile? replay, Task backend)
     {
         // Frames of a fixed length on a clock that counts them: a window run replays like a headless one.
         var realClock = new FrameRealClock();
@@ -125,18 +139,25 @@ public static class Launcher
         EngineSystems.Install(world);
         var player = new ScriptPlayer(script, setsView: false);
         player.Follow(world);
+        var summary = new RunSummary();
+        using var android = AndroidSimulation.Start(options, summary);
         var host = new RaylibHost(new RaylibHostOptions
         {
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
             FixedFrameTime = true,
             Placement = WindowStateFile.Load(options.DataDir),
+            // Opening the window takes a while: the pictures get painted meanwhile. A replay plays up
+            // to its kept run before the window opens.
+            Opened = replay is null ? () => LoadScene(options, summary, backend) : null,
+            AfterFrame = StartupReport.AfterFrame,
         });
         host.Devices.Add(new RaylibAudio());
-        var summary = new RunSummary();
-        using var android = AndroidSimulation.Start(options, summary);
-        LoadScene(options, summary);
-        if (replay is not null) PlayUpTo(world, player, replay.RunFrame);
+        if (replay is not null)
+        {
+            LoadScene(options, summary, backend);
+            PlayUpTo(world, player, replay.RunFrame);
+        }
         using (new StopSignals(world)) host.Run(world);
         WindowStateFile.Save(options.DataDir, host.Placement, world.Log);
         return 0;

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Orvi.Sdk;
 using Orvi.Server.Hosting;
 
@@ -15,18 +17,35 @@ public sealed class DesktopBackend : IDisposable
     public const string Embedded = "embedded";
     public const string None = "none";
 
-    private readonly RunningServer? _server;
+    private readonly Task<RunningServer?>? _server;
+    private readonly Socket? _socket;
 
-    private DesktopBackend(RunningServer? server, string description)
+    private DesktopBackend(Task<RunningServer?>? server, Socket? socket, string description)
     {
         _server = server;
+        _socket = socket;
         Description = description;
     }
 
     /// <summary>What the game talks to, for the console.</summary>
     public string Description { get; }
 
+    /// <summary>Done when the backend answers (at once for a URL or none); the embedded one may be up later than <see cref="Begin"/> returns.</summary>
+    public Task Ready => _server ?? Task.CompletedTask;
+
+    /// <summary>Starts the chosen backend and returns once it answers.</summary>
     public static DesktopBackend Start(string choice, string dataFolder, TextWriter errors)
+    {
+        var backend = Begin(choice, dataFolder, errors);
+        backend.Ready.GetAwaiter().GetResult();
+        return backend;
+    }
+
+    /// <summary>
+    /// Starts the chosen backend and returns at once: the embedded one listens already and builds itself
+    /// in the background, so the window opens meanwhile and the SDK's first request simply waits for it.
+    /// </summary>
+    public static DesktopBackend Begin(string choice, string dataFolder, TextWriter errors)
     {
         var settings = OrviSettingsLoader.OrviSettings;
         settings.Environment = EnvironmentType.Localhost;
@@ -37,22 +56,42 @@ public sealed class DesktopBackend : IDisposable
             settings.LocalhostApiUrl = baseUrl + "/api/v1";
             settings.RemoteConfigUrl = baseUrl + "/config";
             UseGraph(settings, baseUrl + "/graph/");
-            return new DesktopBackend(null, "backend at " + baseUrl);
+            return new DesktopBackend(null, null, "backend at " + baseUrl);
         }
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         try
         {
-            var server = OrviServerHost.StartAsync(EmbeddedOptions(settings, dataFolder)).GetAwaiter().GetResult();
-            settings.LocalhostApiUrl = "";
-            settings.LocalhostIp = server.BaseUrl.Host;
-            settings.LocalhostApiPort = server.BaseUrl.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            settings.RemoteConfigUrl = server.ConfigUrl;
-            UseGraph(settings, server.BaseUrl + "graph/");
-            return new DesktopBackend(server, "embedded backend at " + server.BaseUrl);
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            socket.Listen(512);
+        }
+        catch (SocketException e)
+        {
+            socket.Dispose();
+            errors.WriteLine($"Roostwick.Desktop: the embedded backend did not start ({e.Message}); playing offline");
+            return Offline(settings, "no backend (the embedded one failed)");
+        }
+        var options = EmbeddedOptions(settings, dataFolder) with { ListenSocket = socket };
+        var baseUri = new Uri($"http://{socket.LocalEndPoint}/");
+        settings.LocalhostApiUrl = "";
+        settings.LocalhostIp = baseUri.Host;
+        settings.LocalhostApiPort = baseUri.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        settings.RemoteConfigUrl = RunningServer.ConfigUrlOf(baseUri);
+        UseGraph(settings, baseUri + "graph/");
+        return new DesktopBackend(Task.Run(() => StartServer(options, errors)), socket, "embedded backend at " + baseUri);
+    }
+
+    /// <summary>A server that cannot start leaves the game offline: its requests fail as without a backend.</summary>
+    private static async Task<RunningServer?> StartServer(OrviServerOptions options, TextWriter errors)
+    {
+        try
+        {
+            return await OrviServerHost.StartAsync(options);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or System.Data.Common.DbException)
         {
             errors.WriteLine($"Roostwick.Desktop: the embedded backend did not start ({e.Message}); playing offline");
-            return Offline(settings, "no backend (the embedded one failed)");
+            options.ListenSocket?.Close();
+            return null;
         }
     }
 
@@ -72,12 +111,16 @@ public sealed class DesktopBackend : IDisposable
         settings.LocalhostApiPort = "";
         settings.RemoteConfigUrl = "";
         UseGraph(settings, "");
-        return new DesktopBackend(null, description);
+        return new DesktopBackend(null, null, description);
     }
 
     /// <summary>The social platform logs in and reads friends and scores on the same backend.</summary>
     private static void UseGraph(OrviSettings settings, string graphUrl) =>
         Platform.Social.SocialPlatform.DefaultSettings = new Platform.Social.SocialSettings { AppId = settings.LocalhostAppId, GraphUrl = graphUrl };
 
-    public void Dispose() => _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose()
+    {
+        if (_server?.GetAwaiter().GetResult() is { } server) server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _socket?.Dispose();
+    }
 }

@@ -19,15 +19,16 @@ public sealed class DesktopBackendTests : IDisposable
     }
 
     /// <summary>One run of the game: the backend as the command line chose it, then the SDK started on the first frame.</summary>
-    private (string UserId, bool Installed, List<string> Log) Run(string choice)
+    /// <param name="early">The game starts without waiting for the backend, as the desktop game does: the install waits for it instead.</param>
+    private (string UserId, bool Installed, List<string> Log) Run(string choice, bool early = false)
     {
         OrviSdk.ForgetProcessState();
         OrviSettingsLoader.ResourceRoot = ShippedResources;
-        using var backend = DesktopBackend.Start(choice, _dataFolder, TextWriter.Null);
+        using var backend = early ? DesktopBackend.Begin(choice, _dataFolder, TextWriter.Null) : DesktopBackend.Start(choice, _dataFolder, TextWriter.Null);
         using var host = new HeadlessHost(dataFolder: _dataFolder, developmentBuild: true);
-        HttpApi.Instance.Timeout = TimeSpan.FromSeconds(2);
+        HttpApi.Instance.Timeout = TimeSpan.FromSeconds(early ? 30 : 2);
         OrviSdk.Instance.Init();
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(early ? 40 : 10);
         while (!OrviSdk.Installed && !host.LogLines.Any(l => l.Text.StartsWith("OrviSdk: Error while installing", StringComparison.Ordinal)))
         {
             Assert.True(DateTime.UtcNow < deadline, "the install did not end");
@@ -51,6 +52,16 @@ public sealed class DesktopBackendTests : IDisposable
         Assert.DoesNotContain(first.Log.Concat(second.Log), l => l.Contains(first.UserId, StringComparison.Ordinal));
         Assert.DoesNotContain(second.Log, l => l.StartsWith("HttpApi: Setting UserId : ", StringComparison.Ordinal));
         Assert.True(File.Exists(Path.Combine(_dataFolder, "server", "orvi.db")));
+    }
+
+    [Fact]
+    public void An_install_sent_before_the_embedded_backend_is_up_is_answered_once_it_is()
+    {
+        var run = Run(DesktopBackend.Embedded, early: true);
+
+        Assert.True(run.Installed);
+        Assert.Matches("^[0-9a-f]{32}$", run.UserId);
+        Assert.DoesNotContain(run.Log, l => l.StartsWith("OrviSdk: Error while installing", StringComparison.Ordinal));
     }
 
     [Fact]
