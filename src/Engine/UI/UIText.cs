@@ -48,7 +48,8 @@ public sealed class UIText : UIGraphic
 
     protected internal override void Emit(DrawList list, in UISpace space, Color tint, RectF clip)
     {
-        if (Text.Length == 0 && !showCaret) return;
+        // Fully faded (a damage label at the end of its flight): outline, shadow and caret fade with it.
+        if ((Text.Length == 0 && !showCaret) || tint.A <= 0f) return;
         var r = space.ScreenRect;
         var size = FontSize * space.Scale.Y;
         var text = WordWrap ? Wrapped(size, r.Width) : Text;

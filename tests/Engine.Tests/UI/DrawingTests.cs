@@ -80,6 +80,21 @@ public class DrawingTests : SceneTest
         Assert.All(List.Items[..8].ToArray(), c => Assert.Equal(Color.Black, c.Color));
     }
 
+    [Fact]
+    public void A_faded_out_label_draws_neither_its_text_nor_its_outline()
+    {
+        var label = UIKit.Rect("damage", _canvas, Vector2.Zero, new Vector2(300, 80)).GameObject.AddComponent<UIText>();
+        label.Text = "-3";
+        label.OutlineColor = Color.Black;
+        label.Color = Color.White.WithAlpha(0f);
+        Step();
+        Assert.Equal(0, List.Count);
+
+        label.Color = Color.White.WithAlpha(0.01f);
+        Step();
+        Assert.Equal(9, List.Count);
+    }
+
     [Theory]
     [InlineData(1000f, "Do you want to quit?")]
     [InlineData(200f, "Do you want\nto quit?")]
