@@ -2,9 +2,14 @@ namespace Engine;
 
 public enum LogLevel { Info, Warning, Error }
 
-/// <summary>The platform log. Listeners see every line (tests capture them); the console gets them unless switched off.</summary>
+/// <summary>
+/// The platform log. Listeners see every line (tests capture them); the console gets them unless
+/// switched off. Any thread may write (start-up work logs from the thread pool); lines never interleave.
+/// </summary>
 public sealed class Logger(bool toConsole)
 {
+    private readonly object _writing = new();
+
     public event Action<LogLevel, string>? Written;
 
     public bool ToConsole { get; set; } = toConsole;
@@ -15,12 +20,15 @@ public sealed class Logger(bool toConsole)
 
     public void Write(LogLevel level, string message)
     {
-        if (ToConsole)
+        lock (_writing)
         {
-            var writer = level == LogLevel.Info ? Console.Out : Console.Error;
-            writer.WriteLine(level == LogLevel.Info ? message : $"{level}: {message}");
+            if (ToConsole)
+            {
+                var writer = level == LogLevel.Info ? Console.Out : Console.Error;
+                writer.WriteLine(level == LogLevel.Info ? message : $"{level}: {message}");
+            }
+            Written?.Invoke(level, message);
         }
-        Written?.Invoke(level, message);
     }
 }
 

@@ -100,6 +100,7 @@ public static class Launcher
 
     private static int RunHeadless(Options options, IReadOnlyList<ScriptStep> script, ReplayFile? replay, TextWriter output, Task backend)
     {
+        backend.GetAwaiter().GetResult(); // no window to open meanwhile
         var wall = Stopwatch.StartNew();
         using var host = new HeadlessHost(options.Seed ?? Environment.TickCount, options.DataDir, options.Dev, logToConsole: true, failOnFaults: false);
         var world = host.World;
