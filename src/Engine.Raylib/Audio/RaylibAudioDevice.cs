@@ -30,7 +30,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         if (!_opened)
         {
+            // The line below is the one the player needs; the sound libraries' own stay quiet.
+            AlsaQuiet.Silence();
+            SetTraceLogLevel(TraceLogLevel.Error);
             InitAudioDevice();
+            SetTraceLogLevel(TraceLogLevel.Warning);
             _opened = true;
         }
         if (IsAudioDeviceReady()) return new RaylibAudioDevice();

@@ -13,10 +13,17 @@ public interface ISingletonLog
     static abstract void Obtained(string name);
 }
 
-/// <summary>The game's lines, on the engine log.</summary>
+/// <summary>
+/// The game's lines, on the engine log. The look-up's own line is for development builds: the
+/// auto-created singletons (SoundController, BaseOnline, NativeShare) are placed in no scene and kept
+/// over no reload, so every scene start looks for them, finds none and makes them, as it should.
+/// </summary>
 public sealed class GameSingletonLog : ISingletonLog
 {
-    public static void Looking(string name) => Log.Info("Don't have " + name + " on Scene");
+    public static void Looking(string name)
+    {
+        if (Application.IsDevelopmentBuild) Log.Info("Don't have " + name + " on Scene");
+    }
 
     public static void Found(string name, int count)
     {

@@ -18,6 +18,10 @@ public sealed class ChickenCounter : Behaviour
     private int _volleyRoster;
     private int _shown = -1;
     private int _lastTotal;
+    private bool? _onLeft;
+
+    /// <summary>Beyond this distance from the middle the count moves to the old man's inner side, to stay in view.</summary>
+    private const float InnerSideFrom = 2.2f;
 
     /// <summary>The number shown.</summary>
     public int Value => _shown;
@@ -41,6 +45,19 @@ public sealed class ChickenCounter : Behaviour
         if (total > _lastTotal && _lastTotal > 0) pop?.Play("Pop");
         _lastTotal = total;
         Show(Count());
+        StayInView();
+    }
+
+    private void StayInView()
+    {
+        var onLeft = Transform.Parent is { } man && man.Position.X > InnerSideFrom;
+        if (onLeft == _onLeft) return;
+        _onLeft = onLeft;
+        var p = Transform.LocalPosition;
+        Transform.LocalPosition = new Vector3(onLeft ? -0.5f : 0.62f, p.Y, p.Z);
+        var align = onLeft ? TextAlign.Right : TextAlign.Left;
+        if (label is not null) label.Alignment = align;
+        if (shadow is not null) shadow.Alignment = align;
     }
 
     private int Count()
@@ -75,8 +92,8 @@ public sealed class ChickenCounter : Behaviour
         o.Transform.SetParent(oldMan.Transform, keepWorld: false);
         o.Transform.LocalPosition = new Vector3(0.62f, 0.3f, 0);
         var counter = o.AddComponent<ChickenCounter>();
-        counter.shadow = Text(o, "Shadow", new Vector3(0.03f, -0.03f, 0), Color.FromHex("#3a2630cc"), 0);
-        counter.label = Text(o, "Label", Vector3.Zero, Color.FromHex("#fff6e0"), 1);
+        counter.shadow = Text(o, "Shadow", new Vector3(0.04f, -0.05f, 0), Color.FromHex("#3a2630e6"), 0);
+        counter.label = Text(o, "Label", Vector3.Zero, Color.FromHex("#ffe27a"), 1);
         counter.pop = o.AddComponent<Animator>();
         counter.pop.AddState(new AnimatorState("Pop") { Length = 0.35f, Scale = t => new Vector3(1f + 0.6f * MathF.Sin(MathF.PI * t)) });
         return counter;
@@ -89,7 +106,7 @@ public sealed class ChickenCounter : Behaviour
         o.Transform.LocalPosition = offset;
         var text = o.AddComponent<TextMesh>();
         text.Font = Font.DefaultBold;
-        text.CharacterSize = 0.42f;
+        text.CharacterSize = 0.5f;
         text.Color = color;
         text.Alignment = TextAlign.Left;
         text.SortingLayerName = "Front";

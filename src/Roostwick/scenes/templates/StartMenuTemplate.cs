@@ -9,6 +9,7 @@ public static class StartMenuTemplate
     public static GameObject Build(GameArt art)
     {
         var (root, screen, main) = UiKit.Screen<MenuStart>(GameTemplates.StartMenu, sortOrder: 20, Color.FromHex("#1b102088"));
+        root.AddComponent<StartScreenStage>();
 
         Heroes(art, main);
         var ribbon = UiKit.Node(main, "TitleRibbon", UiKit.Top, new Vector2(480, 120), new Vector2(0, -196));
