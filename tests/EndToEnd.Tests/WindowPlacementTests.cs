@@ -57,3 +57,25 @@ public class WindowPlacementTests
         Assert.Null(WindowStateFile.Load(dir.Path));
     }
 }
+
+/// <summary>The game's window put back from its file, in a real window.</summary>
+public class WindowPlacementWindowTests
+{
+    [SkippableFact]
+    public void A_window_saved_off_every_monitor_opens_on_one_at_its_size_and_saves_where_it_stood()
+    {
+        Display.SkipUnlessAvailable();
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File(WindowStateFile.FileName), "{\"x\":-30000,\"y\":-30000,\"width\":360,\"height\":640,\"fullScreen\":false}");
+
+        var run = DesktopProcess.Run("--frames", "20", "--server", "none", "--no-ads", "--data-dir", dir.Path, "--screenshot", dir.File("shot.png"));
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var png = new Png(dir.File("shot.png"));
+        Assert.Equal((360, 640), (png.Width, png.Height));
+        var saved = WindowStateFile.Load(dir.Path)!;
+        Assert.Equal((360, 640, false), (saved.Width, saved.Height, saved.FullScreen));
+        Assert.InRange(saved.X, 0, 8000);
+        Assert.InRange(saved.Y, 0, 8000);
+    }
+}
