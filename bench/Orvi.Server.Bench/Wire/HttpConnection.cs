@@ -26,20 +26,30 @@ internal sealed class HttpConnection : WireConnection
         return Encoding.UTF8.GetBytes(text.ToString());
     }
 
-    /// <summary>Sends a request and reads its answer; the status code.</summary>
+    /// <summary>Sends a request and reads its answer; the status code. Headers are read as bytes, as Kestrel spells them.</summary>
     public async ValueTask<int> ExchangeAsync(ReadOnlyMemory<byte> request)
     {
         await SendAsync(request);
         var headerLength = await FindAsync(HeaderEnd);
-        var head = (await PeekAsync(headerLength)).Span[..headerLength];
-        var status = int.Parse(Encoding.ASCII.GetString(head.Slice(9, 3)), System.Globalization.CultureInfo.InvariantCulture);
-        var headers = Encoding.ASCII.GetString(head);
+        var (status, chunked, length) = ReadHead((await PeekAsync(headerLength)).Span[..headerLength]);
         Consume(headerLength + HeaderEnd.Length);
-        if (headers.Contains("transfer-encoding: chunked", StringComparison.OrdinalIgnoreCase))
+        if (chunked)
             await SkipChunksAsync();
         else
-            await SkipAsync(ContentLength(headers));
+            await SkipAsync(length);
         return status;
+    }
+
+    private static (int Status, bool Chunked, int Length) ReadHead(ReadOnlySpan<byte> head)
+    {
+        Utf8Parser.TryParse(head.Slice(9, 3), out int status, out _);
+        if (head.IndexOf("\r\nTransfer-Encoding: chunked"u8) >= 0)
+            return (status, true, 0);
+        var at = head.IndexOf("\r\nContent-Length: "u8);
+        if (at < 0)
+            return (status, false, 0);
+        Utf8Parser.TryParse(head[(at + 18)..], out int length, out _);
+        return (status, false, length);
     }
 
     private async ValueTask SkipChunksAsync()
@@ -60,15 +70,5 @@ internal sealed class HttpConnection : WireConnection
     {
         await PeekAsync(count);
         Consume(count);
-    }
-
-    private static int ContentLength(string headers)
-    {
-        const string name = "content-length:";
-        var at = headers.IndexOf(name, StringComparison.OrdinalIgnoreCase);
-        if (at < 0)
-            return 0;
-        var end = headers.IndexOf('\r', at);
-        return int.Parse(headers.AsSpan(at + name.Length, (end < 0 ? headers.Length : end) - at - name.Length).Trim(), System.Globalization.CultureInfo.InvariantCulture);
     }
 }
