@@ -14,7 +14,7 @@ public sealed class MultiNodeTests
         Skip.If(string.IsNullOrEmpty(postgres), $"{TestServer.PostgresVariable} is not set, so there is no PostgreSQL to test against");
         await using var redis = await RedisServer.StartAsync();
         var schema = "t_" + Guid.NewGuid().ToString("N");
-        await ExecuteAsync(postgres, $"CREATE SCHEMA {schema}");
+        await TestServer.ExecuteAsync(postgres, $"CREATE SCHEMA {schema}");
         var connection = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ConnectionString;
         string[] settings = ["--postgres", connection, "--redis", redis.Configuration, "--Orvi:RateLimits:WritesPerMinute=4", "--Orvi:RateLimits:InstallsPerMinute=100"];
         try
@@ -48,7 +48,7 @@ public sealed class MultiNodeTests
         }
         finally
         {
-            await ExecuteAsync(postgres, $"DROP SCHEMA {schema} CASCADE");
+            await TestServer.ExecuteAsync(postgres, $"DROP SCHEMA {schema} CASCADE");
         }
     }
 
@@ -64,13 +64,5 @@ public sealed class MultiNodeTests
         answer.AssertError(HttpStatusCode.ServiceUnavailable);
         Assert.Contains("rank index", answer.Error, StringComparison.Ordinal);
         Assert.Equal(HttpStatusCode.OK, (await SdkClient.ReadAsync(await server.Client.Http.GetAsync("/healthz"))).Status);
-    }
-
-    private static async Task ExecuteAsync(string connectionString, string sql)
-    {
-        await using var connection = new NpgsqlConnection(connectionString);
-        await connection.OpenAsync();
-        await using var command = new NpgsqlCommand(sql, connection);
-        await command.ExecuteNonQueryAsync();
     }
 }
