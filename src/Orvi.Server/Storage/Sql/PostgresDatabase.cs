@@ -14,14 +14,19 @@ public sealed class PostgresDatabase : SqlDatabase, IAsyncDisposable
     public PostgresDatabase(string connectionString)
     {
         var builder = new NpgsqlDataSourceBuilder(connectionString);
-        // Statements repeat by the thousand: prepare them once per connection unless the operator chose otherwise.
-        if (builder.ConnectionStringBuilder.MaxAutoPrepare == 0)
+        // Statements repeat by the thousand: prepare them once per connection unless the operator chose otherwise
+        // (0 turns it off, as a transaction-pooling proxy in front of the database may need).
+        if (!Names(connectionString).Contains("maxautoprepare"))
             builder.ConnectionStringBuilder.MaxAutoPrepare = 64;
         _source = builder.Build();
     }
 
     // Commits in flight share the WAL flushes, so a few batches at once carry more writes per flush.
     public override int ConcurrentWriters => 4;
+
+    /// <summary>The keys the connection string itself names, without spaces and in lower case.</summary>
+    private static HashSet<string> Names(string connectionString) =>
+        [.. new DbConnectionStringBuilder { ConnectionString = connectionString }.Keys.Cast<string>().Select(k => k.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant())];
 
     public override async Task<DbConnection> OpenAsync(CancellationToken ct) => await _source.OpenConnectionAsync(ct);
 
