@@ -11,6 +11,9 @@ public sealed class Font(string name, string? path)
     public static Font Default { get; } = new("DejaVuSans", FindSystemFont("DejaVuSans.ttf"));
     public static Font DefaultBold { get; } = new("DejaVuSans-Bold", FindSystemFont("DejaVuSans-Bold.ttf"));
 
+    /// <summary>DejaVu Sans Mono, every character equally wide: logs and tables.</summary>
+    public static Font Monospace { get; } = new("DejaVuSansMono", FindSystemFont("DejaVuSansMono.ttf"));
+
     private static string? FindSystemFont(string file)
     {
         string[] roots = ["/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/dejavu", "/usr/local/share/fonts", "/Library/Fonts", "C:\\Windows\\Fonts"];

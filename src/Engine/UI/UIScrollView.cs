@@ -40,6 +40,26 @@ public sealed class UIScrollView : Behaviour
         }
     }
 
+    /// <summary>Scrolls the least that shows all of <paramref name="target"/> (or as much as fits), and stops any coasting.</summary>
+    public void ScrollIntoView(UIRect target)
+    {
+        var view = UISpace.Of(Transform).ScreenRect;
+        var rect = target.ScreenRect;
+        var delta = Vector2.Zero;
+        if (Vertical)
+        {
+            if (rect.YMax > view.YMax || rect.Height > view.Height) delta.Y = view.YMax - rect.YMax;
+            else if (rect.Y < view.Y) delta.Y = view.Y - rect.Y;
+        }
+        if (Horizontal)
+        {
+            if (rect.X < view.X || rect.Width > view.Width) delta.X = view.X - rect.X;
+            else if (rect.XMax > view.XMax) delta.X = view.XMax - rect.XMax;
+        }
+        MoveBy(delta);
+        _velocity = Vector2.Zero;
+    }
+
     internal void BeginDrag()
     {
         _dragging = true;

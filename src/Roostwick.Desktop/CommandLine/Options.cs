@@ -1,5 +1,8 @@
 namespace Roostwick.Desktop.CommandLine;
 
+/// <summary>The scenes the executable can open, by their command-line names.</summary>
+public enum SceneChoice { Game, SdkExample, Template }
+
 /// <summary>What the command line asked for.</summary>
 public sealed record Options
 {
@@ -17,6 +20,9 @@ public sealed record Options
 
     /// <summary>The engine's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>Which scene opens: the game, the SDK's example screen or the template's game flow.</summary>
+    public SceneChoice Scene { get; init; } = SceneChoice.Game;
 
     /// <summary>"embedded" (the default), "none" or a backend URL; the server start-up reads it.</summary>
     public string Server { get; init; } = "embedded";

@@ -13,6 +13,13 @@ public static class OptionsParser
         public string[] Details { get; init; } = [];
     }
 
+    private static readonly (string Name, SceneChoice Scene, string Help)[] Scenes =
+    [
+        ("game", SceneChoice.Game, "the game"),
+        ("sdk-example", SceneChoice.SdkExample, "the SDK's developer screen: one button per service operation, the answers logged"),
+        ("template", SceneChoice.Template, "the game template's screens and its placeholder game"),
+    ];
+
     private static readonly Row[] Rows =
     [
         new("--help", null, "show this help and exit", (o, _) => o with { Help = true }),
@@ -27,6 +34,10 @@ public static class OptionsParser
         new("--autoplay", null, "a bot aims and fires (demos and soak tests)", (o, _) => o with { Autoplay = true }),
         new("--android-sim", null, "run as on an Android phone: the SDK goes through the simulated native library", (o, _) => o with { AndroidSim = true }),
         new("--no-ads", null, "play without ads: none is loaded, requested or drawn", (o, _) => o with { NoAds = true }),
+        new("--scene", "game|sdk-example|template", "the scene to open (default game):", (o, v) => o with { Scene = SceneValue(v) })
+        {
+            Details = [.. Scenes.Select(s => $"{s.Name,-12} {s.Help}")],
+        },
         new("--demo", null, "show the engine's demo scene instead of the game", (o, _) => o with { Demo = true }),
         new("--dev", null, "development build: development logs and these keys on the board:", (o, _) => o with { Dev = true })
         {
@@ -54,6 +65,7 @@ public static class OptionsParser
             else if (inline is not null) throw new UsageException($"{row.Name} takes no value");
             options = row.Apply(options, value);
         }
+        if (options.Demo && options.Scene != SceneChoice.Game) throw new UsageException("--demo and --scene name two scenes; choose one");
         if (options.Screenshot is not null && options.Headless) throw new UsageException("--screenshot needs the window; drop --headless");
         if (options.Screenshot is not null && options.Frames is null) options = options with { Frames = 60 };
         if (options.Replay is not null && (options.Script is not null || options.Autoplay || options.Demo))
@@ -90,6 +102,13 @@ public static class OptionsParser
 
     private static string NonEmpty(string v, string option) =>
         string.IsNullOrWhiteSpace(v) ? throw new UsageException($"{option} needs a value") : v;
+
+    private static SceneChoice SceneValue(string v)
+    {
+        foreach (var (name, scene, _) in Scenes)
+            if (name == v) return scene;
+        throw new UsageException($"--scene takes {string.Join(", ", Scenes.Select(s => s.Name))}, not '{v}'");
+    }
 
     private static string ServerValue(string v)
     {

@@ -84,17 +84,29 @@ public static class Launcher
     }
 
     /// <summary>
-    /// Builds the first scene: the game (with the bot for --autoplay), or the engine's demo. The SDK
-    /// reads the backend's address on the first frame, so the backend's settings are in place first.
+    /// Builds the first scene: the one --scene names (the game with the bot for --autoplay), or the engine's
+    /// demo. The SDK reads the backend's address on the first frame, so the backend's settings are in place first.
     /// </summary>
     private static void LoadScene(Options options, RunSummary summary, Task backend, int? stopAfterRunFrom = null)
     {
         backend.GetAwaiter().GetResult();
-        if (options.Demo) DemoScene.Build(summary);
-        else
+        if (options.Demo)
         {
-            HouseAds.Configure(enabled: !options.NoAds);
-            GameRun.Load(options.Autoplay, summary, stopAfterRunFrom);
+            DemoScene.Build(summary);
+            return;
+        }
+        HouseAds.Configure(enabled: !options.NoAds);
+        switch (options.Scene)
+        {
+            case SceneChoice.SdkExample:
+                World.Current.LoadScene(SdkExampleScene.Build);
+                break;
+            case SceneChoice.Template:
+                World.Current.LoadScene(TemplateScene.Build);
+                break;
+            default:
+                GameRun.Load(options.Autoplay, summary, stopAfterRunFrom);
+                break;
         }
     }
 

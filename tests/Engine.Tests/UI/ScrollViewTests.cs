@@ -71,6 +71,26 @@ public class ScrollViewTests : SceneTest
         Assert.Equal(580f, _content.ScreenRect.YMax, 2);
     }
 
+    [Theory]
+    [InlineData(7, 430f)]   // below the view: scrolled up until its bottom meets the view's bottom
+    [InlineData(0, 580f)]   // in view already: nothing moves
+    [InlineData(9, 430f)]   // the last row: the content's bottom reaches the view's bottom, no further
+    public void Scrolling_a_row_into_view_moves_the_least_that_shows_it_whole(int row, float rowTop)
+    {
+        var target = _content.Transform.Find(row.ToString())!.GameObject.GetComponent<UIRect>()!;
+
+        _scroll.ScrollIntoView(target);
+
+        var rect = target.ScreenRect;
+        Assert.Equal(rowTop, rect.YMax, 2);
+        Assert.True(rect.Y >= 380f - 0.01f && rect.YMax <= 580f + 0.01f);
+        Host.Tap(270, rect.Center.Y);
+        Assert.Equal([row.ToString()], _clicks);
+
+        _scroll.ScrollIntoView(_content.Transform.Find("0")!.GameObject.GetComponent<UIRect>()!);
+        Assert.Equal(1f, _scroll.VerticalNormalizedPosition, 3);
+    }
+
     [Fact]
     public void Let_go_during_a_drag_the_content_coasts_and_slows_down()
     {

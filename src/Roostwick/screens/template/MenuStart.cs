@@ -18,7 +18,7 @@ public sealed class MenuStart : SoundSwitchScreen<MenuStart>
         switch (button)
         {
             case "ButStart":
-                Log.Info("ButStart: the template's game flow is not part of this build; showing its in-game screen.");
+                TemplateGamePlay.Instance?.StartGame();
                 stack?.RefreshWithState(MenuInGame.Instance);
                 break;
             case "ButTutorial":

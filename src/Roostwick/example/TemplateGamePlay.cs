@@ -1,0 +1,35 @@
+using Engine;
+using Orvi.Sdk;
+using Orvi.Sdk.Integrations;
+using Platform.Ads;
+using Roostwick.Singletons;
+
+namespace Orvi;
+
+/// <summary>
+/// The template's game flow, for a game that replaces it with its own: on the first frame it starts the
+/// template's screens, the SDK and a banner, and asks once per run for the remote tuning value.
+/// </summary>
+public sealed class TemplateGamePlay : SceneInstance<TemplateGamePlay>
+{
+    public TemplateGameMode gameMode = new();
+
+    protected override void Start()
+    {
+        Application.TargetFrameRate = 60;
+        gameMode = new TemplateGameMode();
+        if (!TemplateGameData.isInitTime)
+        {
+            TemplateGameData.isInitTime = true;
+            TemplateLevelEditor.Instance.LoadConfig();
+        }
+        MenuController.Instance?.StartGame();
+        OrviSdk.Instance.Init();
+        OrviIntegrations.Instance.Tapdaq.ShowBanner(TDMBannerSize.TDMBannerStandard, TDBannerPosition.Bottom);
+    }
+
+    /// <summary>The start screen's start button.</summary>
+    public void StartGame() => gameMode.StartGame();
+
+    public void GameOver() => gameMode.GameOver();
+}

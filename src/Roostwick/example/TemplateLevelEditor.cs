@@ -1,0 +1,25 @@
+using Engine;
+using Orvi.Sdk;
+using Roostwick;
+using Roostwick.Singletons;
+
+namespace Orvi;
+
+/// <summary>Reads the template's tuning values from its remote parameter file.</summary>
+public sealed class TemplateLevelEditor : Singleton<TemplateLevelEditor>
+{
+    public const string ConfigFile = "TemplateConfig.json";
+
+    public void LoadConfig() => BaseOnline.Instance.SendData(RemoteFiles.Url(ConfigFile), null, OnConfig);
+
+    /// <summary>
+    /// A missing or unreadable file keeps the value; a file without the entry sets 0. An answer without the
+    /// list (the server's "no such file" error) is no parameter file.
+    /// </summary>
+    internal static void OnConfig(string? text)
+    {
+        if (ParaConfiguration.Read(text) is not { configuration: not null } configuration) return;
+        TemplateGameData.timeSpawn = configuration.Find("timeSpawn") ?? 0f;
+        Log.Info("TemplateLevelEditor: timeSpawn = " + TemplateGameData.timeSpawn.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+}
