@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using Orvi.Sdk;
 using Orvi.Sdk.Integrations;
@@ -25,7 +26,19 @@ public sealed class TemplateGamePlay : SceneInstance<TemplateGamePlay>
         }
         MenuController.Instance?.StartGame();
         OrviSdk.Instance.Init();
-        OrviIntegrations.Instance.Tapdaq.ShowBanner(TDMBannerSize.TDMBannerStandard, TDBannerPosition.Bottom);
+        StartRoutine(ShowBanner());
+    }
+
+    /// <summary>
+    /// The banner is asked for once the ad network has started: asked before, the network has nothing to
+    /// load it with and the request is lost.
+    /// </summary>
+    private static IEnumerator ShowBanner()
+    {
+        var integrations = OrviIntegrations.Instance;
+        _ = integrations.Tapdaq;
+        yield return Wait.Until(() => integrations.Initialized.Contains(IntegrationType.Tapdaq));
+        integrations.Tapdaq.ShowBanner(TDMBannerSize.TDMBannerStandard, TDBannerPosition.Bottom);
     }
 
     /// <summary>The start screen's start button.</summary>
