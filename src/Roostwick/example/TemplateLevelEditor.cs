@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Orvi.Sdk;
 using Roostwick;
@@ -9,17 +10,24 @@ namespace Orvi;
 public sealed class TemplateLevelEditor : Singleton<TemplateLevelEditor>
 {
     public const string ConfigFile = "TemplateConfig.json";
+    public const string TAG = nameof(TemplateLevelEditor);
 
     public void LoadConfig() => BaseOnline.Instance.SendData(RemoteFiles.Url(ConfigFile), null, OnConfig);
 
     /// <summary>
     /// A missing or unreadable file keeps the value; a file without the entry sets 0. An answer without the
-    /// list (the server's "no such file" error) is no parameter file.
+    /// list (the server's "no such file" error) is no parameter file. Every outcome is logged.
     /// </summary>
-    internal static void OnConfig(string? text)
+    private static void OnConfig(string? text)
     {
-        if (ParaConfiguration.Read(text) is not { configuration: not null } configuration) return;
+        if (ParaConfiguration.Read(text) is not { configuration: not null } configuration)
+        {
+            Log.Info(TAG + ": no parameter file; timeSpawn stays " + Text(TemplateGameData.timeSpawn));
+            return;
+        }
         TemplateGameData.timeSpawn = configuration.Find("timeSpawn") ?? 0f;
-        Log.Info("TemplateLevelEditor: timeSpawn = " + TemplateGameData.timeSpawn.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Info(TAG + ": timeSpawn = " + Text(TemplateGameData.timeSpawn));
     }
+
+    private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -8,17 +8,24 @@ public sealed class LoopbackServer : IAsyncLifetime
     private readonly string _folder = Directory.CreateTempSubdirectory("roostwick-sdk-server-").FullName;
     private RunningServer? _server;
 
-    public RunningServer Server => _server ?? throw new InvalidOperationException("not started");
-    public Uri BaseUrl => Server.BaseUrl;
+    private readonly OrviServerOptions _options;
 
-    public async Task InitializeAsync() => _server = await OrviServerHost.StartAsync(new OrviServerOptions
+    public LoopbackServer() => _options = new OrviServerOptions
     {
         DataFolder = _folder,
         DefaultApp = new AppOptions { Id = SdkTestApp.Id, ApiKey = SdkTestApp.ApiKey },
         RemoteFilesPassword = SdkTestApp.RemoteFilesPassword,
         // The tests install many players from one address.
         RateLimits = new RateLimitOptions { Enabled = false },
-    });
+    };
+
+    public RunningServer Server => _server ?? throw new InvalidOperationException("not started");
+    public Uri BaseUrl => Server.BaseUrl;
+
+    /// <summary>Where the server keeps the parameter files it serves.</summary>
+    public string RemoteFilesFolder => _options.ResolvedRemoteFilesFolder;
+
+    public async Task InitializeAsync() => _server = await OrviServerHost.StartAsync(_options);
 
     public async Task DisposeAsync()
     {
