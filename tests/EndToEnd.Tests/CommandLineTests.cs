@@ -89,8 +89,18 @@ public class CommandLineTests
         var run = DesktopProcess.Run("--help");
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--screenshot", "--script", "--server", "--autoplay", "--no-ads", "--demo", "--dev" })
+        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--screenshot", "--script", "--server", "--autoplay", "--no-ads", "--scene", "--demo", "--dev" })
             Assert.Contains(option, run.Output);
+    }
+
+    [Fact]
+    public void Help_lists_the_scenes_under_the_scene_switch()
+    {
+        var lines = DesktopProcess.Run("--help").Output.Split('\n').Select(l => l.Trim()).ToList();
+
+        var scene = lines.FindIndex(l => l.StartsWith("--scene", StringComparison.Ordinal));
+        Assert.True(scene >= 0, "no --scene line");
+        Assert.Equal(["game", "sdk-example", "template"], lines.Skip(scene + 1).Take(3).Select(l => l.Split(' ')[0]));
     }
 
     [Fact]
@@ -115,6 +125,8 @@ public class CommandLineTests
     [InlineData("--server http://127.0.0.1:5000/#top", "--server: the URL cannot carry a query or a fragment")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
     [InlineData("--headless --script /nonexistent/steps.txt", "no such script file")]
+    [InlineData("--scene menu", "--scene takes game, sdk-example, template, not 'menu'")]
+    [InlineData("--demo --scene template", "--demo and --scene name two scenes")]
     public void Bad_arguments_exit_2_with_a_reason(string args, string message)
     {
         var run = DesktopProcess.Run(args.Split(' '));
