@@ -35,5 +35,6 @@ public sealed partial class OrviSdkExample
     private void OnOrviShowCrossPromoButtonClicked()
     {
         Write(nameof(OnOrviShowCrossPromoButtonClicked));
+        Write("The cross-promotion service is not in this build yet.");
     }
 }
