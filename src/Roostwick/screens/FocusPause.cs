@@ -19,10 +19,10 @@ public sealed class FocusPause : Behaviour
         if (paused) PauseRun();
     }
 
-    /// <summary>Pauses only a run on its own screen: a question or a menu already over it holds the game already.</summary>
+    /// <summary>Pauses only a run on its own screen: a question, a menu or the replay's name row already holds the game.</summary>
     public static bool PauseRun()
     {
-        if (StateMachine.Instance is not { CurrentState: MenuInGame } stack) return false;
+        if (StateMachine.Instance is not { CurrentState: MenuInGame } stack || Time.TimeScale == 0f) return false;
         Time.TimeScale = 0f;
         AudioListener.Pause = true;
         stack.PushState(Orvi.MenuPause.Instance);

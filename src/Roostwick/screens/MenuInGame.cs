@@ -161,7 +161,13 @@ public sealed class MenuInGame : ButtonScreen<MenuInGame>
                 WarningPanelUI.Instance.ShowChoice("Do you want to quit?", QuitYes, QuitNo, "Yes", "No");
                 break;
             case "ButSaveReplay":
-                LossGame?.GetComponent<LostRunSummary>()?.SaveReplay();
+                LossGame?.GetComponent<LostRunSummary>()?.AskName();
+                break;
+            case "ButSaveName":
+                if (LossGame?.GetComponent<LostRunSummary>() is { } summary) summary.SaveReplay(summary.nameField?.Text);
+                break;
+            case "ButCancelName":
+                LossGame?.GetComponent<LostRunSummary>()?.CloseNameRow();
                 break;
             case "ButFastForward":
                 _fastForward?.Press();

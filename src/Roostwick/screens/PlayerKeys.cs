@@ -13,6 +13,7 @@ public sealed class PlayerKeys : Behaviour
 
     protected override void Update()
     {
+        if (LostRunSummary.IsNaming) return; // the keys are the text field's
         if (Input.GetKeyDown(Key.M)) SwitchSound();
         if (StateMachine.Instance?.CurrentState is not MenuInGame hud || !BoardControl.Exists) return;
         var board = BoardControl.Instance;

@@ -46,19 +46,47 @@ public class RunSummaryTests() : GameSceneTest(startRun: false)
     }
 
     [Fact]
-    public void Save_replay_keeps_the_run_under_its_level_and_says_so()
+    public void Save_replay_holds_the_countdown_while_the_name_is_typed_and_keeps_the_run_under_it()
     {
         ReplayRecorder.Attach();
         Step();
         LoseAtLevel7(storedBest: 3);
 
+        var loads = World.SceneLoads;
         Click("ButSaveReplay");
+        Assert.True(Summary.nameRow!.ActiveInHierarchy);
+        Assert.Equal("level 7", Summary.nameField!.Text);
+        Assert.Equal(0f, Time.TimeScale);
+        foreach (var c in " best M") Host.Input.Type(c);
+        Host.PressKey(Key.M); // typed into the field, not the sound switch
+        var soundOn = SoundManager.Instance.isSoundOn;
+        StepSeconds(5f);
+        Assert.Equal(loads, World.SceneLoads);
+        Assert.Equal(soundOn, SoundManager.Instance.isSoundOn);
 
+        Click("ButSaveName");
         Assert.Equal("SAVED", TextOf(Summary.textSaveReplay));
-        var file = Assert.Single(Directory.GetFiles(Path.Combine(Host.DataFolder, "replays"), "level-7-*.txt"));
+        Assert.False(Summary.nameRow.ActiveInHierarchy);
+        Assert.Equal(1f, Time.TimeScale);
+        var file = Path.Combine(Host.DataFolder, "replays", "level-7-best-M.txt");
         var lines = File.ReadAllLines(file);
         Assert.Contains("# result level 7 score 11", lines);
         Assert.Contains(lines, l => l.StartsWith("# seed ", StringComparison.Ordinal));
+        Assert.True(Host.StepUntil(() => World.SceneLoads == loads + 1, 200), "the next run never came");
+    }
+
+    [Fact]
+    public void Cancel_closes_the_name_row_and_the_countdown_goes_on()
+    {
+        LoseAtLevel7(storedBest: 3);
+        var loads = World.SceneLoads;
+        Click("ButSaveReplay");
+        Click("ButCancelName");
+
+        Assert.False(Summary.nameRow!.ActiveInHierarchy);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal("SAVE REPLAY", TextOf(Summary.textSaveReplay));
+        Assert.True(Host.StepUntil(() => World.SceneLoads == loads + 1, 200));
     }
 
     [Theory]

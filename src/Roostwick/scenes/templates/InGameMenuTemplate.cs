@@ -37,8 +37,9 @@ public static class InGameMenuTemplate
         screen.buttonFastForward = fast.GameObject;
         screen.textFastForward = fast.GameObject.GetComponentInChildren<UIText>();
 
-        screen.LossGame = LostPanel(art, main, out var saveReplay);
-        screen.buttons = [pause.GameObject, quit.GameObject, share.GameObject, next.GameObject, fast.GameObject, saveReplay.GameObject];
+        screen.LossGame = LostPanel(art, main, out var saveReplay, out var nameButtons);
+        screen.buttons = [pause.GameObject, quit.GameObject, share.GameObject, next.GameObject, fast.GameObject, saveReplay.GameObject,
+            .. nameButtons.Select(b => b.GameObject)];
         return root;
     }
 
@@ -46,7 +47,7 @@ public static class InGameMenuTemplate
     private static readonly Color Gold = Color.FromHex("#ffc933");
 
     /// <summary>The lost-run panel: what the run came to, the best level or a new best, and the replay button.</summary>
-    private static GameObject LostPanel(GameArt art, GameObject main, out UIButton saveReplay)
+    private static GameObject LostPanel(GameArt art, GameObject main, out UIButton saveReplay, out UIButton[] nameButtons)
     {
         var lost = UiKit.Fill(main, "LossGame");
         UiKit.Image(lost, null, UiKit.Shade);
@@ -75,9 +76,28 @@ public static class InGameMenuTemplate
         saveReplay = UiKit.Button(art, panel, "ButSaveReplay", "SAVE REPLAY", ButtonColour.Blue, UiKit.Bottom, new Vector2(280, 76), new Vector2(0, 84));
         summary.textSaveReplay = saveReplay.GameObject.GetComponentInChildren<UIText>();
         UiKit.Label(panel, "Hint", "A new run starts in a moment…", 20, UiKit.Bottom, new Vector2(360, 36), new Vector2(0, 30), UiKit.Ink, bold: false, outline: false);
+        (summary.nameRow, summary.nameField, nameButtons) = NameRow(art, panel, summary);
         summary.confetti = ConfettiOver(lost);
         lost.SetActive(false);
         return lost;
+    }
+
+    /// <summary>The replay's name: a field over SAVE and CANCEL, over the panel's lower part; hidden until asked for.</summary>
+    private static (GameObject Row, UIInputField Field, UIButton[] Buttons) NameRow(GameArt art, GameObject panel, LostRunSummary summary)
+    {
+        var row = UiKit.Node(panel, "NameRow", UiKit.Bottom, new Vector2(420, 190), new Vector2(0, 10));
+        UiKit.Image(row, art.Ui.Panel);
+        UiKit.Label(row, "Caption", "NAME THIS REPLAY", 22, UiKit.Top, new Vector2(360, 30), new Vector2(0, -12), UiKit.Ink, outline: false);
+        var box = UiKit.Node(row, "Field", UiKit.Top, new Vector2(360, 56), new Vector2(0, -44));
+        UiKit.Image(box, null, Color.FromHex("#fffaf0"));
+        var field = box.AddComponent<UIInputField>();
+        field.CharacterLimit = 40;
+        field.TextComponent = UiKit.Label(box, "Text", "", 28, UiKit.Center, new Vector2(340, 48), Vector2.Zero, UiKit.Ink, outline: false);
+        field.Submitted += summary.SaveReplay;
+        var save = UiKit.Button(art, row, "ButSaveName", "SAVE", ButtonColour.Green, UiKit.Bottom, new Vector2(170, 70), new Vector2(-92, 14));
+        var cancel = UiKit.Button(art, row, "ButCancelName", "CANCEL", ButtonColour.Red, UiKit.Bottom, new Vector2(170, 70), new Vector2(92, 14));
+        row.SetActive(false);
+        return (row, field, [save, cancel]);
     }
 
     /// <summary>A caption over a large number, one of the three in the panel's middle row.</summary>

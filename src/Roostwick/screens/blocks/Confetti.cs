@@ -5,7 +5,7 @@ namespace Roostwick;
 
 /// <summary>
 /// A burst of paper pieces over a panel: they fly up from its middle, tumble and fall away in about
-/// two seconds of game time. The pieces are made with the panel and only moved afterwards, and their
+/// two seconds. The pieces are made with the panel and only moved afterwards, and their
 /// scatter comes from numbers of their own, so a celebration changes nothing of the game's.
 /// </summary>
 public sealed class Confetti : Behaviour
@@ -43,7 +43,8 @@ public sealed class Confetti : Behaviour
     protected override void Update()
     {
         if (!IsPlaying) return;
-        var dt = Time.DeltaTime;
+        // On the clock of the screen, not the game's: a panel held open (naming a replay) still lets the paper fall.
+        var dt = Time.UnscaledDeltaTime;
         _age += dt;
         for (var i = 0; i < pieces.Length; i++)
         {
