@@ -91,7 +91,8 @@ public sealed class RaylibHost(RaylibHostOptions options)
                 options.AfterFrame?.Invoke(frames);
 
                 SendWindowEvents(world, ref minimised, ref focused);
-                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) _placer.ToggleFullScreen();
+                // Read from the frame's keys, so a script or a replay can switch it too.
+                if (world.Input.GetKeyDown(Key.F11)) _placer.ToggleFullScreen();
                 else _placer.Track();
             }
             world.SendApplicationEvent(ApplicationEvent.Quit);

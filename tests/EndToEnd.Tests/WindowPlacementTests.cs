@@ -79,3 +79,26 @@ public class WindowPlacementWindowTests
         Assert.InRange(saved.Y, 0, 8000);
     }
 }
+
+public class FullScreenKeyTests
+{
+    [SkippableFact]
+    public void F11_goes_full_screen_the_next_start_comes_back_full_screen_and_the_window_size_is_kept()
+    {
+        Display.SkipUnlessAvailable();
+        using var dir = new TempFolder();
+        var script = dir.File("f11.txt");
+        File.WriteAllText(script, "5 key F11\n");
+
+        var first = DesktopProcess.Run("--frames", "20", "--server", "none", "--no-ads", "--data-dir", dir.Path, "--script", script);
+        Assert.True(first.ExitCode == 0, first.Errors);
+        var saved = WindowStateFile.Load(dir.Path)!;
+        Assert.Equal((540, 960, true), (saved.Width, saved.Height, saved.FullScreen));
+
+        var second = DesktopProcess.Run("--frames", "10", "--server", "none", "--no-ads", "--data-dir", dir.Path, "--screenshot", dir.File("full.png"));
+        Assert.True(second.ExitCode == 0, second.Errors);
+        var png = new Png(dir.File("full.png"));
+        Assert.NotEqual((540, 960), (png.Width, png.Height));
+        Assert.True(WindowStateFile.Load(dir.Path)!.FullScreen);
+    }
+}
