@@ -7,6 +7,21 @@ namespace Orvi.Server.Tests.Ranking;
 public sealed class BoardResetTests
 {
     [Fact]
+    public async Task A_board_defined_while_the_server_runs_takes_its_schedule_at_the_next_refresh()
+    {
+        await using var parts = await RankingParts.StartAsync();
+        await parts.Schedules.RefreshAsync();
+        await parts.Store.DefineBoardAsync(new BoardDefinition(RankingParts.AppId, "weekly", "weekly:mon@00:00"));
+        Assert.Null(parts.Schedules.For(RankingParts.AppId, "weekly"));
+
+        // The store answers at once here, so the refresh is done when the clock has moved.
+        parts.Clock.Advance(BoardSchedules.RefreshEvery);
+        Assert.Equal("weekly:mon@00:00", parts.Schedules.For(RankingParts.AppId, "weekly")?.ToString());
+        Assert.Equal(new DateTimeOffset(2026, 3, 16, 0, 0, 0, TimeSpan.Zero).ToUnixTimeMilliseconds(),
+            parts.Schedules.ResetAt(RankingParts.AppId, "weekly", parts.Clock.GetUtcNow().ToUnixTimeMilliseconds()));
+    }
+
+    [Fact]
     public async Task A_reset_under_concurrent_writes_puts_every_write_in_exactly_one_period()
     {
         await using var parts = await RankingParts.StartAsync();
