@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
 
-// Usage: xvfb-run -a dotnet run -c Release --project bench/Roostwick.Startup.Bench [-- runs]
+// Usage: xvfb-run -a dotnet run -c Release --project bench/Roostwick.Startup.Bench [-- runs [game.dll]]
 // Starts the game in a window again and again, and prints the time from the process's start to its
 // first frame on screen (as the game itself measures it), with the embedded backend and without one.
+// By default the game built beside this bench; name a published one (dotnet publish -r linux-x64,
+// precompiled) to measure that.
 var runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 10;
-var game = GameBuild();
+var game = args.Length > 1 ? Path.GetFullPath(args[1]) : GameBuild();
 Console.WriteLine($"Process start → first frame on screen, {runs} runs each, {game}");
 Console.WriteLine();
 Console.WriteLine("| backend | min ms | median ms |");
