@@ -19,8 +19,18 @@ public sealed class SocialRunner : Behaviour
         return o.AddComponent<SocialRunner>();
     }
 
+    private static int _answersInFlight;
+
+    /// <summary>Requests to the graph whose answer has not come yet (a headless run waits for them before its last frame).</summary>
+    public static int AnswersInFlight => Volatile.Read(ref _answersInFlight);
+
     /// <summary>Runs <paramref name="then"/> on the main thread once the task has finished.</summary>
-    public void Await<T>(Task<T> task, Action<T> then) => StartRoutine(AwaitRoutine(task, then));
+    public void Await<T>(Task<T> task, Action<T> then)
+    {
+        Interlocked.Increment(ref _answersInFlight);
+        task.ContinueWith(static _ => Interlocked.Decrement(ref _answersInFlight), TaskScheduler.Default);
+        StartRoutine(AwaitRoutine(task, then));
+    }
 
     /// <summary>Runs the action at the next frame, so a handler never runs inside the call that asked for it.</summary>
     public void Later(Action action) => StartRoutine(LaterRoutine(action));

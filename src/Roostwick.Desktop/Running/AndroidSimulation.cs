@@ -17,12 +17,14 @@ internal static class AndroidSimulation
 
     /// <summary>
     /// A headless frame takes no real time while an exchange with the service does: before its last frame a run
-    /// waits (at most <see cref="Patience"/>) for the answers in flight, so that frame hands them to the game.
+    /// waits (at most <see cref="Patience"/>) for the answers in flight, the social graph's included, so that
+    /// frame hands them to the game.
     /// </summary>
     public static void AwaitAnswersInFlight(AndroidDevice? device)
     {
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (waited.Elapsed < Patience && (HttpApi.InFlight > 0 || device?.Companion.Stats is { } s && s.Calls > s.Answers))
+        while (waited.Elapsed < Patience && (HttpApi.InFlight > 0 || Platform.Social.SocialRunner.AnswersInFlight > 0
+                   || device?.Companion.Stats is { } s && s.Calls > s.Answers))
             Thread.Sleep(5);
     }
 

@@ -110,9 +110,10 @@ public static class Launcher
         }
     }
 
-    private static int RunHeadless(Options options, IReadOnlyList<ScriptStep> script, ReplayFile? replay, TextWriter output, Task backend)
+    private static int RunHeadless(Options options, IReadOnlyList<ScriptStep> script, ReplayFile? replay, TextWriter output, Task<Server.DesktopBackend> backend)
     {
-        backend.GetAwaiter().GetResult(); // no window to open meanwhile
+        // No window to open meanwhile, and frames that take no real time: the run starts on a backend that answers.
+        backend.GetAwaiter().GetResult().Ready.GetAwaiter().GetResult();
         var wall = Stopwatch.StartNew();
         using var host = new HeadlessHost(options.Seed ?? Environment.TickCount, options.DataDir, options.Dev, logToConsole: true, failOnFaults: false);
         var world = host.World;
