@@ -100,6 +100,15 @@ public sealed class TemplateGameFlowTests : AdSceneTest
     }
 
     [Fact]
+    public void The_start_screen_opens_the_social_login()
+    {
+        Click("ButFacebook");
+        Step();
+
+        Assert.NotNull(UISystem.Current.FindButton(Platform.Social.SocialDialog.ConfirmName));
+    }
+
+    [Fact]
     public void The_sound_switch_flips_the_template_controller_and_wakes_no_game_sound_manager()
     {
         Click("ButSound");
