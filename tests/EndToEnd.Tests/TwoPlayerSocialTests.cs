@@ -32,7 +32,8 @@ public sealed class TwoPlayerSocialTests
         {
             var script = data.File("login.txt");
             File.WriteAllLines(script, ["20 click ButFacebook", $"30 type {name}", "31 key enter"]);
-            var login = DesktopProcess.Run("--headless", "--server", url, "--data-dir", data.Path, "--frames", "6000", "--script", script);
+            // No ads while the script logs in: a banner arriving mid-script moves the layout under its timed click.
+            var login = DesktopProcess.Run("--headless", "--no-ads", "--server", url, "--data-dir", data.Path, "--frames", "6000", "--script", script);
             Assert.True(login.ExitCode == 0, login.Errors);
             Assert.Contains("\"Login success\"", File.ReadAllText(Path.Combine(data.Path, "social", "app-events.jsonl")), StringComparison.Ordinal);
 

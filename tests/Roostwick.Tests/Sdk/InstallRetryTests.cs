@@ -54,8 +54,23 @@ public sealed class InstallRetryTests : IDisposable
     {
         var server = Own(new HostileServer(Answer(500, "<html>down</html>")));
         var world = Own(new SdkWorld(server.BaseUrl, timeout: TimeSpan.FromSeconds(5)));
+        // A pause runs from the failed answer to the next attempt, so a slow exchange on a busy machine does not count.
         var attempts = new List<double>();
-        world.Host.World.Log.Written += (_, line) => { if (line.StartsWith("HttpApi: Install : ", StringComparison.Ordinal)) attempts.Add(world.Host.RealTime); };
+        var pauses = new List<double>();
+        var answeredAt = double.NaN;
+        world.Host.World.Log.Written += (_, line) =>
+        {
+            if (!line.StartsWith("HttpApi: ", StringComparison.Ordinal)) return;
+            if (line.StartsWith("HttpApi: Install : ", StringComparison.Ordinal))
+            {
+                if (attempts.Count > 0) pauses.Add(world.Host.RealTime - answeredAt);
+                attempts.Add(world.Host.RealTime);
+            }
+            else if (attempts.Count > pauses.Count)
+            {
+                answeredAt = world.Host.RealTime;
+            }
+        };
 
         OrviSdk.Instance.Init();
         // Frames of 50 ms: three minutes of pauses in a few seconds, each exchange still a few frames.
@@ -67,11 +82,10 @@ public sealed class InstallRetryTests : IDisposable
             Thread.Sleep(1);
         }
 
-        var pauses = attempts.Zip(attempts.Skip(1), (a, b) => b - a).ToArray();
         float[] expected = [1, 2, 4, 8, 16, 30, 60, 60];
-        Assert.Equal(expected.Length, pauses.Length);
-        // Each pause is its delay plus the frames the failed exchange took.
-        Assert.All(expected.Zip(pauses), p => Assert.InRange(p.Second, p.First, p.First + 1));
+        Assert.Equal(expected.Length, pauses.Count);
+        // Each pause is its delay, resumed within a frame or two of 50 ms.
+        Assert.All(expected.Zip(pauses), p => Assert.InRange(p.Second, p.First, p.First + 0.2));
         Assert.Equal(1, Count(world, "playing offline: "));
         Assert.False(OrviSdk.Installed);
     }
