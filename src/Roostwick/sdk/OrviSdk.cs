@@ -36,6 +36,8 @@ public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
 
     public OrviNotifications Notifications => OrviNotifications.Instance;
 
+    public OrviCrossPromo CrossPromo => OrviCrossPromo.Instance;
+
     /// <summary>Runs at the end of <see cref="Init"/>; set after it ran, the handler runs at once.</summary>
     public SdkDelegate? OnSdkInit
     {
@@ -110,6 +112,7 @@ public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
         _installed = true;
         _installRetry.Succeeded();
         if (_OnAuthenticated is { } handler) Raise(handler, nameof(OnAuthenticated));
+        _ = CrossPromo;
     }
 
     /// <summary>A failing handler is logged; it never breaks the SDK's own sequence.</summary>
@@ -138,6 +141,10 @@ public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
         OrviSingleton<Android.AndroidNotifications>.Forget();
         OrviSingleton<DesktopNotifications>.Forget();
         OrviNotifications.ForgetPlatform();
+        OrviCrossPromo.ForgetPlatform();
+        OrviSingleton<Android.AndroidCrossPromo>.Forget();
+        OrviSingleton<DesktopCrossPromo>.Forget();
+        UI.OrviCrossPromotionUI.isAvailable = false;
         OrviSingleton<OrviIntegrations>.Forget();
         OrviSingleton<UI.OrviLeaderboardController>.Forget();
         HttpApi.ResetApiUrl();

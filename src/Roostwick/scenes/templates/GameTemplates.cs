@@ -43,6 +43,7 @@ public static partial class GameTemplates
         t.Register(TutorialMenu, () => TutorialTemplate.Build<MenuTutorial>(art, TutorialMenu));
         t.Register(LeaderboardMenu, () => LeaderboardMenuTemplate.Build<MenuLeaderboard>(art, LeaderboardMenu));
         TemplateSetTemplates.Register(t, art);
+        t.Register(Orvi.Sdk.OrviCrossPromo.TEMPLATE_NAME, () => CrossPromoTemplate.Build(art));
     }
 
     private static GameObject DotTemplate(GameArt art)

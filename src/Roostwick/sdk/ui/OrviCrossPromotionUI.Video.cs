@@ -1,0 +1,67 @@
+using System.Collections;
+using Orvi.Sdk.Integrations;
+using Orvi.Sdk.Utils;
+
+namespace Orvi.Sdk.UI;
+
+// A video promotion: its file is fetched into the cache once, then played in a loop into the video texture.
+public sealed partial class OrviCrossPromotionUI
+{
+    /// <summary>The video on screen, once one plays.</summary>
+    public VideoPlayer? VideoPlayer => _videoPlayer;
+
+    private IEnumerator PlayVideo(string address, bool loop)
+    {
+        OrviLogger.Log(TAG, "PlayVideo");
+        if (!FfmpegTool.IsAvailable)
+        {
+            Log.Warning("Cross promotion video skipped: ffmpeg is not installed (" + CrossPromoCacheName.Of(address) + ")");
+            yield break;
+        }
+        var file = CachedFile(address);
+        if (!File.Exists(file))
+        {
+            var download = PictureDownload.GetAsync(address);
+            yield return Wait.Until(() => download.IsCompleted);
+            if (download.Result is not { Length: > 0 } bytes)
+            {
+                OrviLogger.Log(TAG, "Video not loaded : " + CrossPromoCacheName.Of(address));
+                yield break;
+            }
+            if (!TryWrite(file, bytes)) yield break;
+        }
+        if (_videoPlayer is null)
+        {
+            var host = _crossPromoImage?.GameObject ?? GameObject;
+            _videoPlayer = host.AddComponent<VideoPlayer>();
+            _videoPlayer.TargetTexture = _videoTexture;
+            _videoPlayer.TargetCameraAlpha = 1f;
+            _videoPlayer.IsLooping = loop;
+            _videoPlayer.LoopPointReached += _ => OrviLogger.Log(TAG, "EndReached");
+        }
+        _videoPlayer.Url = file;
+        yield return Wait.EndOfFrame;
+        Log.Info("Done Preparing Video");
+        if (!_videoPlayer.Play()) yield break;
+        // Shown with its first frame, never as an empty texture.
+        var player = _videoPlayer;
+        yield return Wait.Until(() => player.FramesShown > 0 || !player.IsPlaying);
+        if (!player.IsPlaying) yield break;
+        if (_crossPromoImage.Alive()) _crossPromoImage!.Texture = _videoTexture;
+        Show();
+    }
+
+    private static bool TryWrite(string file, byte[] bytes)
+    {
+        try
+        {
+            AtomicFile.Write(file, bytes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            OrviLogger.Log(TAG, "Video not cached : " + e.Message);
+            return false;
+        }
+    }
+}
