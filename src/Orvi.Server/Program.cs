@@ -24,6 +24,8 @@ switch (commandLine.Command)
         return await CreateAppCommand.RunAsync(commandLine.CommandArgs, options);
     case DefineBoardCommand.Name:
         return await DefineBoardCommand.RunAsync(commandLine.CommandArgs, options);
+    case PromotionCommand.Name:
+        return await PromotionCommand.RunAsync(commandLine.CommandArgs, options);
 }
 
 if (string.IsNullOrEmpty(builder.Configuration["urls"]))

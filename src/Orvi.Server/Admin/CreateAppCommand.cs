@@ -3,7 +3,7 @@ using Orvi.Server.Hosting;
 namespace Orvi.Server.Admin;
 
 /// <summary>
-/// "create-app --id ID --key KEY [--promotions FILE]": registers an app (or replaces its key and list)
+/// "create-app --id ID --key KEY [--promotions FILE]": registers an app (or replaces its key, and its list when a file is given)
 /// in the configured database.
 /// </summary>
 internal static class CreateAppCommand
@@ -22,7 +22,7 @@ internal static class CreateAppCommand
         await store.InitializeAsync();
         try
         {
-            await StoreFactory.RegisterAppAsync(store, new AppOptions { Id = id, ApiKey = key, PromotionsFile = values.GetValueOrDefault("--promotions") });
+            await StoreFactory.RegisterAppAsync(store, new AppOptions { Id = id, ApiKey = key, PromotionsFile = values.GetValueOrDefault("--promotions") }, options);
         }
         catch (Exception e) when (e is ArgumentException or FormatException or System.Text.Json.JsonException or IOException or Api.ApiException)
         {

@@ -62,6 +62,7 @@ internal static class OrviApp
         PushRoutes.Map(players);
         PromotionRoutes.Map(players);
         RemoteFileRoutes.Map(app, options);
+        Promotions.PromotionFileRoutes.Map(app, options);
         GraphRoutes.Map(app);
         HealthRoutes.Map(app);
         if (options.OpenApi || app.Environment.IsDevelopment())
@@ -76,9 +77,9 @@ internal static class OrviApp
         await store.InitializeAsync(ct);
         await Ranking.RankingServices.PrepareAsync(app.Services, ct);
         if (options is { SeedDefaultApp: true, DefaultApp: { } defaultApp })
-            await StoreFactory.RegisterAppAsync(store, defaultApp, ct);
+            await StoreFactory.RegisterAppAsync(store, defaultApp, options, ct);
         foreach (var extra in options.Apps)
-            await StoreFactory.RegisterAppAsync(store, extra, ct);
+            await StoreFactory.RegisterAppAsync(store, extra, options, ct);
         RemoteFileRoutes.WriteDefaults(options);
     }
 }

@@ -68,6 +68,9 @@ public sealed record OrviServerOptions
     public string ResolvedSqlitePath => SqlitePath ?? Path.Combine(DataFolder, "orvi.db");
 
     public string ResolvedRemoteFilesFolder => RemoteFilesFolder ?? Path.Combine(DataFolder, "remote");
+
+    /// <summary>The promotion pictures and videos the operator gave (<c>promotion put</c>).</summary>
+    public string ResolvedPromotionFilesFolder => Path.Combine(DataFolder, "promotions");
 }
 
 /// <summary>Per-client budgets; installs and writes have their own, every other request counts as a read.</summary>

@@ -12,6 +12,11 @@ public sealed record ServerCommandLine(string? Command, string[] CommandArgs, st
         usage: Orvi.Server [options]                 run the service
                Orvi.Server create-app --id APP_ID --key API_KEY [--promotions FILE] [options]
                Orvi.Server define-board --app APP_ID --name BOARD --reset SCHEDULE [options]
+               Orvi.Server promotion list --app APP_ID [options]
+               Orvi.Server promotion put --app APP_ID --name NAME --package ANDROID_PACKAGE --asset PNG_OR_VIDEO
+                           [--ios-app-id ID] [--install-button PNG] [--install-position POSITION]
+                           [--close-button PNG] [--close-position POSITION] [options]
+               Orvi.Server promotion remove --app APP_ID --name NAME [options]
 
         options:
           --help               this text
@@ -24,10 +29,11 @@ public sealed record ServerCommandLine(string? Command, string[] CommandArgs, st
           --Orvi:KEY=VALUE     any configuration key (docs/server.md lists them); also --Orvi:KEY VALUE,
                                and the host's own, such as --Logging:LogLevel:Default=Warning
 
+        POSITION: install top-center, middle-center or bottom-center; close top-left, top-right, bottom-left or bottom-right
         SCHEDULE: none, daily@HH:MM, weekly:mon..sun@HH:MM or monthly:1..31@HH:MM (UTC)
         """;
 
-    public static readonly string[] Commands = ["create-app", "define-board"];
+    public static readonly string[] Commands = ["create-app", "define-board", "promotion"];
 
     // Plain option -> configuration key; null value: a switch.
     private static readonly Dictionary<string, (string Key, bool TakesValue)> Plain = new()

@@ -11,12 +11,24 @@ internal static class StoreFactory
             ? new SqliteDatabase(options.ResolvedSqlitePath)
             : new PostgresDatabase(options.PostgresConnectionString));
 
-    public static async Task RegisterAppAsync(IOrviStore store, AppOptions app, CancellationToken ct = default)
+    /// <summary>
+    /// Registers the app or gives it its new key. A promotion file replaces its list; without one an
+    /// existing app keeps the list its operator edited, and a new one gets its seed promotions.
+    /// </summary>
+    public static async Task RegisterAppAsync(IOrviStore store, AppOptions app, OrviServerOptions options, CancellationToken ct = default)
     {
         Api.RequestQuery.CheckName(app.Id, "app id");
         if (app.ApiKey.Length < 8)
             throw new ArgumentException($"the API key of app '{app.Id}' must have at least 8 characters");
-        var promotions = app.PromotionsFile is null ? Api.Promotions.Empty : Api.Promotions.Validate(await File.ReadAllTextAsync(app.PromotionsFile, ct));
+        var existing = await store.GetAppAsync(app.Id, ct);
+        var promotions = app.PromotionsFile is not null
+            ? Promotions.PromotionList.Validate(await File.ReadAllTextAsync(app.PromotionsFile, ct))
+            : existing?.PromotionsJson ?? Promotions.PromotionList.Empty;
         await store.UpsertAppAsync(new AppRecord(app.Id, Security.Secrets.Hash(app.ApiKey), promotions), ct);
+        if (existing is null && app.PromotionsFile is null && app.SeedPromotions is { } seed)
+        {
+            var catalog = new Promotions.PromotionCatalog(store, options.ResolvedPromotionFilesFolder);
+            foreach (var draft in seed()) await catalog.PutAsync(app.Id, draft, ct);
+        }
     }
 }

@@ -70,7 +70,7 @@ public sealed class DesktopBackend : IDisposable
             errors.WriteLine($"Roostwick.Desktop: the embedded backend did not start ({e.Message}); playing offline");
             return Offline(settings, "no backend (the embedded one failed)");
         }
-        var options = EmbeddedOptions(settings, dataFolder) with { ListenSocket = socket };
+        var options = EmbeddedOptions(settings, dataFolder, errors) with { ListenSocket = socket };
         var baseUri = new Uri($"http://{socket.LocalEndPoint}/");
         settings.LocalhostApiUrl = "";
         settings.LocalhostIp = baseUri.Host;
@@ -95,13 +95,23 @@ public sealed class DesktopBackend : IDisposable
         }
     }
 
-    public static OrviServerOptions EmbeddedOptions(OrviSettings settings, string dataFolder) => new()
+    /// <summary>The embedded service's settings; a fresh one gets the seeded promotions.</summary>
+    public static OrviServerOptions EmbeddedOptions(OrviSettings settings, string dataFolder, TextWriter log)
     {
-        Url = "http://127.0.0.1:0",
-        DataFolder = Path.Combine(dataFolder, "server"),
-        DefaultApp = new AppOptions { Id = settings.LocalhostAppId, ApiKey = settings.LocalhostApiKey },
-        RemoteFilesPassword = settings.RemoteConfigPassword,
-    };
+        var serverFolder = Path.Combine(dataFolder, "server");
+        return new()
+        {
+            Url = "http://127.0.0.1:0",
+            DataFolder = serverFolder,
+            DefaultApp = new AppOptions
+            {
+                Id = settings.LocalhostAppId,
+                ApiKey = settings.LocalhostApiKey,
+                SeedPromotions = () => PromotionSeed.Make(Path.Combine(serverFolder, "seed"), log),
+            },
+            RemoteFilesPassword = settings.RemoteConfigPassword,
+        };
+    }
 
     /// <summary>No address at all: requests fail at once instead of reaching whatever listens on a default port.</summary>
     private static DesktopBackend Offline(OrviSettings settings, string description)

@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Orvi.Server.Promotions;
+
+namespace Roostwick.Desktop.Server;
+
+/// <summary>
+/// The first promotions of a fresh embedded backend: the maker's other apps as posters painted by the
+/// game's art code, and one looping video whose frames are painted the same way and encoded with the
+/// system's ffmpeg. The files are written to <c>seed/</c> in the server's folder; from then on the list
+/// is the operator's to edit (<c>Orvi.Server promotion ...</c>).
+/// </summary>
+public static class PromotionSeed
+{
+    public const int PosterWidth = 540;
+    public const int VideoWidth = 360, VideoHeight = 640;
+
+    public static IReadOnlyList<PromotionDraft> Make(string folder, TextWriter log)
+    {
+        Directory.CreateDirectory(folder);
+        var close = Save(folder, "close.png", PromotionPainter.CloseBadge(96));
+        var drafts = new List<PromotionDraft>
+        {
+            new()
+            {
+                Name = "Egg Tumble", PackageName = "com.orvi.eggtumble",
+                AssetFile = Save(folder, "eggtumble.png", PromotionPainter.EggTumblePoster(PosterWidth)),
+                InstallPosition = "bottom-center", CloseButtonFile = close, ClosePosition = "top-right",
+            },
+        };
+        if (EncodeVideo(Path.Combine(folder, "henheroes.mp4"), log) is { } video)
+        {
+            drafts.Add(new()
+            {
+                Name = "Hen Heroes", PackageName = "com.orvi.henheroes", AssetFile = video,
+                InstallPosition = "bottom-center", CloseButtonFile = close, ClosePosition = "top-right",
+            });
+        }
+        drafts.Add(new()
+        {
+            Name = "Ninja Dash", PackageName = "com.orvi.ninjadash",
+            AssetFile = Save(folder, "ninjadash.png", PromotionPainter.NinjaDashPoster(PosterWidth)),
+            InstallPosition = "bottom-center", CloseButtonFile = close, ClosePosition = "top-left",
+        });
+        return drafts;
+    }
+
+    private static string Save(string folder, string name, Texture picture)
+    {
+        var file = Path.Combine(folder, name);
+        ImageCodec.SavePng(picture, file);
+        return file;
+    }
+
+    /// <summary>The video file, or null (said once in the log) when ffmpeg is missing or fails.</summary>
+    private static string? EncodeVideo(string file, TextWriter log)
+    {
+        if (FfmpegTool.Path is not { } ffmpeg)
+        {
+            log.WriteLine("Roostwick.Desktop: the video promotion is not seeded: ffmpeg is not installed");
+            return null;
+        }
+        var frames = new Texture[PromotionPainter.VideoFrames];
+        Parallel.For(0, frames.Length, i => frames[i] = PromotionPainter.HenHeroesFrame(VideoWidth, i));
+        var info = new ProcessStartInfo(ffmpeg) { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardError = true, CreateNoWindow = true };
+        string[] args =
+        [
+            "-hide_banner", "-loglevel", "error", "-y",
+            "-f", "rawvideo", "-pix_fmt", "rgba", "-s", string.Create(CultureInfo.InvariantCulture, $"{VideoWidth}x{VideoHeight}"),
+            "-r", VideoFrames.FramesPerSecond.ToString(CultureInfo.InvariantCulture), "-i", "pipe:0",
+            "-an", "-c:v", "mpeg4", "-q:v", "3", "-pix_fmt", "yuv420p", "-movflags", "+faststart", file,
+        ];
+        foreach (var arg in args) info.ArgumentList.Add(arg);
+        using var process = Process.Start(info);
+        if (process is null) return Failed(log, "ffmpeg did not start");
+        var errors = process.StandardError.ReadToEndAsync();
+        try
+        {
+            using (var input = process.StandardInput.BaseStream)
+                foreach (var frame in frames) input.Write(frame.Pixels);
+        }
+        catch (IOException e)
+        {
+            return Failed(log, e.Message);
+        }
+        process.WaitForExit();
+        return process.ExitCode == 0 && File.Exists(file) ? file : Failed(log, errors.Result.Trim());
+    }
+
+    private static string? Failed(TextWriter log, string reason)
+    {
+        log.WriteLine("Roostwick.Desktop: the video promotion is not seeded: ffmpeg failed (" + reason + ")");
+        return null;
+    }
+}
