@@ -14,7 +14,7 @@ namespace Roostwick.Desktop.Server;
 public static class PromotionSeed
 {
     public const int PosterWidth = 540;
-    public const int VideoWidth = 360, VideoHeight = 640;
+    public const int VideoWidth = 360;
 
     public static IReadOnlyList<PromotionDraft> Make(string folder, TextWriter log)
     {
@@ -63,17 +63,26 @@ public static class PromotionSeed
         }
         var frames = new Texture[PromotionPainter.VideoFrames];
         Parallel.For(0, frames.Length, i => frames[i] = PromotionPainter.HenHeroesFrame(VideoWidth, i));
+        var error = Encode(frames, file);
+        return error is null ? file : Failed(log, error);
+    }
+
+    /// <summary>Encodes same-sized frames as an MP4 file at the player's frame rate; the failure's reason, or null.</summary>
+    public static string? Encode(IReadOnlyList<Texture> frames, string file)
+    {
+        if (FfmpegTool.Path is not { } ffmpeg) return "ffmpeg is not installed";
+        var (width, height) = (frames[0].Width, frames[0].Height);
         var info = new ProcessStartInfo(ffmpeg) { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardError = true, CreateNoWindow = true };
         string[] args =
         [
             "-hide_banner", "-loglevel", "error", "-y",
-            "-f", "rawvideo", "-pix_fmt", "rgba", "-s", string.Create(CultureInfo.InvariantCulture, $"{VideoWidth}x{VideoHeight}"),
+            "-f", "rawvideo", "-pix_fmt", "rgba", "-s", string.Create(CultureInfo.InvariantCulture, $"{width}x{height}"),
             "-r", VideoFrames.FramesPerSecond.ToString(CultureInfo.InvariantCulture), "-i", "pipe:0",
             "-an", "-c:v", "mpeg4", "-q:v", "3", "-pix_fmt", "yuv420p", "-movflags", "+faststart", file,
         ];
         foreach (var arg in args) info.ArgumentList.Add(arg);
         using var process = Process.Start(info);
-        if (process is null) return Failed(log, "ffmpeg did not start");
+        if (process is null) return "ffmpeg did not start";
         var errors = process.StandardError.ReadToEndAsync();
         try
         {
@@ -82,10 +91,10 @@ public static class PromotionSeed
         }
         catch (IOException e)
         {
-            return Failed(log, e.Message);
+            return e.Message;
         }
         process.WaitForExit();
-        return process.ExitCode == 0 && File.Exists(file) ? file : Failed(log, errors.Result.Trim());
+        return process.ExitCode == 0 && File.Exists(file) ? null : errors.Result.Trim();
     }
 
     private static string? Failed(TextWriter log, string reason)

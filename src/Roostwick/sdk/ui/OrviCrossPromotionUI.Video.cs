@@ -32,8 +32,8 @@ public sealed partial class OrviCrossPromotionUI
         }
         if (_videoPlayer is null)
         {
-            var host = _crossPromoImage?.GameObject ?? GameObject;
-            _videoPlayer = host.AddComponent<VideoPlayer>();
+            // On the overlay itself, which is active while the panel still waits hidden for the first frame.
+            _videoPlayer = GameObject.AddComponent<VideoPlayer>();
             _videoPlayer.TargetTexture = _videoTexture;
             _videoPlayer.TargetCameraAlpha = 1f;
             _videoPlayer.IsLooping = loop;

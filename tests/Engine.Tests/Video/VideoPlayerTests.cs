@@ -1,0 +1,113 @@
+using Engine;
+using Engine.Hosting;
+
+namespace Engine.Tests.Video;
+
+public sealed class VideoPlayerTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly string _folder = Directory.CreateTempSubdirectory("video-").FullName;
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private static readonly Color Red = new(1, 0, 0);
+    private static readonly Color Green = new(0, 1, 0);
+    private static readonly Color Blue = new(0, 0, 1);
+
+    /// <summary>The dominant channel of the texture's middle pixel.</summary>
+    private static string Shown(Texture t)
+    {
+        var c = t.GetPixel(t.Width / 2, t.Height / 2);
+        return c.R > 0.7f && c.G < 0.3f ? "red" : c.G > 0.7f && c.R < 0.3f ? "green" : c.B > 0.7f && c.R < 0.3f ? "blue" : "other";
+    }
+
+    /// <summary>Runs frames of the virtual clock until the condition holds, failing after a wall-clock limit.</summary>
+    private void StepUntil(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the video did not get there");
+            _host.Step();
+            Thread.Sleep(2);
+        }
+    }
+
+    [SkippableFact]
+    public void A_looping_video_plays_its_frames_in_order_into_the_texture_and_starts_over()
+    {
+        Skip.IfNot(FfmpegTool.IsAvailable, "ffmpeg is not installed");
+        var file = TestVideo.Encode(Path.Combine(_folder, "rgb.mp4"), 64, 64, 10, Red, Green, Blue);
+        var target = new Texture(32, 48);
+        var player = new GameObject("Video").AddComponent<VideoPlayer>();
+        player.Url = file;
+        player.TargetTexture = target;
+        player.IsLooping = true;
+        var loops = 0;
+        player.LoopPointReached += _ => loops++;
+
+        Assert.True(player.Play());
+        var seen = new List<string>();
+        StepUntil(() =>
+        {
+            var now = Shown(target);
+            if (player.FramesShown > 0 && (seen.Count == 0 || seen[^1] != now) && now != "other") seen.Add(now);
+            return seen.Count >= 4;
+        });
+
+        Assert.Equal(["red", "green", "blue", "red"], seen);
+        Assert.True(loops >= 1);
+        player.Stop();
+        Assert.False(player.IsPlaying);
+    }
+
+    [SkippableFact]
+    public void Frames_follow_the_videos_pace_not_the_frame_rate()
+    {
+        Skip.IfNot(FfmpegTool.IsAvailable, "ffmpeg is not installed");
+        var file = TestVideo.Encode(Path.Combine(_folder, "red.mp4"), 32, 32, 60, Red);
+        var player = new GameObject("Video").AddComponent<VideoPlayer>();
+        player.Url = file;
+        player.TargetTexture = new Texture(32, 32);
+        Assert.True(player.Play());
+        StepUntil(() => player.FramesShown > 0);
+
+        // One second of the virtual clock at 60 frames a second: thirty video frames at the most.
+        for (var i = 0; i < 60; i++) _host.Step();
+
+        Assert.InRange(player.FramesShown, 1, VideoFrames.FramesPerSecond + 1);
+    }
+
+    [Fact]
+    public void A_missing_file_or_target_plays_nothing_and_says_why()
+    {
+        var player = new GameObject("Video").AddComponent<VideoPlayer>();
+        var lines = new List<string>();
+        _host.World.Log.Written += (_, l) => lines.Add(l);
+
+        Assert.False(player.Play());
+        Assert.False(player.IsPlaying);
+        Assert.Single(lines);
+    }
+
+    [SkippableFact]
+    public void A_file_that_is_no_video_stops_the_player_with_a_warning()
+    {
+        Skip.IfNot(FfmpegTool.IsAvailable, "ffmpeg is not installed");
+        var file = Path.Combine(_folder, "broken.mp4");
+        File.WriteAllText(file, "not a video");
+        var player = new GameObject("Video").AddComponent<VideoPlayer>();
+        player.Url = file;
+        player.TargetTexture = new Texture(16, 16);
+        player.IsLooping = true;
+
+        Assert.True(player.Play());
+        StepUntil(() => !player.IsPlaying);
+
+        Assert.Equal(0, player.FramesShown);
+    }
+}
