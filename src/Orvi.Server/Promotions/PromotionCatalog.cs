@@ -28,8 +28,8 @@ public sealed partial class PromotionCatalog(IOrviStore store, string folder)
     /// <summary>Adds the promotion, or replaces the one with the same name in its place.</summary>
     public async Task PutAsync(string appId, PromotionDraft draft, CancellationToken ct = default)
     {
-        var entry = await EntryAsync(draft, ct);
         var (app, list) = await LoadAsync(appId, ct);
+        var entry = await EntryAsync(draft, ct);
         var entries = PromotionList.Entries(list);
         var index = IndexOf(entries, draft.Name);
         if (index >= 0) entries[index] = entry;

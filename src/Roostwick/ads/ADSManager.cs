@@ -1,5 +1,6 @@
 using Engine;
 using Orvi.Sdk;
+using Orvi.Sdk.UI;
 using Platform.Ads;
 using Roostwick.Singletons;
 
@@ -11,7 +12,7 @@ namespace Roostwick;
 /// game time (the interval comes from the remote parameter file). It starts the SDK on its first frame and
 /// lives through scene reloads.
 /// </summary>
-public sealed class ADSManager : SingletonPersistent<ADSManager>
+public sealed class ADSManager : SingletonPersistent<ADSManager>, IOrviBannerControl
 {
     public const string INTERSTITIAL_TAG = "interstitial";
     public const string ADS_TIME_PARA = "adsTime";
@@ -64,6 +65,8 @@ public sealed class ADSManager : SingletonPersistent<ADSManager>
         lastAdsTime = Time.GameTime;
         BaseOnline.Instance.SendData(adsConfigLink, null, OnAdsConfig);
         OrviSdk.Instance.Init();
+        var crossPromo = OrviSdk.Instance.CrossPromo;
+        crossPromo.OnGetCrossPromo += crossPromo.Show;
     }
 
     protected override void Update()
@@ -112,7 +115,7 @@ public sealed class ADSManager : SingletonPersistent<ADSManager>
     private void OnAdAvailable(TDAdEvent e)
     {
         Log.Info("Call ADS");
-        if (e.adType == AdTypes.Banner && !CrossPromotionOverlay.IsUp) AdManager.ShowBanner(bannerPos);
+        if (e.adType == AdTypes.Banner && !OrviCrossPromotionUI.isAvailable) AdManager.ShowBanner(bannerPos);
     }
 
     private void OnAdDidDisplay(TDAdEvent e)

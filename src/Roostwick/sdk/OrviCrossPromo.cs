@@ -46,6 +46,9 @@ public sealed class OrviCrossPromo : OrviSceneInstanceAutoCreate<OrviCrossPromo>
         }
     }
 
+    /// <summary>The promotion list's answer has arrived (a failure counts).</summary>
+    public bool CrossPromoReceived => _crossPromoReceived;
+
     /// <summary>The overlay of this run, while it exists.</summary>
     public OrviCrossPromotionUI? CrossPromoUI => _crossPromoUI.Alive() ? _crossPromoUI : null;
 
@@ -55,8 +58,9 @@ public sealed class OrviCrossPromo : OrviSceneInstanceAutoCreate<OrviCrossPromo>
         var spawned = World.Templates.Spawn(TEMPLATE_NAME);
         _crossPromoUI = spawned?.GetComponentInChildren<OrviCrossPromotionUI>(includeInactive: true);
         if (_crossPromoUI is null) OrviLogger.Log(TAG, "No " + TEMPLATE_NAME + " among the templates");
-        var sdk = OrviSdk.Instance;
-        sdk.OnAuthenticated += () => GetCrossPromotions(OnGetCrossPromotions);
+        // Registered already: ask now. Setting the event would run every earlier handler a second time.
+        if (OrviSdk.Installed) GetCrossPromotions(OnGetCrossPromotions);
+        else OrviSdk.Instance.OnAuthenticated += () => GetCrossPromotions(OnGetCrossPromotions);
     }
 
     /// <summary>Asks the service for the promotion list; a failed request gives an empty list.</summary>

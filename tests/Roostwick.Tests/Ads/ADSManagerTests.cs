@@ -1,5 +1,6 @@
 using Engine;
 using Orvi.Sdk;
+using Orvi.Sdk.UI;
 using Platform.Ads;
 using Roostwick.Tests.Sdk.Fixtures;
 
@@ -25,7 +26,7 @@ public sealed class ADSManagerTests : AdSceneTest
 
     public override void Dispose()
     {
-        CrossPromotionOverlay.IsUp = false;
+        OrviCrossPromotionUI.isAvailable = false;
         foreach (var o in _owned) o.Dispose();
         base.Dispose();
         OrviSdk.ForgetProcessState();
@@ -144,12 +145,12 @@ public sealed class ADSManagerTests : AdSceneTest
     {
         Start(null);
         _ads.HideBanner();
-        CrossPromotionOverlay.IsUp = true;
+        OrviCrossPromotionUI.isAvailable = true;
         AdManager.RequestBanner(TDMBannerSize.TDMBannerStandard);
         StepSeconds(1.5f, Quarter);
         Assert.Null(HouseAdNetwork.Current.BannerRect);
 
-        CrossPromotionOverlay.IsUp = false;
+        OrviCrossPromotionUI.isAvailable = false;
         _ads.ShowBanner();
         Step(Quarter);
 

@@ -27,7 +27,7 @@ public sealed class InitTests(LoopbackServer server) : IClassFixture<LoopbackSer
         sdk.OnAuthenticated += () => events.Add("authenticated, added after");
 
         Assert.Equal(["init, set before", "init, set after", "authenticated, set before", "authenticated, set before", "authenticated, added after"], events);
-        Assert.Single(_world.Recorder.Sent);
+        Assert.Single(_world.Recorder.Sent, r => r.ApiPath.EndsWith("auth/user", StringComparison.Ordinal));
         Assert.Equal(sdk.Api.UserId, Engine.Prefs.GetString("API_USER_ID"));
         Assert.Contains("OrviSdk: Init OrviSdk with appId = roostwick", _world.LogText);
         Assert.Contains("OrviSdk: Installed appId = roostwick", _world.LogText);

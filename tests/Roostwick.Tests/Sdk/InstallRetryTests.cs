@@ -114,7 +114,7 @@ public sealed class InstallRetryTests : IDisposable
         Prefs.SetString("API_USER_ID", stored);
         world.InitAndAuthenticate();
 
-        Assert.EndsWith("/auth/user", server.Received.Single().Uri.AbsolutePath, StringComparison.Ordinal);
+        Assert.EndsWith("/auth/user", server.Received[0].Uri.AbsolutePath, StringComparison.Ordinal);
         Assert.True(OrviApi.Instance.IsNewUser);
         Assert.Equal("scripted-user", Prefs.GetString("API_USER_ID"));
     }

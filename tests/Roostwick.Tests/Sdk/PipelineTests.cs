@@ -24,7 +24,9 @@ public sealed class PipelineTests(LoopbackServer server) : IClassFixture<Loopbac
     public void Install_sends_the_api_key_and_later_calls_only_the_access_token()
     {
         var sdk = _world.InitAndAuthenticate();
-        var install = _world.Recorder.Sent.Single();
+        // The install, then the promotion list the SDK fetches by itself.
+        Assert.Equal(["applications/roostwick/auth/user", "advertisements/xpromo"], _world.Recorder.Sent.Select(r => r.ApiPath));
+        var install = _world.Recorder.Sent[0];
         Assert.Equal("PUT", install.Method);
         Assert.Equal("POST", install.Header("X-HTTP-Method-Override"));
         Assert.Equal("applications/roostwick/auth/user", install.ApiPath);
@@ -145,7 +147,7 @@ public sealed class PipelineTests(LoopbackServer server) : IClassFixture<Loopbac
             using var second = new SdkWorld(server.BaseUrl, dataFolder);
             var sdk = second.InitAndAuthenticate();
 
-            Assert.Equal("applications/roostwick/auth/user/" + firstUser, second.Recorder.Sent.Single().ApiPath);
+            Assert.Equal("applications/roostwick/auth/user/" + firstUser, second.Recorder.Sent[0].ApiPath);
             Assert.Equal(firstUser, sdk.Api.UserId);
             Assert.False(sdk.Api.IsNewUser);
         }

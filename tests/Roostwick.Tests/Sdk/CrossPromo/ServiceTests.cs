@@ -41,14 +41,15 @@ public sealed class ServiceTests : IDisposable
     [Fact]
     public void With_the_sdk_registered_the_request_leaves_during_the_services_first_frame()
     {
-        _world.InitAndAuthenticate();
-        var sent = _world.Recorder.Sent.Count;
-        _ = OrviCrossPromo.Instance;
+        OrviSdk.Instance.Init();
+        _world.PumpUntil(() => OrviSdk.Installed); // the install's answer created the service in this frame
+        Assert.DoesNotContain("OrviCrossPromo: GetCrossPromotions", _world.LogText);
 
         _world.Host.Step();
 
-        Assert.Equal(sent + 1, _world.Recorder.Sent.Count);
-        Assert.Equal("advertisements/xpromo", _world.Recorder.Sent[^1].ApiPath);
+        Assert.Contains("OrviCrossPromo: GetCrossPromotions", _world.LogText);
+        _world.PumpUntil(() => OrviCrossPromo.Instance.CrossPromoReceived);
+        Assert.Equal(1, ListRequests);
     }
 
     [Theory]

@@ -37,14 +37,17 @@ public sealed class SdkWorld : IDisposable
 
     public void PumpUntil(Func<bool> condition, double seconds = 10) => Host.PumpUntil(condition, seconds);
 
-    /// <summary>Starts the SDK and waits until the installation is registered.</summary>
+    /// <summary>
+    /// Starts the SDK and waits until the installation is registered and the promotion list it then fetches
+    /// has come back, so that a test's own requests are the ones that follow.
+    /// </summary>
     public OrviSdk InitAndAuthenticate()
     {
         var sdk = OrviSdk.Instance;
         var authenticated = false;
         sdk.OnAuthenticated = () => authenticated = true;
         sdk.Init();
-        PumpUntil(() => authenticated);
+        PumpUntil(() => authenticated && OrviCrossPromo.Instance.CrossPromoReceived);
         return sdk;
     }
 
