@@ -32,6 +32,7 @@ public sealed class RouteAccessTests
         ["GET /api/v1/push/{appId}/events"] = Player,
         ["GET /api/v1/advertisements/xpromo"] = Player,
         ["GET /config/{name}"] = Public, // guarded by its own Password header
+        ["GET /promotions/{name}"] = Public, // promotion pictures and videos, like a store listing's
         ["GET /healthz"] = Public,
         ["GET /readyz"] = Public,
         ["POST /graph/login"] = Public,
