@@ -25,7 +25,11 @@ public class AndroidSimulationTests
             Assert.Equal(0, summary.GetProperty("httpRequests").GetInt64());
             var calls = summary.GetProperty("nativeCalls").GetInt64();
             Assert.True(calls >= 2, run.LastLine);
-            Assert.Equal(calls, summary.GetProperty("nativeAnswersOnWorker").GetInt64());
+            // Every answer left the worker thread; a request sent in the last frames (the promotion list,
+            // asked for once the install is in) may still be under way when the summary is written.
+            var answers = summary.GetProperty("nativeAnswers").GetInt64();
+            Assert.True(answers >= 2, run.LastLine);
+            Assert.Equal(answers, summary.GetProperty("nativeAnswersOnWorker").GetInt64());
             Assert.True(File.Exists(Path.Combine(data.Path, "orvi-native", "session.json")));
         }
         else

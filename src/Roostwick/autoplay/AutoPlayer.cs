@@ -83,16 +83,23 @@ public sealed class AutoPlayer : Behaviour
         }
     }
 
-    /// <summary>An ad on screen is looked at for a moment and closed once it lets itself be, as a player would.</summary>
+    /// <summary>
+    /// An ad or the cross-promotion on screen is looked at for a moment and closed once it lets itself be,
+    /// as a player would.
+    /// </summary>
     private bool WatchingAnAd()
     {
-        if (Engine.UI.UISystem.Current?.FindButton("AdClose") is null)
+        var ui = Engine.UI.UISystem.Current;
+        var close = ui?.FindButton("AdClose") is not null ? "AdClose"
+            : ui?.FindButton(CrossPromoTemplate.CloseButton) is not null ? CrossPromoTemplate.CloseButton
+            : null;
+        if (close is null)
         {
             _adSeenAt = -1f;
             return false;
         }
         if (_adSeenAt < 0) _adSeenAt = Time.RealTimeSinceStartup;
-        if (Time.RealTimeSinceStartup - _adSeenAt >= AdPatienceSeconds) Engine.UI.UISystem.Current.Click("AdClose");
+        if (Time.RealTimeSinceStartup - _adSeenAt >= AdPatienceSeconds) ui!.Click(close);
         return true;
     }
 

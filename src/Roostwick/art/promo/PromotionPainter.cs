@@ -94,11 +94,12 @@ public static class PromotionPainter
         var squash = hop < 0.08f ? 0.9f : 1f;
         c.Soft(Shape.Ellipse(0, -2.9f, 0.9f * (1f - 0.3f * hop), 0.16f), Palette.Shadow, 0.08f);
         Hen(c, new Vector2(0, -2.0f + hop * 2.2f), 1.05f * squash, wingLift: MathF.Sin(t * MathF.PI * 8f));
-        for (var i = 0; i < 3; i++)
+        // Two eggs on the grass at the sides, clear of the install button below the middle.
+        for (var i = 0; i < 2; i++)
         {
-            var x = -1.7f + i * 1.7f;
-            var bob = MathF.Sin((t + i / 3f) * MathF.PI * 4f) * 0.06f;
-            c.Outlined(Shape.Ellipse(x, -3.6f + bob, 0.26f, 0.33f), Palette.Hex("#fff6e6"), Palette.Ink, 0.04f);
+            var x = i == 0 ? -1.9f : 1.9f;
+            var bob = MathF.Sin((t + i / 2f) * MathF.PI * 4f) * 0.06f;
+            c.Outlined(Shape.Ellipse(x, -2.5f + bob, 0.26f, 0.33f), Palette.Hex("#fff6e6"), Palette.Ink, 0.04f);
         }
         Sparkles(c, Palette.White, 8, t * 6.283f);
     }

@@ -15,6 +15,7 @@ public static class CrossPromoTemplate
 {
     public static readonly Vector2 ReferenceResolution = new(750, 1334);
     public const int VideoWidth = 360, VideoHeight = 640;
+    public const string CloseButton = "CrossPromoClose", InstallButton = "CrossPromoInstall";
 
     public static GameObject Build(GameArt art)
     {
@@ -35,13 +36,13 @@ public static class CrossPromoTemplate
         overlay._crossPromoButton.PressedScale = 1f;
         overlay._videoTexture = new Texture(VideoWidth, VideoHeight, "crosspromo.video");
 
-        overlay._installBtn = PictureButton(panel, "InstallBtn", UiKit.Bottom, new Vector2(340, 110), new Vector2(0, 120));
+        overlay._installBtn = PictureButton(panel, InstallButton, UiKit.Bottom, new Vector2(340, 110), new Vector2(0, 120));
         var install = Look(overlay._installBtn);
         UiKit.Image(install, art.Ui.Button(ButtonColour.Green), raycast: false);
         UiKit.Label(install, "Label", "Install", 46, UiKit.Center, new Vector2(300, 80), new Vector2(0, 4));
 
         var margin = OrviCrossPromotionUI.DEFAULT_BUTTON_MARGIN;
-        overlay._closeBtn = PictureButton(panel, "CloseBtn", UiKit.TopRight, new Vector2(96, 96), new Vector2(-margin, -margin));
+        overlay._closeBtn = PictureButton(panel, CloseButton, UiKit.TopRight, new Vector2(96, 96), new Vector2(-margin, -margin));
         var close = Look(overlay._closeBtn);
         UiKit.Image(close, art.Ui.RoundButton(ButtonColour.Red), sliced: false, raycast: false);
         UiKit.Image(UiKit.Node(close, "Icon", UiKit.Center, new Vector2(56, 56), new Vector2(0, 2)), art.Ui.Icon(Icon.Quit), sliced: false, raycast: false);

@@ -45,7 +45,7 @@ public sealed class OverlayTests : IDisposable
         Assert.Equal(54, OrviCrossPromotionUI.LoadPNG(Path.Combine(_w.Collection, "poster.png"))!.Width);
         Assert.Equal(["hide"], _w.Banner.Calls);
 
-        Assert.True(UISystem.Current.Click("CloseBtn"));
+        Assert.True(UISystem.Current.Click(CrossPromoTemplate.CloseButton));
         _w.Sdk.Host.Step();
 
         Assert.False(OrviCrossPromotionUI.isAvailable);
@@ -198,7 +198,7 @@ public sealed class OverlayTests : IDisposable
         var address = _w.Pictures.Put("/assets/poster.png", OverlayWorld.Png(54, 96, Red));
         _w.Show(overlay, OverlayWorld.Promotion("image", address));
 
-        Assert.True(UISystem.Current.Click("InstallBtn"));
+        Assert.True(UISystem.Current.Click(CrossPromoTemplate.InstallButton));
         Assert.True(UISystem.Current.Click("CrossPromoImage"));
 
         var page = "https://play.google.com/store/apps/details?id=com.orvi.eggtumble";
@@ -215,7 +215,7 @@ public sealed class OverlayTests : IDisposable
         promotion.packageName = null;
         _w.Show(overlay, promotion);
 
-        Assert.True(UISystem.Current.Click("InstallBtn"));
+        Assert.True(UISystem.Current.Click(CrossPromoTemplate.InstallButton));
 
         Assert.Empty(_w.Browser.Opened);
         Assert.Contains("OrviCrossPromotionUI: OnInstallClicked appIdOrPackageName = ", _w.Sdk.LogText);
@@ -242,7 +242,7 @@ public sealed class OverlayTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_w.Collection, "clip.mp4")));
         Assert.Equal(1, _w.Pictures.Hits("/videos/clip.mp4"));
 
-        Assert.True(UISystem.Current.Click("CloseBtn"));
+        Assert.True(UISystem.Current.Click(CrossPromoTemplate.CloseButton));
         _w.Sdk.Host.Step();
         Assert.False(overlay.VideoPlayer.IsPlaying);
     }
