@@ -19,6 +19,8 @@ public sealed class DesktopBackend : IDisposable
 
     private readonly Task<RunningServer?>? _server;
     private readonly Socket? _socket;
+    private readonly CancellationTokenSource _stopping = new();
+    private Task _videoSeed = Task.CompletedTask;
 
     private DesktopBackend(Task<RunningServer?>? server, Socket? socket, string description)
     {
@@ -26,6 +28,16 @@ public sealed class DesktopBackend : IDisposable
         _socket = socket;
         Description = description;
     }
+
+    private DesktopBackend(OrviServerOptions options, PromotionSeed seed, TextWriter errors, Socket socket, string description)
+        : this(null, socket, description) =>
+        _server = Task.Run(async () =>
+        {
+            var server = await StartServer(options, errors);
+            // A fresh backend's video promotion joins the list once encoded, without holding up the start.
+            if (server is not null) _videoSeed = seed.AddVideoAsync(server, options.DefaultApp!.Id, _stopping.Token);
+            return server;
+        });
 
     /// <summary>What the game talks to, for the console.</summary>
     public string Description { get; }
@@ -70,14 +82,15 @@ public sealed class DesktopBackend : IDisposable
             errors.WriteLine($"Roostwick.Desktop: the embedded backend did not start ({e.Message}); playing offline");
             return Offline(settings, "no backend (the embedded one failed)");
         }
-        var options = EmbeddedOptions(settings, dataFolder, errors) with { ListenSocket = socket };
+        var seed = new PromotionSeed(Path.Combine(dataFolder, "server", "seed"), errors);
+        var options = EmbeddedOptions(settings, dataFolder, seed) with { ListenSocket = socket };
         var baseUri = new Uri($"http://{socket.LocalEndPoint}/");
         settings.LocalhostApiUrl = "";
         settings.LocalhostIp = baseUri.Host;
         settings.LocalhostApiPort = baseUri.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
         settings.RemoteConfigUrl = RunningServer.ConfigUrlOf(baseUri);
         UseGraph(settings, baseUri + "graph/");
-        return new DesktopBackend(Task.Run(() => StartServer(options, errors)), socket, "embedded backend at " + baseUri);
+        return new DesktopBackend(options, seed, errors, socket, "embedded backend at " + baseUri);
     }
 
     /// <summary>A server that cannot start leaves the game offline: its requests fail as without a backend.</summary>
@@ -96,7 +109,7 @@ public sealed class DesktopBackend : IDisposable
     }
 
     /// <summary>The embedded service's settings; a fresh one gets the seeded promotions.</summary>
-    public static OrviServerOptions EmbeddedOptions(OrviSettings settings, string dataFolder, TextWriter log)
+    public static OrviServerOptions EmbeddedOptions(OrviSettings settings, string dataFolder, PromotionSeed seed)
     {
         var serverFolder = Path.Combine(dataFolder, "server");
         return new()
@@ -107,7 +120,7 @@ public sealed class DesktopBackend : IDisposable
             {
                 Id = settings.LocalhostAppId,
                 ApiKey = settings.LocalhostApiKey,
-                SeedPromotions = () => PromotionSeed.Make(Path.Combine(serverFolder, "seed"), log),
+                SeedPromotions = seed.Posters,
             },
             RemoteFilesPassword = settings.RemoteConfigPassword,
         };
@@ -130,7 +143,11 @@ public sealed class DesktopBackend : IDisposable
 
     public void Dispose()
     {
-        if (_server?.GetAwaiter().GetResult() is { } server) server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _stopping.Cancel();
+        var server = _server?.GetAwaiter().GetResult();
+        _videoSeed.GetAwaiter().GetResult();
+        server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _stopping.Dispose();
         _socket?.Dispose();
     }
 }

@@ -1,49 +1,75 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
+using Orvi.Server.Hosting;
 using Orvi.Server.Promotions;
+using Orvi.Server.Storage;
 
 namespace Roostwick.Desktop.Server;
 
 /// <summary>
 /// The first promotions of a fresh embedded backend: the maker's other apps as posters painted by the
 /// game's art code, and one looping video whose frames are painted the same way and encoded with the
-/// system's ffmpeg. The files are written to <c>seed/</c> in the server's folder; from then on the list
-/// is the operator's to edit (<c>Orvi.Server promotion ...</c>).
+/// system's ffmpeg. The posters come with the app's registration; the video, slower to make, joins the
+/// list once the server is up. The files are written to <c>seed/</c> in the server's folder; from then
+/// on the list is the operator's to edit (<c>Orvi.Server promotion ...</c>).
 /// </summary>
-public static class PromotionSeed
+public sealed class PromotionSeed(string folder, TextWriter log)
 {
     public const int PosterWidth = 540;
     public const int VideoWidth = 360;
 
-    public static IReadOnlyList<PromotionDraft> Make(string folder, TextWriter log)
+    private bool _fresh;
+
+    private string CloseBadge => Path.Combine(folder, "close.png");
+
+    /// <summary>The posters; called only when the app is registered for the first time.</summary>
+    public IReadOnlyList<PromotionDraft> Posters()
     {
+        _fresh = true;
         Directory.CreateDirectory(folder);
         var close = Save(folder, "close.png", PromotionPainter.CloseBadge(96));
-        var drafts = new List<PromotionDraft>
-        {
+        return
+        [
             new()
             {
                 Name = "Egg Tumble", PackageName = "com.orvi.eggtumble",
                 AssetFile = Save(folder, "eggtumble.png", PromotionPainter.EggTumblePoster(PosterWidth)),
                 InstallPosition = "bottom-center", CloseButtonFile = close, ClosePosition = "top-right",
             },
-        };
-        if (EncodeVideo(Path.Combine(folder, "henheroes.mp4"), log) is { } video)
+            new()
+            {
+                Name = "Ninja Dash", PackageName = "com.orvi.ninjadash",
+                AssetFile = Save(folder, "ninjadash.png", PromotionPainter.NinjaDashPoster(PosterWidth)),
+                InstallPosition = "bottom-center", CloseButtonFile = close, ClosePosition = "top-left",
+            },
+        ];
+    }
+
+    /// <summary>After the posters were seeded: encodes the video and adds its promotion to the running server's list.</summary>
+    public async Task AddVideoAsync(RunningServer server, string appId, CancellationToken ct)
+    {
+        if (!_fresh) return;
+        try
         {
-            drafts.Add(new()
+            var video = await Task.Run(() => EncodeVideo(Path.Combine(folder, "henheroes.mp4"), log), ct).ConfigureAwait(false);
+            if (video is null) return;
+            var store = (IOrviStore)server.Services.GetService(typeof(IOrviStore))!;
+            var options = (OrviServerOptions)server.Services.GetService(typeof(OrviServerOptions))!;
+            await new PromotionCatalog(store, options.ResolvedPromotionFilesFolder).PutAsync(appId, new PromotionDraft
             {
                 Name = "Hen Heroes", PackageName = "com.orvi.henheroes", AssetFile = video,
-                InstallPosition = "bottom-center", CloseButtonFile = close, ClosePosition = "top-right",
-            });
+                InstallPosition = "bottom-center", CloseButtonFile = CloseBadge, ClosePosition = "top-right",
+            }, ct).ConfigureAwait(false);
         }
-        drafts.Add(new()
+        catch (OperationCanceledException)
         {
-            Name = "Ninja Dash", PackageName = "com.orvi.ninjadash",
-            AssetFile = Save(folder, "ninjadash.png", PromotionPainter.NinjaDashPoster(PosterWidth)),
-            InstallPosition = "bottom-center", CloseButtonFile = close, ClosePosition = "top-left",
-        });
-        return drafts;
+            // The game ended first; a later start keeps the posters and no video.
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or FormatException or System.Data.Common.DbException)
+        {
+            await log.WriteLineAsync("Roostwick.Desktop: the video promotion is not seeded: " + e.Message).ConfigureAwait(false);
+        }
     }
 
     private static string Save(string folder, string name, Texture picture)

@@ -55,6 +55,37 @@ public sealed class DesktopBackendTests : IDisposable
     }
 
     [Fact]
+    public async Task A_fresh_embedded_backend_promotes_the_painted_posters_then_the_video_and_a_restart_keeps_the_operators_list()
+    {
+        OrviSettingsLoader.ResourceRoot = ShippedResources;
+        var promotions = Path.Combine(_dataFolder, "server", "promotions");
+        Directory.CreateDirectory(Path.Combine(_dataFolder, "server"));
+        await using var store = new Orvi.Server.Storage.Sql.SqlStore(new Orvi.Server.Storage.Sql.SqliteDatabase(Path.Combine(_dataFolder, "server", "orvi.db")));
+        await store.InitializeAsync();
+        var catalog = new Orvi.Server.Promotions.PromotionCatalog(store, promotions);
+        using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null))
+        {
+            var names = Names();
+            Assert.Equal(["Egg Tumble", "Ninja Dash"], names.Take(2));
+            if (FfmpegTool.IsAvailable)
+            {
+                var deadline = DateTime.UtcNow.AddSeconds(60);
+                while (Names().Count < 3) { Assert.True(DateTime.UtcNow < deadline, "no video promotion"); Thread.Sleep(50); }
+                Assert.Equal("Hen Heroes", Names()[2]);
+            }
+        }
+        Assert.Contains(Directory.GetFiles(promotions), f => f.EndsWith(".png", StringComparison.Ordinal));
+        var picture = ImageCodec.Load(Directory.GetFiles(Path.Combine(_dataFolder, "server", "seed"), "eggtumble.png").Single())!;
+        Assert.Equal((540, 960), (picture.Width, picture.Height));
+
+        Assert.True(await catalog.RemoveAsync("roostwick", "Egg Tumble"));
+        using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null))
+            Assert.DoesNotContain("Egg Tumble", Names());
+
+        List<string> Names() => [.. catalog.NamesAsync("roostwick").GetAwaiter().GetResult()];
+    }
+
+    [Fact]
     public void An_install_sent_before_the_embedded_backend_is_up_is_answered_once_it_is()
     {
         var run = Run(DesktopBackend.Embedded, early: true);
