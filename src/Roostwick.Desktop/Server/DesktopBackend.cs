@@ -20,7 +20,7 @@ public sealed class DesktopBackend : IDisposable
     private readonly Task<RunningServer?>? _server;
     private readonly Socket? _socket;
     private readonly CancellationTokenSource _stopping = new();
-    private Task _videoSeed = Task.CompletedTask;
+    private Task _promotionSeed = Task.CompletedTask;
 
     private DesktopBackend(Task<RunningServer?>? server, Socket? socket, string description)
     {
@@ -34,8 +34,8 @@ public sealed class DesktopBackend : IDisposable
         _server = Task.Run(async () =>
         {
             var server = await StartServer(options, errors);
-            // A fresh backend's video promotion joins the list once encoded, without holding up the start.
-            if (server is not null) _videoSeed = seed.AddVideoAsync(server, options.DefaultApp!.Id, _stopping.Token);
+            // A fresh backend's promotions join its list as they are painted, without holding up the start.
+            if (server is not null) _promotionSeed = seed.AddAsync(server, options.DefaultApp!.Id, _stopping.Token);
             return server;
         });
 
@@ -120,7 +120,7 @@ public sealed class DesktopBackend : IDisposable
             {
                 Id = settings.LocalhostAppId,
                 ApiKey = settings.LocalhostApiKey,
-                SeedPromotions = seed.Posters,
+                SeedPromotions = seed.Register,
             },
             RemoteFilesPassword = settings.RemoteConfigPassword,
         };
@@ -145,7 +145,7 @@ public sealed class DesktopBackend : IDisposable
     {
         _stopping.Cancel();
         var server = _server?.GetAwaiter().GetResult();
-        _videoSeed.GetAwaiter().GetResult();
+        _promotionSeed.GetAwaiter().GetResult();
         server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _stopping.Dispose();
         _socket?.Dispose();

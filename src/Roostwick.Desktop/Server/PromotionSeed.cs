@@ -10,9 +10,10 @@ namespace Roostwick.Desktop.Server;
 /// <summary>
 /// The first promotions of a fresh embedded backend: the maker's other apps as posters painted by the
 /// game's art code, and one looping video whose frames are painted the same way and encoded with the
-/// system's ffmpeg. The posters come with the app's registration; the video, slower to make, joins the
-/// list once the server is up. The files are written to <c>seed/</c> in the server's folder; from then
-/// on the list is the operator's to edit (<c>Orvi.Server promotion ...</c>).
+/// system's ffmpeg. Painting takes seconds, and the server must answer the game at once, so the app is
+/// registered with an empty list and the promotions join it one by one once the server is up (a game
+/// that quits first keeps those made so far). The files are written to <c>seed/</c> in the server's
+/// folder; from then on the list is the operator's to edit (<c>Orvi.Server promotion ...</c>).
 /// </summary>
 public sealed class PromotionSeed(string folder, TextWriter log)
 {
@@ -21,55 +22,55 @@ public sealed class PromotionSeed(string folder, TextWriter log)
 
     private bool _fresh;
 
-    private string CloseBadge => Path.Combine(folder, "close.png");
-
-    /// <summary>The posters; called only when the app is registered for the first time.</summary>
-    public IReadOnlyList<PromotionDraft> Posters()
+    /// <summary>Called when the app is registered for the first time: nothing yet, the promotions follow.</summary>
+    public IReadOnlyList<PromotionDraft> Register()
     {
         _fresh = true;
-        Directory.CreateDirectory(folder);
-        var close = Save(folder, "close.png", PromotionPainter.CloseBadge(96));
-        return
-        [
-            new()
-            {
-                Name = "Egg Tumble", PackageName = "com.orvi.eggtumble",
-                AssetFile = Save(folder, "eggtumble.png", PromotionPainter.EggTumblePoster(PosterWidth)),
-                InstallPosition = "bottom-center", CloseButtonFile = close, ClosePosition = "top-right",
-            },
-            new()
-            {
-                Name = "Ninja Dash", PackageName = "com.orvi.ninjadash",
-                AssetFile = Save(folder, "ninjadash.png", PromotionPainter.NinjaDashPoster(PosterWidth)),
-                InstallPosition = "bottom-center", CloseButtonFile = close, ClosePosition = "top-left",
-            },
-        ];
+        return [];
     }
 
-    /// <summary>After the posters were seeded: encodes the video and adds its promotion to the running server's list.</summary>
-    public async Task AddVideoAsync(RunningServer server, string appId, CancellationToken ct)
+    /// <summary>After a first registration: paints the promotions and adds them to the running server's list.</summary>
+    public async Task AddAsync(RunningServer server, string appId, CancellationToken ct)
     {
         if (!_fresh) return;
+        var store = (IOrviStore)server.Services.GetService(typeof(IOrviStore))!;
+        var options = (OrviServerOptions)server.Services.GetService(typeof(OrviServerOptions))!;
+        var catalog = new PromotionCatalog(store, options.ResolvedPromotionFilesFolder);
         try
         {
-            var video = await Task.Run(() => EncodeVideo(Path.Combine(folder, "henheroes.mp4"), log), ct).ConfigureAwait(false);
-            if (video is null) return;
-            var store = (IOrviStore)server.Services.GetService(typeof(IOrviStore))!;
-            var options = (OrviServerOptions)server.Services.GetService(typeof(OrviServerOptions))!;
-            await new PromotionCatalog(store, options.ResolvedPromotionFilesFolder).PutAsync(appId, new PromotionDraft
-            {
-                Name = "Hen Heroes", PackageName = "com.orvi.henheroes", AssetFile = video,
-                InstallPosition = "bottom-center", CloseButtonFile = CloseBadge, ClosePosition = "top-right",
-            }, ct).ConfigureAwait(false);
+            foreach (var draft in await Background(Posters).ConfigureAwait(false))
+                await catalog.PutAsync(appId, draft, ct).ConfigureAwait(false);
+            if (await Background(() => EncodeVideo(Path.Combine(folder, "henheroes.mp4"), log, ct)).ConfigureAwait(false) is not { } video) return;
+            ct.ThrowIfCancellationRequested();
+            await catalog.PutAsync(appId, Promotion("Hen Heroes", "com.orvi.henheroes", video, "top-right"), ct).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {
-            // The game ended first; a later start keeps the posters and no video.
+            // The game ended first.
         }
         catch (Exception e) when (e is IOException or ArgumentException or FormatException or System.Data.Common.DbException)
         {
-            await log.WriteLineAsync("Roostwick.Desktop: the video promotion is not seeded: " + e.Message).ConfigureAwait(false);
+            await log.WriteLineAsync("Roostwick.Desktop: the promotions are not all seeded: " + e.Message).ConfigureAwait(false);
         }
+    }
+
+    private string CloseBadge => Path.Combine(folder, "close.png");
+
+    private PromotionDraft Promotion(string name, string package, string asset, string closePosition) => new()
+    {
+        Name = name, PackageName = package, AssetFile = asset,
+        InstallPosition = "bottom-center", CloseButtonFile = CloseBadge, ClosePosition = closePosition,
+    };
+
+    private IReadOnlyList<PromotionDraft> Posters()
+    {
+        Directory.CreateDirectory(folder);
+        Save(folder, "close.png", PromotionPainter.CloseBadge(96));
+        return
+        [
+            Promotion("Egg Tumble", "com.orvi.eggtumble", Save(folder, "eggtumble.png", PromotionPainter.EggTumblePoster(PosterWidth)), "top-right"),
+            Promotion("Ninja Dash", "com.orvi.ninjadash", Save(folder, "ninjadash.png", PromotionPainter.NinjaDashPoster(PosterWidth)), "top-left"),
+        ];
     }
 
     private static string Save(string folder, string name, Texture picture)
@@ -79,8 +80,24 @@ public sealed class PromotionSeed(string folder, TextWriter log)
         return file;
     }
 
+    /// <summary>
+    /// Runs the work on a thread of its own at low priority: the server beside it answers from the thread
+    /// pool, which a long painting job must not take.
+    /// </summary>
+    private static Task<T> Background<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try { done.SetResult(work()); }
+            catch (Exception e) { done.SetException(e); }
+        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "promotion seed" };
+        thread.Start();
+        return done.Task;
+    }
+
     /// <summary>The video file, or null (said once in the log) when ffmpeg is missing or fails.</summary>
-    private static string? EncodeVideo(string file, TextWriter log)
+    private static string? EncodeVideo(string file, TextWriter log, CancellationToken ct)
     {
         if (FfmpegTool.Path is not { } ffmpeg)
         {
@@ -88,7 +105,11 @@ public sealed class PromotionSeed(string folder, TextWriter log)
             return null;
         }
         var frames = new Texture[PromotionPainter.VideoFrames];
-        Parallel.For(0, frames.Length, i => frames[i] = PromotionPainter.HenHeroesFrame(VideoWidth, i));
+        for (var i = 0; i < frames.Length; i++)
+        {
+            if (ct.IsCancellationRequested) return null;
+            frames[i] = PromotionPainter.HenHeroesFrame(VideoWidth, i);
+        }
         var error = Encode(frames, file);
         return error is null ? file : Failed(log, error);
     }

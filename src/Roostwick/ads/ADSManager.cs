@@ -62,6 +62,8 @@ public sealed class ADSManager : SingletonPersistent<ADSManager>, IOrviBannerCon
 
     protected override void Start()
     {
+        // A reloaded scene's copy is on its way out: the instance already fetched, started and subscribed.
+        if (!IsTheInstance) return;
         lastAdsTime = Time.GameTime;
         BaseOnline.Instance.SendData(adsConfigLink, null, OnAdsConfig);
         OrviSdk.Instance.Init();

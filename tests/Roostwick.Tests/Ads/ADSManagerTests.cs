@@ -187,5 +187,6 @@ public sealed class ADSManagerTests : AdSceneTest
 
         Assert.Same(_ads, ADSManager.Instance);
         Assert.Equal(0, requests);
+        Assert.Single(OrviSdk.Instance.CrossPromo.OnGetCrossPromo!.GetInvocationList()); // the copy asks for no second overlay
     }
 }

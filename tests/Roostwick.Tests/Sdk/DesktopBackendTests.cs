@@ -65,14 +65,11 @@ public sealed class DesktopBackendTests : IDisposable
         var catalog = new Orvi.Server.Promotions.PromotionCatalog(store, promotions);
         using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null))
         {
-            var names = Names();
-            Assert.Equal(["Egg Tumble", "Ninja Dash"], names.Take(2));
-            if (FfmpegTool.IsAvailable)
-            {
-                var deadline = DateTime.UtcNow.AddSeconds(60);
-                while (Names().Count < 3) { Assert.True(DateTime.UtcNow < deadline, "no video promotion"); Thread.Sleep(50); }
-                Assert.Equal("Hen Heroes", Names()[2]);
-            }
+            // The promotions join the list once painted, the video last.
+            var expected = FfmpegTool.IsAvailable ? 3 : 2;
+            var deadline = DateTime.UtcNow.AddSeconds(90);
+            while (Names().Count < expected) { Assert.True(DateTime.UtcNow < deadline, "the promotions were not seeded"); Thread.Sleep(50); }
+            Assert.Equal(new[] { "Egg Tumble", "Ninja Dash", "Hen Heroes" }.Take(expected), Names());
         }
         Assert.Contains(Directory.GetFiles(promotions), f => f.EndsWith(".png", StringComparison.Ordinal));
         var picture = ImageCodec.Load(Directory.GetFiles(Path.Combine(_dataFolder, "server", "seed"), "eggtumble.png").Single())!;
