@@ -3,7 +3,7 @@ using Platform.Ads;
 
 namespace Orvi.Sdk;
 
-// The ad network's placements.
+// The ad network's placements and the cross-promotion overlay.
 public sealed partial class OrviSdkExample
 {
     private static OrviTapdaq Tapdaq => OrviIntegrations.Instance.Tapdaq;
@@ -35,6 +35,6 @@ public sealed partial class OrviSdkExample
     private void OnOrviShowCrossPromoButtonClicked()
     {
         Write(nameof(OnOrviShowCrossPromoButtonClicked));
-        Write("The cross-promotion service is not in this build yet.");
+        OrviSdk.Instance.CrossPromo.Show();
     }
 }

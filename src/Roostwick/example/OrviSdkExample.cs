@@ -39,6 +39,7 @@ public sealed partial class OrviSdkExample : Behaviour
 
         OrviApi.Instance.OnGetUserDataProperties += result => Delegate("OnGetUserDataProperties", result.ResponseText);
         OrviApi.Instance.OnGetUserData += result => Delegate("OnGetUserData", result.ResponseText);
+        sdk.CrossPromo.OnGetCrossPromo += () => Write("OrviCrossPromo OnGetCrossPromo");
         // The registry sets the integrations' own handlers at the dispatcher's next drain; ours join them after.
         OrviMainThreadDispatcher.Enqueue(() =>
         {
