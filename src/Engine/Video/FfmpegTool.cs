@@ -3,12 +3,15 @@ namespace Engine;
 /// <summary>Where the system's ffmpeg program is, if it has one: looked up once on the PATH.</summary>
 public static class FfmpegTool
 {
-    private static readonly Lazy<string?> Found = new(() => Find("ffmpeg"));
+    private static Lazy<string?> _found = new(() => Find("ffmpeg"));
 
     /// <summary>The full path of ffmpeg, or null when none is installed.</summary>
-    public static string? Path => Found.Value;
+    public static string? Path => _found.Value;
 
     public static bool IsAvailable => Path is not null;
+
+    /// <summary>For tests: behave as if ffmpeg were at <paramref name="path"/> (null: not installed), or look again when <paramref name="lookAgain"/>.</summary>
+    internal static void Use(string? path, bool lookAgain = false) => _found = lookAgain ? new(() => Find("ffmpeg")) : new(path);
 
     private static string? Find(string program)
     {

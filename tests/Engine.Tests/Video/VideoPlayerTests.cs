@@ -94,6 +94,28 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Single(lines);
     }
 
+    [Fact]
+    public void Without_ffmpeg_a_video_is_skipped_with_one_clear_line()
+    {
+        var player = new GameObject("Video").AddComponent<VideoPlayer>();
+        player.Url = Path.Combine(_folder, "clip.mp4");
+        player.TargetTexture = new Texture(16, 16);
+        var lines = new List<string>();
+        _host.World.Log.Written += (_, l) => lines.Add(l);
+        FfmpegTool.Use(null);
+        try
+        {
+            Assert.False(player.Play());
+        }
+        finally
+        {
+            FfmpegTool.Use(null, lookAgain: true);
+        }
+
+        Assert.Equal(["VideoPlayer: video skipped, ffmpeg is not installed"], lines);
+        Assert.False(player.IsPlaying);
+    }
+
     [SkippableFact]
     public void A_file_that_is_no_video_stops_the_player_with_a_warning()
     {
