@@ -12,17 +12,17 @@ public class SceneChoiceTests
         "GetUserDataProperties", "ScheduleLocalPushNotification", "CancelLocalPushNotification",
     ];
 
-    // Each clicked once, a few frames apart; the full-window ads last, since one on screen takes every touch.
+    // Each clicked once, a few frames apart; the full-window ads and the promotion last, since one on screen takes every touch.
     private static readonly string[] OtherButtons =
     [
         "OrviGetUserIdButton", "OrviGetAccessTokenButton", "OrviGetLeaderboardButton", "OrviSetLeaderboardButton",
         "OrviGetLeaderboardOpponentButton", "OrviGetUserDataButton", "OrviSetUserDataButton", "OrviSetUserDataPropertiesButton",
         "OrviGetUserDataPropertiesButton", "OrviGetFacebookUsersPropertiesButton", "OrviGetMatchesButton", "OrviStartMatchButton",
-        "OrviSetMatchScoreButton", "OrviSurrenderMatchButton", "OrviShowCrossPromoButton", "OrviRequestNotificationPermissionsButton",
+        "OrviSetMatchScoreButton", "OrviSurrenderMatchButton", "OrviRequestNotificationPermissionsButton",
         "OrviScheduleLocalPushNotificationButton", "OrviCancelLocalPushNotificationButton", "OrviSendPushNotificationButton",
         "OrviSendPushDataButton", "FacebookGetUserInfoButton", "FacebookGetScoreButton", "FacebookGetApplicationScoresButton",
         "FacebookPostScoreButton", "FacebookGetFriendsButton", "OrviLoadTapdaqBannerButton",
-        "OrviLoadTapdaqInterstitialButton", "OrviLoadTapdaqVideoButton", "OrviLoadTapdaqRewardedVideoButton",
+        "OrviLoadTapdaqInterstitialButton", "OrviLoadTapdaqVideoButton", "OrviLoadTapdaqRewardedVideoButton", "OrviShowCrossPromoButton",
     ];
 
     private static readonly string[] OtherAnswers =

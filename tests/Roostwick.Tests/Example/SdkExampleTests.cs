@@ -64,6 +64,7 @@ public sealed class SdkExampleTests : IClassFixture<LoopbackServer>, IDisposable
         Assert.Contains("OrviTapdaq OnInit", Lines);
         Assert.Contains("OrviFacebook OnInit", Lines);
         Assert.Contains("OnFacebookGetUserInfoButtonClicked", Lines);
+        _world.PumpUntil(() => Lines.Contains("OrviCrossPromo OnGetCrossPromo"));
     }
 
     [Fact]
