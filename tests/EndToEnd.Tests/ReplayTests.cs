@@ -20,24 +20,33 @@ public class ReplayTests
         return (int.Parse(words[3], CultureInfo.InvariantCulture), int.Parse(words[5], CultureInfo.InvariantCulture));
     }
 
-    [Fact]
-    public void A_recorded_bot_run_replayed_without_the_bot_reaches_the_same_level_and_score()
+    /// <summary>
+    /// Offline, and with the embedded backend's ads: the banner arrives during a run and the layout makes
+    /// room for it, and interstitials come up between runs; a replay plays with no ads at all.
+    /// </summary>
+    [Theory]
+    [InlineData("none", 12000)]
+    [InlineData("embedded", 30000)]
+    public void A_recorded_bot_run_replayed_without_the_bot_reaches_the_same_level_and_score(string server, int frames)
     {
         using var played = new TempFolder();
-        var bot = Summary(DesktopProcess.Run("--headless", "--autoplay", "--seed", "5", "--frames", "12000", "--server", "none", "--data-dir", played.Path));
+        var bot = Summary(DesktopProcess.Run("--headless", "--autoplay", "--seed", "5", "--frames", frames.ToString(CultureInfo.InvariantCulture),
+            "--server", server, "--data-dir", played.Path));
         var kept = Directory.GetFiles(Path.Combine(played.Path, "replays"), "recent-*.txt").Order(StringComparer.Ordinal).ToArray();
-        Assert.Equal(bot["runsLost"]!.GetValue<int>(), kept.Length);
+        Assert.Equal(Math.Min(bot["runsLost"]!.GetValue<int>(), Roostwick.ReplayRecorder.KeptRuns), kept.Length);
         Assert.True(kept.Length >= 2, "the bot lost fewer than two runs");
+        if (server == "embedded")
+            Assert.Contains(File.ReadLines(kept[^1]), l => l.Contains(" inset ", StringComparison.Ordinal) && !l.EndsWith(" inset 0 0", StringComparison.Ordinal));
 
-        // The first run, and the last one (whose replay plays every run before it too).
+        // The oldest run kept, and the last one (whose replay plays every run before it too).
         foreach (var file in new[] { kept[0], kept[^1] })
         {
             using var fresh = new TempFolder();
-            var replay = Summary(DesktopProcess.Run("--headless", "--replay", file, "--data-dir", fresh.Path));
+            var replay = Summary(DesktopProcess.Run("--headless", "--replay", file, "--frames", (2 * frames).ToString(CultureInfo.InvariantCulture), "--data-dir", fresh.Path));
             var (level, score) = Recorded(file);
             Assert.True(level > 1, $"{file} kept a run that never got going");
-            Assert.Equal(level, replay["lostLevel"]!.GetValue<int>());
-            Assert.Equal(score, replay["lostScore"]!.GetValue<int>());
+            Assert.Equal(level, replay["lostLevel"]?.GetValue<int>());
+            Assert.Equal(score, replay["lostScore"]?.GetValue<int>());
         }
         Assert.Equal(bot["lostLevel"]!.GetValue<int>(), Recorded(kept[^1]).Level);
     }

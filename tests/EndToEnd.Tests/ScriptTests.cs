@@ -41,12 +41,28 @@ public class ScriptTests : SceneTest
     [InlineData("4 key 12", "unknown key '12'")]
     [InlineData("4 swipe 1 2", "unknown action 'swipe'")]
     [InlineData("4 type", "type needs a text")]
+    [InlineData("4 inset 75", "expected 'BOTTOM TOP'")]
+    [InlineData("4 inset -1 0", "expected 'BOTTOM TOP'")]
     public void Rejects_a_bad_line_with_its_number(string line, string message)
     {
         var e = Assert.Throws<ScriptException>(() => InputScript.Parse(["1 key A", line], "steps.txt"));
 
         Assert.StartsWith("steps.txt:2: ", e.Message);
         Assert.Contains(message, e.Message);
+    }
+
+    /// <summary>Headless the script's view is the game's; a window of its own size gets the insets scaled to it.</summary>
+    [Theory]
+    [InlineData(true, 270, 480, 37.5f)]
+    [InlineData(false, 540, 960, 75f)]
+    public void An_inset_line_makes_the_room_the_recorded_layout_had(bool setsView, int width, int height, float bottom)
+    {
+        var player = new ScriptPlayer(InputScript.Parse(["1 view 270 480", "2 inset 37.5 0", "4 inset 0 0"]), setsView);
+
+        player.BeforeFrame(World, 2);
+        Assert.Equal((width, height, bottom, 0f), (World.Screen.Width, World.Screen.Height, World.Screen.InsetBottom, World.Screen.InsetTop));
+        player.BeforeFrame(World, 4);
+        Assert.Equal(0f, World.Screen.InsetBottom);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Engine;
 
 namespace Roostwick.Desktop.Scripting;
 
-public enum ScriptAction { Click, TouchDown, TouchMove, TouchUp, Key, Type, KeyDown, KeyUp, FocusOut, FocusIn, Minimise, Restore, View }
+public enum ScriptAction { Click, TouchDown, TouchMove, TouchUp, Key, Type, KeyDown, KeyUp, FocusOut, FocusIn, Minimise, Restore, View, Inset }
 
 /// <summary>One timed input: before frame <see cref="Frame"/> runs (1 is the first frame).</summary>
 public sealed record ScriptStep(int Frame, ScriptAction Action, string Target = "", Vector2 Point = default, Key Key = Key.None, int Line = 0);
@@ -17,7 +17,8 @@ public sealed class ScriptException(string message) : Exception(message);
 /// <c>key NAME</c> (an engine key, or <c>back</c> for Escape) or <c>type TEXT</c> (the rest of the line, typed into
 /// the focused text field); <c>key-down NAME</c> and <c>key-up NAME</c> for a held key; <c>focus out</c> /
 /// <c>focus in</c> and <c>minimise</c> / <c>restore</c> (what a window reports); <c>view W H</c> (the size
-/// of the game view the points are pixels of). Blank lines and lines starting with # are skipped.
+/// of the game view the points are pixels of); <c>inset BOTTOM TOP</c> (pixels of that view a banner took at
+/// the bottom and the top, so the game laid out in the rest; while ads run the banner sets them). Blank lines and lines starting with # are skipped.
 /// </summary>
 public static class InputScript
 {
@@ -67,7 +68,8 @@ public static class InputScript
             "minimise" => new ScriptStep(frame, ScriptAction.Minimise, Line: number),
             "restore" => new ScriptStep(frame, ScriptAction.Restore, Line: number),
             "view" => new ScriptStep(frame, ScriptAction.View, Point: ParseSize(rest), Line: number),
-            _ => throw new ScriptException($"unknown action '{parts[1]}' (click, touch-down, touch-move, touch-up, key, key-down, key-up, type, focus, minimise, restore, view)"),
+            "inset" => new ScriptStep(frame, ScriptAction.Inset, Point: ParseInsets(rest), Line: number),
+            _ => throw new ScriptException($"unknown action '{parts[1]}' (click, touch-down, touch-move, touch-up, key, key-down, key-up, type, focus, minimise, restore, view, inset)"),
         };
     }
 
@@ -90,6 +92,16 @@ public static class InputScript
             && int.TryParse(wh[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h) && h > 0)
             return new Vector2(w, h);
         throw new ScriptException($"expected 'W H' in whole pixels, got '{text}'");
+    }
+
+    private static Vector2 ParseInsets(string text)
+    {
+        var bt = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (bt.Length == 2
+            && float.TryParse(bt[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var bottom) && float.IsFinite(bottom) && bottom >= 0
+            && float.TryParse(bt[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var top) && float.IsFinite(top) && top >= 0)
+            return new Vector2(bottom, top);
+        throw new ScriptException($"expected 'BOTTOM TOP' in pixels, none below 0, got '{text}'");
     }
 
     private static Key ParseKey(string name)

@@ -6,7 +6,7 @@ namespace Roostwick.Desktop.Scripting;
 /// <summary>
 /// Feeds a script's steps to the world's input before the frames they name. Points are pixels of the
 /// view the script names (<c>view W H</c>, 540 × 960 unless it says): headless that view is made the
-/// game's; a window keeps its own size, and points are scaled from the script's view to it.
+/// game's; a window keeps its own size, and points (and insets) are scaled from the script's view to it.
 /// </summary>
 public sealed class ScriptPlayer(IReadOnlyList<ScriptStep> steps, bool setsView = true)
 {
@@ -50,6 +50,12 @@ public sealed class ScriptPlayer(IReadOnlyList<ScriptStep> steps, bool setsView 
                     world.Screen.Width = (int)step.Point.X;
                     world.Screen.Height = (int)step.Point.Y;
                 }
+                break;
+            case ScriptAction.Inset:
+                // Scaled with the view, so a scaled touch meets the layout it met when recorded.
+                var scale = world.Screen.Height / _view.Y;
+                world.Screen.InsetBottom = step.Point.X * scale;
+                world.Screen.InsetTop = step.Point.Y * scale;
                 break;
             case ScriptAction.Type:
                 foreach (var c in step.Target) input.Type(c);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Engine;
+using Platform.Ads;
 
 namespace Roostwick;
 
@@ -10,7 +11,8 @@ namespace Roostwick;
 /// script format (frame, action). The game is the same for the same seed and inputs, so a replay
 /// holds everything from start-up to the end of the run it keeps, and says at which frame that run's
 /// scene began. The last runs are kept in the data folder's "replays"; the lost panel can keep one
-/// under a name of its own.
+/// under a name of its own. The layout the touches met is recorded with them (the view and the insets a
+/// banner takes); touches an ad took are left out, since no ad is up when a replay plays.
 /// </summary>
 public sealed class ReplayRecorder : Behaviour
 {
@@ -22,7 +24,9 @@ public sealed class ReplayRecorder : Behaviour
     private int _sceneLoads;
     private int _runStart = 1;
     private bool _pointerDown;
+    private bool _touchToAd;
     private (int Width, int Height) _view;
+    private (float Bottom, float Top) _insets;
     private BoardControl? _board;
 
     /// <summary>The file the last lost run was kept in.</summary>
@@ -60,6 +64,12 @@ public sealed class ReplayRecorder : Behaviour
             _view = view;
             _inputs.Append(CultureInfo.InvariantCulture, $"{frame} view {view.Width} {view.Height}\n");
         }
+        var insets = (World.Screen.InsetBottom, World.Screen.InsetTop);
+        if (insets != _insets)
+        {
+            _insets = insets;
+            _inputs.Append(CultureInfo.InvariantCulture, $"{frame} inset {insets.InsetBottom:R} {insets.InsetTop:R}\n");
+        }
     }
 
     private void OnFed(InputFeed e)
@@ -68,14 +78,16 @@ public sealed class ReplayRecorder : Behaviour
         {
             case InputFeedKind.PointerDown:
                 _pointerDown = true;
-                Touch(NextFrame, "touch-down", e.Point);
+                _touchToAd = HouseAdNetwork.Current.TakesTouchAt(e.Point);
+                if (!_touchToAd) Touch(NextFrame, "touch-down", e.Point);
                 break;
-            case InputFeedKind.PointerMove when _pointerDown:
+            case InputFeedKind.PointerMove when _pointerDown && !_touchToAd:
                 Touch(NextFrame, "touch-move", e.Point);
                 break;
             case InputFeedKind.PointerUp:
                 _pointerDown = false;
-                Touch(NextFrame, "touch-up", e.Point);
+                if (!_touchToAd) Touch(NextFrame, "touch-up", e.Point);
+                _touchToAd = false;
                 break;
             case InputFeedKind.KeyDown:
                 _inputs.Append(CultureInfo.InvariantCulture, $"{NextFrame} key-down {e.Key}\n");
