@@ -54,43 +54,38 @@ public sealed class DrawList
 
     public void Sprite(Texture texture, RectI source, Vector2 center, Vector2 size, float rotation, Color color, bool flipX = false, bool flipY = false, RectF clip = default)
     {
-        ref var c = ref Add();
-        c.Kind = DrawKind.Sprite;
+        ref var c = ref Add(DrawKind.Sprite, center, size, rotation, color, clip);
         c.Texture = texture;
         c.Source = source;
-        c.Center = center;
-        c.Size = size;
-        c.Rotation = rotation;
-        c.Color = color;
         c.FlipX = flipX;
         c.FlipY = flipY;
-        c.Clip = clip;
     }
 
     public void Rectangle(Vector2 center, Vector2 size, float rotation, Color color, RectF clip = default)
     {
-        ref var c = ref Add();
-        c.Kind = DrawKind.Rectangle;
-        c.Center = center;
-        c.Size = size;
-        c.Rotation = rotation;
-        c.Color = color;
-        c.Clip = clip;
+        Add(DrawKind.Rectangle, center, size, rotation, color, clip);
     }
 
     /// <summary>Text whose baseline box is anchored at <paramref name="anchor"/>: left/centre/right edge, vertical middle.</summary>
     public void Text(string text, Font font, float size, Vector2 anchor, Color color, TextAlign align = TextAlign.Center, float rotation = 0f, RectF clip = default)
     {
-        ref var c = ref Add();
-        c.Kind = DrawKind.Text;
+        ref var c = ref Add(DrawKind.Text, anchor, default, rotation, color, clip);
         c.Text = text;
         c.Font = font;
         c.FontSize = size;
-        c.Center = anchor;
-        c.Color = color;
         c.Align = align;
+    }
+
+    private ref DrawCommand Add(DrawKind kind, Vector2 center, Vector2 size, float rotation, Color color, RectF clip)
+    {
+        ref var c = ref Add();
+        c.Kind = kind;
+        c.Center = center;
+        c.Size = size;
         c.Rotation = rotation;
+        c.Color = color;
         c.Clip = clip;
+        return ref c;
     }
 }
 
