@@ -62,6 +62,18 @@ public sealed class UIRect : Component
         SizeDelta = size - AnchorSpan(parent);
     }
 
+    /// <summary>A new child object of <paramref name="parent"/> with a rectangle pinned at <paramref name="point"/> of it (fractions), offset in UI units.</summary>
+    public static GameObject PinnedChild(GameObject parent, string name, Vector2 point, Vector2 size, Vector2 offset = default)
+    {
+        var o = new GameObject(name);
+        o.Transform.SetParent(parent.Transform, keepWorld: false);
+        var rect = o.AddComponent<UIRect>();
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = point;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = offset;
+        return o;
+    }
+
     /// <summary>Pins both anchors and the pivot to one point of the parent and places the pivot at <paramref name="offset"/> from it.</summary>
     public void PinTo(Vector2 point, Vector2 offset)
     {

@@ -37,11 +37,11 @@ public sealed class ToastPresenter : Behaviour, INotificationPresenter
     public void Show(int notificationId, string title, string text)
     {
         Dismiss(notificationId);
-        var card = Node(GameObject, "Toast " + notificationId, new Vector2(0.5f, 1f), new Vector2(CardWidth, CardHeight));
+        var card = UIRect.PinnedChild(GameObject, "Toast " + notificationId, new Vector2(0.5f, 1f), new Vector2(CardWidth, CardHeight));
         var background = card.AddComponent<UIImage>();
         background.Color = Card;
         background.RaycastTarget = false;
-        var stripe = Node(card, "Accent", new Vector2(0f, 0.5f), new Vector2(10f, CardHeight));
+        var stripe = UIRect.PinnedChild(card, "Accent", new Vector2(0f, 0.5f), new Vector2(10f, CardHeight));
         stripe.AddComponent<UIImage>().Color = Accent;
         Label(card, "Title", title, Font.DefaultBold, 30f, Accent, new Vector2(0.5f, 1f), new Vector2(CardWidth - 40f, 44f), new Vector2(6f, -10f));
         Label(card, "Text", text, Font.Default, 24f, Body, new Vector2(0.5f, 0f), new Vector2(CardWidth - 40f, 52f), new Vector2(6f, 10f)).WordWrap = true;
@@ -71,20 +71,9 @@ public sealed class ToastPresenter : Behaviour, INotificationPresenter
             _cards[i].Card.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, -Gap - i * (CardHeight + Gap));
     }
 
-    private static GameObject Node(GameObject parent, string name, Vector2 point, Vector2 size, Vector2 offset = default)
-    {
-        var o = new GameObject(name);
-        o.Transform.SetParent(parent.Transform, keepWorld: false);
-        var rect = o.AddComponent<UIRect>();
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = point;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = offset;
-        return o;
-    }
-
     private static UIText Label(GameObject card, string name, string text, Font font, float size, Color color, Vector2 point, Vector2 box, Vector2 offset)
     {
-        var o = Node(card, name, point, box, offset);
+        var o = UIRect.PinnedChild(card, name, point, box, offset);
         var label = o.AddComponent<UIText>();
         label.Text = text;
         label.Font = font;

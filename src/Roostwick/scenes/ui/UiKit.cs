@@ -28,16 +28,8 @@ public static class UiKit
     }
 
     /// <summary>A child rectangle pinned at <paramref name="point"/> of its parent (fractions), offset in UI units.</summary>
-    public static GameObject Node(GameObject parent, string name, Vector2 point, Vector2 size, Vector2 offset = default)
-    {
-        var o = new GameObject(name);
-        o.Transform.SetParent(parent.Transform, keepWorld: false);
-        var rect = o.AddComponent<UIRect>();
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = point;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = offset;
-        return o;
-    }
+    public static GameObject Node(GameObject parent, string name, Vector2 point, Vector2 size, Vector2 offset = default) =>
+        UIRect.PinnedChild(parent, name, point, size, offset);
 
     /// <summary>A child filling its parent.</summary>
     public static GameObject Fill(GameObject parent, string name)
