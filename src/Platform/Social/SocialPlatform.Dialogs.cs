@@ -15,7 +15,7 @@ public sealed partial class SocialPlatform
             return;
         }
         TryShow(
-            new DialogSpec("Game request", message, "Send", "Cancel"),
+            new DialogContent("Game request", message, "Send", "Cancel"),
             _ =>
             {
                 Runner.Await(Graph.SendAsync("me/apprequests", HttpMethod.POST, Session?.Token.TokenString, json: new { message }),
@@ -31,7 +31,7 @@ public sealed partial class SocialPlatform
     {
         var answer = callback ?? (_ => { });
         TryShow(
-            new DialogSpec("Invite friends", "Invite your friends to play with you!\n" + appLinkUrl, "Send", "Cancel"),
+            new DialogContent("Invite friends", "Invite your friends to play with you!\n" + appLinkUrl, "Send", "Cancel"),
             _ =>
             {
                 Runner.Later(() => answer(new AppInviteResult(Json(new { didComplete = true }))));

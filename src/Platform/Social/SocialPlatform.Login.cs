@@ -11,7 +11,7 @@ public sealed partial class SocialPlatform
         var answer = callback ?? (_ => { });
         if (Session is null)
             TryShow(
-                new DialogSpec("Log in", "Choose the name your friends will see on the boards.", "OK", "Cancel", "Your name"),
+                new DialogContent("Log in", "Choose the name your friends will see on the boards.", "OK", "Cancel", "Your name"),
                 name => SignUp(name, asked, publish, answer),
                 () => answer(Cancelled()),
                 problem => answer(Failed(problem)));
@@ -31,7 +31,7 @@ public sealed partial class SocialPlatform
             return;
         }
         TryShow(
-            new DialogSpec("Post scores?", "Let the game post your best level to your friends' board.", "Allow", "Not now"),
+            new DialogContent("Post scores?", "Let the game post your best level to your friends' board.", "Allow", "Not now"),
             _ =>
             {
                 session.Grant(asked);

@@ -110,14 +110,14 @@ public sealed partial class SocialPlatform
         Events.Record(name, valueToSum, parameters);
 
     /// <summary>Opens a dialog, or answers at once that another one is open.</summary>
-    private bool TryShow(DialogSpec spec, Func<string, string?> onConfirm, Action onCancel, Action<string> busy)
+    private bool TryShow(DialogContent content, Func<string, string?> onConfirm, Action onCancel, Action<string> busy)
     {
         if (OpenDialog is { IsOpen: true })
         {
             Runner.Later(() => busy("another dialog is open"));
             return false;
         }
-        OpenDialog = SocialDialog.Show(Settings.Style, spec, onConfirm, onCancel);
+        OpenDialog = SocialDialog.Show(Settings.Style, content, onConfirm, onCancel);
         return true;
     }
 

@@ -26,7 +26,7 @@ public sealed class SocialDialog : Behaviour
 
     public bool IsOpen => !_closed && !IsDestroyed;
 
-    public static SocialDialog Show(DialogStyle style, DialogSpec spec, Func<string, string?> onConfirm, Action onCancel)
+    public static SocialDialog Show(DialogStyle style, DialogContent content, Func<string, string?> onConfirm, Action onCancel)
     {
         var root = new GameObject("SocialDialog");
         root.MarkSurviveReload();
@@ -34,40 +34,40 @@ public sealed class SocialDialog : Behaviour
         var dialog = root.AddComponent<SocialDialog>();
         dialog._onConfirm = onConfirm;
         dialog._onCancel = onCancel;
-        dialog.Title = spec.Title;
-        dialog.Build(style, spec);
+        dialog.Title = content.Title;
+        dialog.Build(style, content);
         return dialog;
     }
 
-    private void Build(DialogStyle style, DialogSpec spec)
+    private void Build(DialogStyle style, DialogContent content)
     {
         var shade = Child(GameObject, "Shade", Vector2.Zero, Vector2.Zero);
         shade.GetComponent<UIRect>()!.Stretch();
         Image(shade, null, style.Shade, sliced: false);
 
-        var height = spec.FieldPlaceholder is null ? 360f : 430f;
+        var height = content.FieldPlaceholder is null ? 360f : 430f;
         var panel = Child(shade, "Panel", new Vector2(460, height), new Vector2(0, 30));
         Image(panel, style.Panel, style.Panel is null ? style.PanelColor : Color.White);
-        Label(panel, "Title", spec.Title, 40, new Vector2(400, 56), new Vector2(0, height / 2 - 62), style.Ink, bold: true);
-        var message = Label(panel, "Message", spec.Message, 27, new Vector2(390, 120), new Vector2(0, height / 2 - 160), style.Ink, bold: false);
+        Label(panel, "Title", content.Title, 40, new Vector2(400, 56), new Vector2(0, height / 2 - 62), style.Ink, bold: true);
+        var message = Label(panel, "Message", content.Message, 27, new Vector2(390, 120), new Vector2(0, height / 2 - 160), style.Ink, bold: false);
         message.WordWrap = true;
 
-        if (spec.FieldPlaceholder is not null)
+        if (content.FieldPlaceholder is not null)
         {
             var box = Child(panel, FieldName, new Vector2(380, 64), new Vector2(0, -8));
             Image(box, style.Field, style.Field is null ? style.FieldColor : Color.White);
             var field = box.AddComponent<UIInputField>();
             field.CharacterLimit = DisplayName.MaxLength + 8;
             field.TextComponent = Label(box, "Text", "", 30, new Vector2(350, 50), Vector2.Zero, style.Ink, bold: true);
-            field.Placeholder = Label(box, "Placeholder", spec.FieldPlaceholder, 28, new Vector2(350, 50), Vector2.Zero, style.Ink with { A = 0.45f }, bold: false);
-            field.Text = spec.FieldText;
+            field.Placeholder = Label(box, "Placeholder", content.FieldPlaceholder, 28, new Vector2(350, 50), Vector2.Zero, style.Ink with { A = 0.45f }, bold: false);
+            field.Text = content.FieldText;
             field.Submitted += _ => Confirm();
             Field = field;
             ProblemText = Label(panel, "Problem", "", 22, new Vector2(380, 30), new Vector2(0, -62), style.Problem, bold: false);
         }
 
-        Button(panel, ConfirmName, spec.Confirm, style.ConfirmButton, style.ConfirmColor, style, new Vector2(100, -height / 2 + 62)).Clicked += _ => Confirm();
-        Button(panel, CancelName, spec.Cancel, style.CancelButton, style.CancelColor, style, new Vector2(-100, -height / 2 + 62)).Clicked += _ => Cancel();
+        Button(panel, ConfirmName, content.Confirm, style.ConfirmButton, style.ConfirmColor, style, new Vector2(100, -height / 2 + 62)).Clicked += _ => Confirm();
+        Button(panel, CancelName, content.Cancel, style.CancelButton, style.CancelColor, style, new Vector2(-100, -height / 2 + 62)).Clicked += _ => Cancel();
     }
 
     protected override void Start()
