@@ -20,10 +20,12 @@ start_postgres() {
   local port="" user=postgres run=() attempt
   if [ "$(id -u)" -eq 0 ]; then chown postgres "$pg_dir" 2>/dev/null && run=(runuser -u postgres --); else user=$(id -un); fi
   "${run[@]}" "$pg_bin/initdb" -D "$pg_dir/data" -U "$user" -A trust >/dev/null || { echo "initdb failed"; return 1; }
+  # The suite starts many servers one after another, each with its own connection pool, and a pool
+  # closes its connections a moment after its server stops: leave room above the default 100.
   # Another run may hold any fixed port, and a port seen free may be taken before the server binds it: retry on another.
   for attempt in 1 2 3 4 5 6 7 8; do
     port=$(free_port)
-    "${run[@]}" "$pg_bin/pg_ctl" -D "$pg_dir/data" -o "-p $port -k $pg_dir -c listen_addresses=127.0.0.1 -c fsync=${PG_FSYNC:-off}" -l "$pg_dir/log" -w start >/dev/null && break
+    "${run[@]}" "$pg_bin/pg_ctl" -D "$pg_dir/data" -o "-p $port -k $pg_dir -c listen_addresses=127.0.0.1 -c max_connections=400 -c fsync=${PG_FSYNC:-off}" -l "$pg_dir/log" -w start >/dev/null && break
     port=""
   done
   [ -n "$port" ] || { echo "PostgreSQL did not start"; cat "$pg_dir/log"; return 1; }
