@@ -18,16 +18,6 @@ internal static class AdUi
         return o;
     }
 
-    public static GameObject Node(GameObject parent, string name, Vector2 point, Vector2 size, Vector2 offset = default)
-    {
-        var o = Child(parent, name);
-        var rect = o.AddComponent<UIRect>();
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = point;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = offset;
-        return o;
-    }
-
     public static GameObject Fill(GameObject parent, string name, float margin = 0)
     {
         var o = Child(parent, name);
@@ -65,7 +55,7 @@ internal static class AdUi
     public static UIText Label(GameObject parent, string name, string text, float size, Color color, Vector2 point, Vector2 box,
         Vector2 offset = default, bool bold = true, TextAnchor alignment = TextAnchor.MiddleCenter, Color? outline = null)
     {
-        var label = Node(parent, name, point, box, offset).AddComponent<UIText>();
+        var label = UIRect.PinnedChild(parent, name, point, box, offset).AddComponent<UIText>();
         label.Text = text;
         label.FontSize = size;
         label.Font = bold ? Font.DefaultBold : Font.Default;
@@ -82,7 +72,7 @@ internal static class AdUi
 
     public static UIButton Button(GameObject parent, string name, string caption, Color color, float fontSize, Vector2 point, Vector2 size, Vector2 offset = default)
     {
-        var o = Node(parent, name, point, size, offset);
+        var o = UIRect.PinnedChild(parent, name, point, size, offset);
         Box(o, color, raycast: true);
         Label(o, "Caption", caption, fontSize, Color.White, new Vector2(0.5f, 0.5f), size - new Vector2(24, 8), outline: Shade(color));
         return o.AddComponent<UIButton>();

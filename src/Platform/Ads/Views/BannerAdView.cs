@@ -76,7 +76,7 @@ internal sealed class BannerAdView : Behaviour
         _edge = edge.AddComponent<UIRect>();
         AdUi.Plain(edge, Color.FromHex("#00000066"));
 
-        var icon = AdUi.Node(strip, "AdIcon", new Vector2(0f, 0.5f), new Vector2(60, 60), new Vector2(14, 0));
+        var icon = UIRect.PinnedChild(strip, "AdIcon", new Vector2(0f, 0.5f), new Vector2(60, 60), new Vector2(14, 0));
         _icon = AdUi.Picture(icon, AdChrome.Box);
         var rim = Color.FromHex("#1d1a24d0");
         _name = AdUi.Label(strip, "AdName", "", 25, Color.White, new Vector2(0f, 0.5f), new Vector2(290, 32), new Vector2(86, 12),
@@ -86,7 +86,7 @@ internal sealed class BannerAdView : Behaviour
         AdUi.Button(strip, "AdBannerInstall", "INSTALL", Install, 22, new Vector2(1f, 0.5f), new Vector2(136, 50), new Vector2(-14, 0))
             .Clicked += _ => OnTapped();
 
-        var badge = AdUi.Node(strip, "AdBadge", new Vector2(0f, 1f), new Vector2(30, 18), new Vector2(2, -2));
+        var badge = UIRect.PinnedChild(strip, "AdBadge", new Vector2(0f, 1f), new Vector2(30, 18), new Vector2(2, -2));
         AdUi.Box(badge, Color.FromHex("#f6a821"));
         AdUi.Label(badge, "Caption", "Ad", 13, Ink, new Vector2(0.5f, 0.5f), new Vector2(28, 16));
     }

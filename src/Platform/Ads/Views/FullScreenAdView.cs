@@ -58,10 +58,10 @@ internal sealed class FullScreenAdView : Behaviour
     {
         // The backdrop takes every touch: nothing under a full-window ad answers.
         AdUi.Plain(AdUi.Fill(root, "AdBackdrop"), Backdrop, raycast: true);
-        var card = AdUi.Node(root, "AdCard", new Vector2(0.5f, 0.5f), new Vector2(480, 790), new Vector2(0, -10));
+        var card = UIRect.PinnedChild(root, "AdCard", new Vector2(0.5f, 0.5f), new Vector2(480, 790), new Vector2(0, -10));
         AdUi.Box(card, Color.White);
 
-        var frame = AdUi.Node(card, "AdPosterFrame", new Vector2(0.5f, 1f), new Vector2(448, 448), new Vector2(0, -16));
+        var frame = UIRect.PinnedChild(card, "AdPosterFrame", new Vector2(0.5f, 1f), new Vector2(448, 448), new Vector2(0, -16));
         frame.AddComponent<UIMask>();
         var poster = AdUi.Fill(frame, "AdPoster");
         AdUi.Picture(poster, prepared.Art.Poster);
@@ -69,14 +69,14 @@ internal sealed class FullScreenAdView : Behaviour
 
         if (IsVideo)
         {
-            var track = AdUi.Node(card, "AdProgressTrack", new Vector2(0.5f, 1f), new Vector2(448, 10), new Vector2(0, -472));
+            var track = UIRect.PinnedChild(card, "AdProgressTrack", new Vector2(0.5f, 1f), new Vector2(448, 10), new Vector2(0, -472));
             AdUi.Box(track, Color.FromHex("#e4e1ea"));
             _progress = AdUi.Plain(AdUi.Fill(track, "AdProgress"), Gold);
             _progress.Type = ImageType.Filled;
             _progress.FillMethod = FillMethod.Horizontal;
         }
 
-        var icon = AdUi.Node(card, "AdIcon", new Vector2(0f, 1f), new Vector2(104, 104), new Vector2(20, -496));
+        var icon = UIRect.PinnedChild(card, "AdIcon", new Vector2(0f, 1f), new Vector2(104, 104), new Vector2(20, -496));
         AdUi.Picture(icon, prepared.Art.Icon);
         var creative = prepared.Creative;
         AdUi.Label(card, "AdName", creative.Name, 34, Ink, new Vector2(0f, 1f), new Vector2(316, 44), new Vector2(140, -496), alignment: TextAnchor.MiddleLeft);
@@ -95,11 +95,11 @@ internal sealed class FullScreenAdView : Behaviour
                 outline: Color.FromHex("#000000b0"));
         }
 
-        var badge = AdUi.Node(root, "AdBadge", new Vector2(0f, 1f), new Vector2(58, 34), new Vector2(18, -18));
+        var badge = UIRect.PinnedChild(root, "AdBadge", new Vector2(0f, 1f), new Vector2(58, 34), new Vector2(18, -18));
         AdUi.Box(badge, Gold);
         AdUi.Label(badge, "Caption", "Ad", 22, Ink, new Vector2(0.5f, 0.5f), new Vector2(50, 30));
 
-        var close = AdUi.Node(root, CloseButton, new Vector2(1f, 1f), new Vector2(64, 64), new Vector2(-14, -10));
+        var close = UIRect.PinnedChild(root, CloseButton, new Vector2(1f, 1f), new Vector2(64, 64), new Vector2(-14, -10));
         AdUi.Box(close, Color.FromHex("#00000099"), AdChrome.Disc, raycast: true);
         _closeLabel = AdUi.Label(close, "Caption", "✕", 30, Color.White, new Vector2(0.5f, 0.5f), new Vector2(56, 56));
         _close = close.AddComponent<UIButton>();

@@ -100,15 +100,8 @@ public sealed class SocialDialog : Behaviour
         GameObject.Destroy(GameObject);
     }
 
-    private static GameObject Child(GameObject parent, string name, Vector2 size, Vector2 offset)
-    {
-        var o = new GameObject(name);
-        o.Transform.SetParent(parent.Transform, keepWorld: false);
-        var rect = o.AddComponent<UIRect>();
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = offset;
-        return o;
-    }
+    private static GameObject Child(GameObject parent, string name, Vector2 size, Vector2 offset) =>
+        UIRect.PinnedChild(parent, name, new Vector2(0.5f, 0.5f), size, offset);
 
     private static void Image(GameObject o, Sprite? sprite, Color color, bool sliced = true)
     {
