@@ -86,13 +86,39 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Help_lists_every_option()
+    public void Help_lists_every_option_each_apart_from_its_text()
     {
         var run = DesktopProcess.Run("--help");
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--screenshot", "--script", "--server", "--autoplay", "--no-ads", "--scene", "--demo", "--dev" })
+        foreach (var option in new[] { "--headless", "--frames", "--seed", "--data-dir", "--screenshot", "--script", "--replay", "--server", "--autoplay", "--android-sim", "--no-ads", "--scene", "--demo", "--dev" })
             Assert.Contains(option, run.Output);
+        var optionLines = run.Output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith('-')).ToList();
+        Assert.NotEmpty(optionLines);
+        foreach (var line in optionLines)
+            Assert.Matches(@"^(-h, )?--[a-z-]+( \S+)?  +\S", line);
+        Assert.Equal(run.Output, DesktopProcess.Run("-h").Output);
+    }
+
+    [Fact]
+    public void Help_lists_every_script_action_under_the_script_option()
+    {
+        var lines = DesktopProcess.Run("--help").Output.Split('\n').Select(l => l.Trim()).ToList();
+
+        var script = lines.FindIndex(l => l.StartsWith("--script", StringComparison.Ordinal));
+        Assert.True(script >= 0, "no --script line");
+        var actions = lines.Skip(script + 1).TakeWhile(l => !l.StartsWith('-')).Select(l => l.Split(' ')[0]);
+        Assert.Equal(["click", "touch-down", "touch-move", "touch-up", "key", "key-down", "key-up", "type", "focus", "minimise", "restore", "view", "inset"], actions);
+    }
+
+    [SkippableFact]
+    public void A_data_folder_that_cannot_be_created_stops_the_run_with_the_reason()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "nothing can be created under /proc");
+        var run = DesktopProcess.Run("--headless", "--frames", "5", "--server", "none", "--data-dir", "/proc/roostwick-test/data");
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("the data folder '/proc/roostwick-test/data' cannot be used: ", run.Errors);
     }
 
     [Fact]

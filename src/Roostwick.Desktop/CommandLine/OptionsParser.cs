@@ -1,4 +1,5 @@
 using System.Globalization;
+using Roostwick.Desktop.Scripting;
 
 namespace Roostwick.Desktop.CommandLine;
 
@@ -9,6 +10,9 @@ public static class OptionsParser
 {
     private sealed record Row(string Name, string? Value, string Help, Func<Options, string, Options> Apply)
     {
+        /// <summary>A short name that works the same.</summary>
+        public string? Alias { get; init; }
+
         /// <summary>Lines listed under the option, such as the keys it turns on.</summary>
         public string[] Details { get; init; } = [];
     }
@@ -22,13 +26,16 @@ public static class OptionsParser
 
     private static readonly Row[] Rows =
     [
-        new("--help", null, "show this help and exit", (o, _) => o with { Help = true }),
+        new("--help", null, "show this help and exit", (o, _) => o with { Help = true }) { Alias = "-h" },
         new("--headless", null, "run without a window on a virtual clock (1/target-frame-rate per frame), print a JSON summary", (o, _) => o with { Headless = true }),
         new("--frames", "N", "stop after N frames", (o, v) => o with { Frames = Count(v, "--frames") }),
         new("--seed", "N", "seed the random numbers", (o, v) => o with { Seed = Int(v, "--seed") }),
         new("--data-dir", "DIR", "the data folder (default " + Options.DefaultDataDir() + ")", (o, v) => o with { DataDir = NonEmpty(v, "--data-dir") }),
         new("--screenshot", "FILE", "write a PNG of the window after the last frame (default 60 frames)", (o, v) => o with { Screenshot = NonEmpty(v, "--screenshot") }),
-        new("--script", "FILE", "timed inputs, one a line: FRAME click NAME | touch-down X Y | touch-move X Y | touch-up X Y | key NAME | type TEXT (into the focused text field)", (o, v) => o with { Script = NonEmpty(v, "--script") }),
+        new("--script", "FILE", "timed inputs, one a line: FRAME ACTION, the input given before that frame; ACTION is one of:", (o, v) => o with { Script = NonEmpty(v, "--script") })
+        {
+            Details = [.. InputScript.Actions.Select(a => $"{a.Form,-18} {a.Meaning}")],
+        },
         new("--replay", "FILE", "play back a kept run (the data folder's replays/): its seed and inputs, offline; headless it stops when that run is lost", (o, v) => o with { Replay = NonEmpty(v, "--replay") }),
         new("--server", "embedded|none|URL", "the game-services backend (default embedded)", (o, v) => o with { Server = ServerValue(v) }),
         new("--autoplay", null, "a bot aims and fires (demos and soak tests)", (o, _) => o with { Autoplay = true }),
@@ -54,7 +61,7 @@ public static class OptionsParser
             string? inline = null;
             var eq = arg.IndexOf('=');
             if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0) { inline = arg[(eq + 1)..]; arg = arg[..eq]; }
-            var row = Array.Find(Rows, r => r.Name == arg) ?? throw new UsageException($"unknown option '{args[i]}' (see --help)");
+            var row = Array.Find(Rows, r => r.Name == arg || r.Alias == arg) ?? throw new UsageException($"unknown option '{args[i]}' (see --help)");
             string value = "";
             if (row.Value is not null)
             {
@@ -82,14 +89,17 @@ public static class OptionsParser
             "usage: Roostwick.Desktop [options]",
             "",
         };
+        var width = Rows.Max(r => Usage(r).Length) + 2;
         foreach (var r in Rows)
         {
-            var name = r.Value is null ? r.Name : $"{r.Name} {r.Value}";
-            lines.Add($"  {name,-30} {r.Help}");
-            foreach (var detail in r.Details) lines.Add($"  {"",-30}   {detail}");
+            lines.Add($"  {Usage(r).PadRight(width)}{r.Help}");
+            foreach (var detail in r.Details) lines.Add($"  {"".PadRight(width)}  {detail}");
         }
         return string.Join(Environment.NewLine, lines);
     }
+
+    private static string Usage(Row r) =>
+        (r.Alias is null ? "" : r.Alias + ", ") + (r.Value is null ? r.Name : $"{r.Name} {r.Value}");
 
     private static int Int(string v, string option) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new UsageException($"{option} needs a whole number, not '{v}'");

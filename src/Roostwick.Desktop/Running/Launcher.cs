@@ -44,10 +44,10 @@ public static class Launcher
         // while this one opens the window; the scene waits only for what it needs.
         GameAssets.PrepareInBackground();
         if (!options.Headless && !WindowAvailable(errors)) return 1;
+        if (!DataFolderUsable(options.DataDir, errors)) return 1;
         Task<Server.DesktopBackend>? backend = null;
         try
         {
-            Directory.CreateDirectory(options.DataDir);
             backend = Task.Run(() => Server.DesktopBackend.Begin(options.Server, options.DataDir, errors));
             return options.Headless ? RunHeadless(options, script, replay, output, backend) : RunWindow(options, script, replay, backend);
         }
@@ -73,6 +73,20 @@ public static class Launcher
         player.SetsView = true;
         while (world.Clock.FrameCount + 1 < frame && !world.QuitRequested) world.Frame(1f / Math.Max(world.Clock.TargetFrameRate, 1));
         player.SetsView = false;
+    }
+
+    private static bool DataFolderUsable(string folder, TextWriter errors)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            errors.WriteLine($"Roostwick.Desktop: the data folder '{folder}' cannot be used: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>Checked before anything starts; its own method, so a headless run never touches the window library.</summary>

@@ -22,6 +22,24 @@ public sealed class ScriptException(string message) : Exception(message);
 /// </summary>
 public static class InputScript
 {
+    /// <summary>Every action with its arguments, as --help lists them.</summary>
+    public static readonly (string Form, string Meaning)[] Actions =
+    [
+        ("click NAME", "tap the centre of the named button or object"),
+        ("touch-down X Y", "a finger down at engine screen pixels from the bottom-left"),
+        ("touch-move X Y", "the finger moves there"),
+        ("touch-up X Y", "the finger lifts there"),
+        ("key NAME", "press an engine key (Escape, Q, A, Enter, 0-9...; back = Escape)"),
+        ("key-down NAME", "hold a key down, until its key-up"),
+        ("key-up NAME", "let the held key go"),
+        ("type TEXT", "the rest of the line, typed into the focused text field"),
+        ("focus out|in", "the window loses or regains the focus"),
+        ("minimise", "the window is minimised"),
+        ("restore", "the window is restored"),
+        ("view W H", "the size of the game view the points are pixels of"),
+        ("inset BOTTOM TOP", "pixels of that view a banner took at the bottom and the top"),
+    ];
+
     public static IReadOnlyList<ScriptStep> Load(string path)
     {
         if (!File.Exists(path)) throw new ScriptException($"{path}: no such script file");
@@ -69,7 +87,7 @@ public static class InputScript
             "restore" => new ScriptStep(frame, ScriptAction.Restore, Line: number),
             "view" => new ScriptStep(frame, ScriptAction.View, Point: ParseSize(rest), Line: number),
             "inset" => new ScriptStep(frame, ScriptAction.Inset, Point: ParseInsets(rest), Line: number),
-            _ => throw new ScriptException($"unknown action '{parts[1]}' (click, touch-down, touch-move, touch-up, key, key-down, key-up, type, focus, minimise, restore, view, inset)"),
+            _ => throw new ScriptException($"unknown action '{parts[1]}' ({string.Join(", ", Actions.Select(a => a.Form.Split(' ')[0]))})"),
         };
     }
 
