@@ -3,19 +3,33 @@ using Orvi.Server.Storage;
 
 namespace Orvi.Server.Ranking;
 
-/// <summary>The rank index of a single node: one <see cref="BoardIndex"/> per board, loaded from the store on first use.</summary>
+/// <summary>
+/// The rank index of a single node: one <see cref="BoardIndex"/> per board, loaded from the store on first use,
+/// over one <see cref="PlayerTable"/> that keeps each player's texts once for every board.
+/// </summary>
 internal sealed class MemoryRankIndex(IOrviStore store) : IRankIndex
 {
+    /// <summary>The longest page a request may ask for.</summary>
+    public const int MaxPage = 100;
+
     private readonly ConcurrentDictionary<BoardKey, Lazy<Task<BoardIndex>>> _boards = new();
-    private readonly ConcurrentDictionary<string, PlayerCard> _players = new();
+    private readonly PlayerTable _players = new();
 
-    public async ValueTask<ScoreRow?> StandingAsync(BoardKey key, string userId, CancellationToken ct) =>
-        (await BoardAsync(key)).Standing(userId) is var (entry, rank) ? Row(entry, rank) : null;
-
-    public async ValueTask<IReadOnlyList<ScoreRow>> PageAsync(BoardKey key, PageRequest request, CancellationToken ct)
+    public async ValueTask<ScoreRow?> StandingAsync(BoardKey key, string userId, CancellationToken ct)
     {
-        var (entries, first) = (await BoardAsync(key)).Page(request);
-        var rows = new ScoreRow[entries.Count];
+        var board = await BoardAsync(key);
+        return board.Standing(_players.Find(userId)) is var (entry, rank) ? Row(entry, rank) : null;
+    }
+
+    public async ValueTask<IReadOnlyList<ScoreRow>> PageAsync(BoardKey key, PageRequest request, CancellationToken ct) =>
+        Rows(await BoardAsync(key), request);
+
+    private ScoreRow[] Rows(BoardIndex board, PageRequest request)
+    {
+        Span<BoardEntry> entries = stackalloc BoardEntry[Math.Clamp(request.Limit, 0, MaxPage)];
+        var caller = request.UserId is null ? -1 : _players.Find(request.UserId);
+        var count = board.Page(request, caller, entries, out var first);
+        var rows = new ScoreRow[count];
         for (var i = 0; i < rows.Length; i++)
             rows[i] = Row(entries[i], first + i);
         return rows;
@@ -23,16 +37,16 @@ internal sealed class MemoryRankIndex(IOrviStore store) : IRankIndex
 
     public async ValueTask ApplyAsync(IReadOnlyList<(BoardScore Score, PlayerCard Player)> committed, CancellationToken ct)
     {
-        foreach (var (score, player) in committed)
+        foreach (var (score, card) in committed)
         {
-            _players.TryAdd(player.UserId, player);
-            (await BoardAsync(score.Key)).Offer(new BoardEntry(score.UserId, score.Value, score.ReachedAtTicks));
+            var board = await BoardAsync(score.Key);
+            board.Offer(new BoardEntry(Known(card), score.Value, score.ReachedAtTicks));
         }
     }
 
     public ValueTask UpdatePlayerAsync(string appId, PlayerCard player, CancellationToken ct)
     {
-        _players[player.UserId] = player;
+        _players.Put(player);
         return ValueTask.CompletedTask;
     }
 
@@ -47,16 +61,13 @@ internal sealed class MemoryRankIndex(IOrviStore store) : IRankIndex
     private Task<BoardIndex> BoardAsync(BoardKey key) =>
         _boards.GetOrAdd(key, k => new Lazy<Task<BoardIndex>>(() => LoadAsync(k))).Value;
 
-    /// <summary>Reads the board from the store; a load that failed is forgotten, so the next request tries again.</summary>
+    /// <summary>Reads the board from the store in rank order; a load that failed is forgotten, so the next request tries again.</summary>
     private async Task<BoardIndex> LoadAsync(BoardKey key)
     {
         try
         {
             // Not a caller's token: a load shared by several requests must not end with the first of them.
-            var rows = await store.LoadBoardAsync(key, CancellationToken.None);
-            foreach (var row in rows)
-                _players.TryAdd(row.Player.UserId, row.Player);
-            return new BoardIndex(rows.Select(r => new BoardEntry(r.Player.UserId, r.Value, r.ReachedAtTicks)));
+            return await BoardIndex.BuildAsync(_players, EntriesAsync(key));
         }
         catch
         {
@@ -65,9 +76,18 @@ internal sealed class MemoryRankIndex(IOrviStore store) : IRankIndex
         }
     }
 
+    private async IAsyncEnumerable<BoardEntry> EntriesAsync(BoardKey key)
+    {
+        await foreach (var row in store.ReadBoardAsync(key, CancellationToken.None))
+            yield return new BoardEntry(Known(row.Player), row.Value, row.ReachedAtTicks);
+    }
+
+    /// <summary>The player's number; a player the table has not seen is added, one it has keeps its newer card.</summary>
+    private int Known(PlayerCard card) => _players.Find(card.UserId) is var player and >= 0 ? player : _players.Put(card);
+
     private ScoreRow Row(BoardEntry entry, long rank)
     {
-        var player = _players.TryGetValue(entry.UserId, out var p) ? p : new PlayerCard(entry.UserId, "", "", null);
-        return new ScoreRow(entry.UserId, player.PublicId, player.Username, player.FacebookId, entry.Value, rank);
+        var player = _players.Card(entry.Player);
+        return new ScoreRow(player.UserId, player.PublicId, player.Username, player.FacebookId, entry.Value, rank);
     }
 }

@@ -15,6 +15,8 @@ internal sealed class OrderedEntries<T>(IComparer<T> comparer)
 
     public int Count { get; private set; }
 
+    public IComparer<T> Comparer => comparer;
+
     /// <summary>Replaces the content with <paramref name="sorted"/>, which must already be in order.</summary>
     public void Load(IReadOnlyList<T> sorted)
     {
@@ -89,18 +91,21 @@ internal sealed class OrderedEntries<T>(IComparer<T> comparer)
         return at < 0 ? -1 : Prefix(b) + at;
     }
 
-    /// <summary>Appends up to <paramref name="count"/> items from the 0-based <paramref name="index"/> on.</summary>
-    public void CopyRange(int index, int count, List<T> into)
+    /// <summary>Copies the items from the 0-based <paramref name="index"/> on into <paramref name="into"/>, as many as fit; answers how many.</summary>
+    public int CopyRange(int index, Span<T> into)
     {
-        if (index < 0 || index >= Count || count <= 0)
-            return;
+        if (index < 0 || index >= Count || into.IsEmpty)
+            return 0;
+        var copied = 0;
         var (b, at) = Locate(index);
-        for (; b < _blocks.Count && count > 0; b++, at = 0)
+        for (; b < _blocks.Count && copied < into.Length; b++, at = 0)
         {
-            var block = _blocks[b];
-            for (; at < block.Count && count > 0; at++, count--)
-                into.Add(block[at]);
+            var block = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_blocks[b])[at..];
+            var take = Math.Min(block.Length, into.Length - copied);
+            block[..take].CopyTo(into[copied..]);
+            copied += take;
         }
+        return copied;
     }
 
     /// <summary>The block an item belongs in: the first whose last item is not before it, else the last block.</summary>

@@ -39,6 +39,8 @@ public interface IOrviStore
     Task<IReadOnlyList<BoardScore>> CommitScoresAsync(IReadOnlyList<BoardScore> writes, CancellationToken ct = default);
     /// <summary>Every entry of one board with its player, in no particular order.</summary>
     Task<IReadOnlyList<BoardEntryRecord>> LoadBoardAsync(BoardKey key, CancellationToken ct = default);
+    /// <summary>Every entry of one board with its player, streamed in rank order (best first), so a large board never sits in memory twice.</summary>
+    IAsyncEnumerable<BoardEntryRecord> ReadBoardAsync(BoardKey key, CancellationToken ct = default);
     Task<IReadOnlyList<BoardKey>> ListBoardsAsync(CancellationToken ct = default);
 
     Task DefineBoardAsync(BoardDefinition board, CancellationToken ct = default);

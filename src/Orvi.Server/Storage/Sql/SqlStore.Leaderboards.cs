@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Orvi.Server.Storage.Sql;
 
 public sealed partial class SqlStore
@@ -7,13 +9,28 @@ public sealed partial class SqlStore
     public async Task<IReadOnlyList<BoardScore>> CommitScoresAsync(IReadOnlyList<BoardScore> writes, CancellationToken ct = default) =>
         writes.Count == 0 ? [] : await database.CommitScoresAsync(ScoreBatch.BestPerPlayer(writes), ct);
 
-    public async Task<IReadOnlyList<BoardEntryRecord>> LoadBoardAsync(BoardKey key, CancellationToken ct = default) => await QueryAsync(
-        """
-        SELECT u.id, u.public_id, u.username, u.facebook_id, s.value, s.reached_at
-        FROM scores s JOIN users u ON u.id = s.user_id WHERE s.app_id = @app AND s.board = @board
-        """,
-        r => new BoardEntryRecord(new PlayerCard(r.GetString(0), r.GetString(1), r.GetString(2), r.NullableString(3)), r.GetInt64(4), r.GetInt64(5)),
-        ct, ("@app", key.AppId), ("@board", key.Board));
+    public async Task<IReadOnlyList<BoardEntryRecord>> LoadBoardAsync(BoardKey key, CancellationToken ct = default)
+    {
+        var rows = new List<BoardEntryRecord>();
+        await foreach (var row in ReadBoardAsync(key, ct))
+            rows.Add(row);
+        return rows;
+    }
+
+    // The user id's collation may differ from ordinal order; the index checks the order and sorts what is off.
+    public async IAsyncEnumerable<BoardEntryRecord> ReadBoardAsync(BoardKey key, [EnumeratorCancellation] CancellationToken ct = default)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        await using var command = connection.Command(
+            """
+            SELECT u.id, u.public_id, u.username, u.facebook_id, s.value, s.reached_at
+            FROM scores s JOIN users u ON u.id = s.user_id WHERE s.app_id = @app AND s.board = @board
+            ORDER BY s.value DESC, s.reached_at, s.user_id
+            """, null, ("@app", key.AppId), ("@board", key.Board));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct))
+            yield return new BoardEntryRecord(new PlayerCard(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.NullableString(3)), reader.GetInt64(4), reader.GetInt64(5));
+    }
 
     public async Task<IReadOnlyList<BoardKey>> ListBoardsAsync(CancellationToken ct = default) => await QueryAsync(
         "SELECT DISTINCT app_id, board FROM scores", r => new BoardKey(r.GetString(0), r.GetString(1)), ct);

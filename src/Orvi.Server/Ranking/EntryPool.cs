@@ -1,0 +1,31 @@
+namespace Orvi.Server.Ranking;
+
+/// <summary>
+/// A board's entries by slot, in chunks: a slot never moves, so the rank order can hold slots (4 bytes)
+/// rather than entries, and growing a large board never copies it. The first chunk starts small, so the
+/// many small boards (periods, tests) stay small.
+/// </summary>
+internal sealed class EntryPool
+{
+    private const int ChunkBits = 14, ChunkSize = 1 << ChunkBits;
+
+    private BoardEntry[][] _chunks = [new BoardEntry[16]];
+
+    public int Count { get; private set; }
+
+    public ref BoardEntry this[int slot] => ref _chunks[slot >> ChunkBits][slot & (ChunkSize - 1)];
+
+    public int Add(BoardEntry entry)
+    {
+        var slot = Count;
+        var (chunk, at) = (slot >> ChunkBits, slot & (ChunkSize - 1));
+        if (chunk == _chunks.Length)
+            Array.Resize(ref _chunks, _chunks.Length * 2);
+        _chunks[chunk] ??= new BoardEntry[ChunkSize];
+        if (at == _chunks[chunk].Length)
+            Array.Resize(ref _chunks[chunk], Math.Min(ChunkSize, at * 2));
+        _chunks[chunk][at] = entry;
+        Count++;
+        return slot;
+    }
+}
