@@ -9,13 +9,11 @@ namespace Orvi.Server.Api;
 /// </summary>
 internal static class InstallRoutes
 {
-    public const string ApiKeyHeader = "ORVI-API-KEY";
-
     public static void Map(RouteGroupBuilder api)
     {
-        api.MapPost("applications/{appId}/auth/user", (HttpContext c, ApiServices s, string appId) => InstallAsync(c, s, appId, null))
+        api.MapRoute(OrviRoutes.Install, (HttpContext c, ApiServices s, string appId) => InstallAsync(c, s, appId, null))
             .RequireRateLimiting(RateLimits.Installs);
-        api.MapPost("applications/{appId}/auth/user/{userId}", (HttpContext c, ApiServices s, string appId, string userId) => InstallAsync(c, s, appId, userId))
+        api.MapRoute(OrviRoutes.InstallKnownUser, (HttpContext c, ApiServices s, string appId, string userId) => InstallAsync(c, s, appId, userId))
             .RequireRateLimiting(RateLimits.Installs);
     }
 
@@ -27,8 +25,8 @@ internal static class InstallRoutes
 
         RequestQuery.CheckName(appId, "appId");
         var app = await store.GetAppAsync(appId, ct);
-        if (app is null || !Secrets.Matches(context.Request.Headers[ApiKeyHeader].ToString(), app.KeyHash))
-            throw ApiException.Unauthorized($"unknown app or wrong {ApiKeyHeader}");
+        if (app is null || !Secrets.Matches(context.Request.Headers[OrviHeaders.ApiKey].ToString(), app.KeyHash))
+            throw ApiException.Unauthorized($"unknown app or wrong {OrviHeaders.ApiKey}");
 
         var known = userId is { Length: <= 64 } ? await store.GetUserAsync(userId, ct) : null;
         var user = known is not null && known.AppId == appId ? known : null;

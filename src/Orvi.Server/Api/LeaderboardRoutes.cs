@@ -10,8 +10,8 @@ internal static class LeaderboardRoutes
 {
     public static void Map(RouteGroupBuilder api)
     {
-        api.MapGet("leaderboards/entries", GetPageAsync).Produces<LeaderboardPageJson>();
-        api.MapPut("leaderboards/entries/{userId}", SubmitAsync).RequireRateLimiting(RateLimits.Writes).Produces<LeaderboardEntryJson>();
+        api.MapRoute(OrviRoutes.LeaderboardPage, GetPageAsync).Produces<LeaderboardPageJson>();
+        api.MapRoute(OrviRoutes.SubmitLeaderboardEntry, SubmitAsync).RequireRateLimiting(RateLimits.Writes).Produces<LeaderboardEntryJson>();
     }
 
     private static async Task<IResult> GetPageAsync(HttpContext context, Caller caller, Leaderboards boards)

@@ -10,10 +10,10 @@ internal static class MatchRoutes
 {
     public static void Map(RouteGroupBuilder api)
     {
-        api.MapPost("matches", StartAsync).RequireRateLimiting(RateLimits.Writes);
-        api.MapGet("matches", ListAsync);
-        api.MapPatch("matches/{matchId}", ScoreAsync).RequireRateLimiting(RateLimits.Writes);
-        api.MapPost("matches/{matchId}/surrender", SurrenderAsync).RequireRateLimiting(RateLimits.Writes);
+        api.MapRoute(OrviRoutes.StartMatch, StartAsync).RequireRateLimiting(RateLimits.Writes);
+        api.MapRoute(OrviRoutes.ListMatches, ListAsync);
+        api.MapRoute(OrviRoutes.ScoreMatch, ScoreAsync).RequireRateLimiting(RateLimits.Writes);
+        api.MapRoute(OrviRoutes.SurrenderMatch, SurrenderAsync).RequireRateLimiting(RateLimits.Writes);
     }
 
     private static async Task<IResult> StartAsync(HttpContext context, ApiServices services, Caller caller)

@@ -6,7 +6,7 @@ namespace Orvi.Server.Api;
 /// </summary>
 internal static class MethodOverride
 {
-    public const string Header = "X-HTTP-Method-Override";
+    public const string Header = OrviHeaders.MethodOverride;
 
     private static readonly string[] Allowed = [HttpMethods.Post, HttpMethods.Put, HttpMethods.Patch, HttpMethods.Delete];
 

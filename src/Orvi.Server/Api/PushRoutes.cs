@@ -15,10 +15,10 @@ internal static class PushRoutes
 
     public static void Map(RouteGroupBuilder api)
     {
-        api.MapGet("push/{appId}/events", PushStreamRoute.StreamAsync);
-        api.MapPost("push/{appId}/data", (HttpContext c, ApiServices s, Caller caller, string appId) => AcceptAsync(c, s, caller, appId, "data"))
+        api.MapRoute(OrviRoutes.PushEvents, PushStreamRoute.StreamAsync);
+        api.MapRoute(OrviRoutes.PushData, (HttpContext c, ApiServices s, Caller caller, string appId) => AcceptAsync(c, s, caller, appId, "data"))
             .RequireRateLimiting(RateLimits.Writes);
-        api.MapPost("push/{appId}/notification", (HttpContext c, ApiServices s, Caller caller, string appId) => AcceptAsync(c, s, caller, appId, "notification"))
+        api.MapRoute(OrviRoutes.PushNotification, (HttpContext c, ApiServices s, Caller caller, string appId) => AcceptAsync(c, s, caller, appId, "notification"))
             .RequireRateLimiting(RateLimits.Writes);
     }
 

@@ -10,7 +10,7 @@ namespace Orvi.Server.Api;
 /// </summary>
 internal static partial class RemoteFileRoutes
 {
-    public const string Path = "/config";
+    public const string Path = OrviPaths.Config;
 
     [GeneratedRegex(@"^[A-Za-z0-9_-][A-Za-z0-9_.-]{0,99}\.json$")]
     private static partial Regex FileName();

@@ -8,15 +8,14 @@ internal static class UserRoutes
     private const int MaxProperties = 64;
     private const int MaxPropertyJson = 4096;
     private const int MaxFacebookIds = 100;
-    public const string SocialTokenHeader = "X-Social-Access-Token";
 
     public static void Map(RouteGroupBuilder api)
     {
-        api.MapGet("users/{userId}", GetUser);
-        api.MapPatch("users/{userId}", SetUserAsync).RequireRateLimiting(RateLimits.Writes);
-        api.MapGet("users/{userId}/applications/{appId}/properties", GetPropertiesAsync);
-        api.MapPatch("users/{userId}/applications/{appId}/properties", SetPropertiesAsync).RequireRateLimiting(RateLimits.Writes);
-        api.MapPost("users/facebook/applications/{appId}/properties", GetFacebookPropertiesAsync);
+        api.MapRoute(OrviRoutes.GetUser, GetUser);
+        api.MapRoute(OrviRoutes.SetUser, SetUserAsync).RequireRateLimiting(RateLimits.Writes);
+        api.MapRoute(OrviRoutes.GetUserProperties, GetPropertiesAsync);
+        api.MapRoute(OrviRoutes.SetUserProperties, SetPropertiesAsync).RequireRateLimiting(RateLimits.Writes);
+        api.MapRoute(OrviRoutes.FacebookUsersProperties, GetFacebookPropertiesAsync);
     }
 
     private static IResult GetUser(Caller caller, string userId)
@@ -45,13 +44,13 @@ internal static class UserRoutes
         return Results.Json(UserJson.From(user));
     }
 
-    /// <summary>The social access token of that very id, in <see cref="SocialTokenHeader"/>.</summary>
+    /// <summary>The social access token of that very id, in <see cref="OrviHeaders.SocialToken"/>.</summary>
     private static async Task RequireSocialProofAsync(HttpContext context, ApiServices services, string facebookId)
     {
-        var token = context.Request.Headers[SocialTokenHeader].ToString();
+        var token = context.Request.Headers[OrviHeaders.SocialToken].ToString();
         var holder = token.Length == 0 ? null : await services.Store.FindSocialUserAsync(Security.Secrets.Hash(token), context.RequestAborted);
         if (holder?.Id != facebookId)
-            throw ApiException.Forbidden("linking a facebookId needs its social access token in " + SocialTokenHeader);
+            throw ApiException.Forbidden("linking a facebookId needs its social access token in " + OrviHeaders.SocialToken);
     }
 
     private static async Task<IResult> GetPropertiesAsync(HttpContext context, ApiServices services, Caller caller, string userId, string appId)

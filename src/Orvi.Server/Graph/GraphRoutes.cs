@@ -10,26 +10,26 @@ namespace Orvi.Server.Graph;
 /// </summary>
 internal static class GraphRoutes
 {
-    public const string Path = "/graph";
+    public const string Path = OrviPaths.Graph;
 
     public static void Map(WebApplication app)
     {
         var graph = app.MapGroup(Path).RequireRateLimiting(RateLimits.Reads);
-        graph.MapPost("login", LoginAsync).RequireRateLimiting(RateLimits.Installs);
-        graph.MapGet("{id}/picture", Picture);
+        graph.MapRoute(SocialRoutes.Login, LoginAsync).RequireRateLimiting(RateLimits.Installs);
+        graph.MapRoute(SocialRoutes.Picture, Picture);
 
         var me = graph.SocialUsers();
-        me.MapGet("me", (SocialCaller me) => Results.Json(Profile(me.User)));
-        me.MapGet("me/friends", async (HttpContext c, ApiServices s, SocialCaller me) =>
+        me.MapRoute(SocialRoutes.Me, (SocialCaller me) => Results.Json(Profile(me.User)));
+        me.MapRoute(SocialRoutes.MyFriends, async (HttpContext c, ApiServices s, SocialCaller me) =>
         {
             var friends = await s.Store.GetFriendsAsync(me.Id, c.RequestAborted);
             return Results.Json(new { data = friends.Select(Profile), summary = new { total_count = friends.Count } });
         });
-        me.MapPost("me/friends", AddFriendAsync).RequireRateLimiting(RateLimits.Writes);
-        me.MapGet("me/scores", (HttpContext c, ApiServices s, SocialCaller me) => ScoresAsync(c, s, me, withFriends: false));
-        me.MapPost("me/scores", PostScoreAsync).RequireRateLimiting(RateLimits.Writes);
-        me.MapGet("{appId}/scores", (HttpContext c, ApiServices s, SocialCaller me) => ScoresAsync(c, s, me, withFriends: true));
-        me.MapPost("me/apprequests", SendRequestAsync).RequireRateLimiting(RateLimits.Writes);
+        me.MapRoute(SocialRoutes.AddFriend, AddFriendAsync).RequireRateLimiting(RateLimits.Writes);
+        me.MapRoute(SocialRoutes.MyScores, (HttpContext c, ApiServices s, SocialCaller me) => ScoresAsync(c, s, me, withFriends: false));
+        me.MapRoute(SocialRoutes.PostScore, PostScoreAsync).RequireRateLimiting(RateLimits.Writes);
+        me.MapRoute(SocialRoutes.AppScores, (HttpContext c, ApiServices s, SocialCaller me) => ScoresAsync(c, s, me, withFriends: true));
+        me.MapRoute(SocialRoutes.AppRequests, SendRequestAsync).RequireRateLimiting(RateLimits.Writes);
     }
 
     /// <summary>The picture itself, or with redirect=false where it is, as the graph describes it.</summary>

@@ -10,5 +10,5 @@ public static class OrviDefaults
     /// <summary>The game's app id, the one the desktop settings name.</summary>
     public const string AppId = "roostwick";
     public const string StandaloneUrl = "http://127.0.0.1:5080";
-    public const string ApiPath = "/api/v1";
+    public const string ApiPath = OrviPaths.Api;
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Orvi.Protocol;
 using Orvi.Server.Storage;
 
 namespace Orvi.Server.Promotions;
@@ -12,9 +13,6 @@ public sealed partial class PromotionCatalog(IOrviStore store, string folder)
 {
     public static readonly string[] InstallPositions = ["top-center", "middle-center", "bottom-center"];
     public static readonly string[] ClosePositions = ["top-left", "top-right", "bottom-left", "bottom-right"];
-
-    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
-    private static partial Regex PackageName();
 
     [GeneratedRegex(@"^[0-9]{1,20}$")]
     private static partial Regex IosAppId();
@@ -66,7 +64,7 @@ public sealed partial class PromotionCatalog(IOrviStore store, string folder)
     {
         var name = draft.Name.Trim();
         if (name.Length is 0 or > 100) throw new ArgumentException("a promotion's name has 1 to 100 characters");
-        if (!PackageName().IsMatch(draft.PackageName)) throw new ArgumentException($"'{draft.PackageName}' is not an Android package name");
+        if (!PackageNames.IsValid(draft.PackageName)) throw new ArgumentException($"'{draft.PackageName}' is not an Android package name");
         if (draft.IosAppId is { } ios && !IosAppId().IsMatch(ios)) throw new ArgumentException($"'{ios}' is not an iOS app id (digits)");
         CheckPosition(draft.InstallPosition, InstallPositions, "install");
         CheckPosition(draft.ClosePosition, ClosePositions, "close");

@@ -12,7 +12,7 @@ namespace Orvi.Server.Promotions;
 public static partial class PromotionFiles
 {
     /// <summary>Where the files are served; a stored address that starts with it is completed with the server's own origin.</summary>
-    public const string Path = "/promotions";
+    public const string Path = OrviPaths.Promotions;
 
     public const long MaxBytes = 32L << 20;
 

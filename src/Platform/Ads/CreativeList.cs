@@ -1,5 +1,5 @@
 using System.Text.Json;
-using System.Text.RegularExpressions;
+using Orvi.Protocol;
 
 namespace Platform.Ads;
 
@@ -8,11 +8,8 @@ namespace Platform.Ads;
 /// Entries without a name or with a store id that is not a plain package name are left out, so a list
 /// can never make a click open anything but a store page.
 /// </summary>
-public static partial class CreativeList
+public static class CreativeList
 {
-    [GeneratedRegex(@"^[A-Za-z0-9_]+(\.[A-Za-z0-9_]+)*$")]
-    private static partial Regex PackageName();
-
     /// <summary>The creatives of <paramref name="json"/>; empty for text that is not such a list.</summary>
     public static IReadOnlyList<AdCreative> Parse(string? json)
     {
@@ -40,7 +37,7 @@ public static partial class CreativeList
         if (item.ValueKind != JsonValueKind.Object) return null;
         var name = Text(item, "name");
         var storeId = Text(item, "storeId");
-        if (name.Length == 0 || storeId.Length > 200 || !PackageName().IsMatch(storeId)) return null;
+        if (name.Length == 0 || !PackageNames.IsValid(storeId)) return null;
         return new AdCreative(name, Text(item, "picture"), storeId, Text(item, "tagline"));
     }
 

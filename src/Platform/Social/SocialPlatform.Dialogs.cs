@@ -18,7 +18,7 @@ public sealed partial class SocialPlatform
             new DialogContent("Game request", message, "Send", "Cancel"),
             _ =>
             {
-                Runner.Await(Graph.SendAsync("me/apprequests", HttpMethod.POST, Session?.Token.TokenString, json: new { message }),
+                Runner.Await(Graph.SendAsync(SocialRoutes.AppRequests.Path(), HttpMethod.POST, Session?.Token.TokenString, json: new { message }),
                     sent => answer(ReadRequest(sent)));
                 return null;
             },

@@ -47,7 +47,7 @@ public sealed partial class SocialPlatform
     {
         var name = DisplayName.Validate(typed, out var problem);
         if (name is null) return problem;
-        Runner.Await(Graph.SendAsync("login", HttpMethod.POST, null, json: new { name }), created =>
+        Runner.Await(Graph.SendAsync(SocialRoutes.Login.Path(), HttpMethod.POST, null, json: new { name }), created =>
         {
             var session = created.Error is null ? ReadSession(created.RawResult) : null;
             if (session is null)

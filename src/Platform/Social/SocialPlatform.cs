@@ -74,7 +74,7 @@ public sealed partial class SocialPlatform
             Runner.Later(FinishInit);
             return;
         }
-        Runner.Await(Graph.SendAsync("me", HttpMethod.GET, Session.Token.TokenString), me =>
+        Runner.Await(Graph.SendAsync(SocialRoutes.Me.Path(), HttpMethod.GET, Session.Token.TokenString), me =>
         {
             if (me.Error is not null && me.RawResult.Length > 0)
             {

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Orvi.Protocol;
 using Orvi.Sdk;
 using Orvi.Server.Hosting;
 
@@ -65,9 +66,9 @@ public sealed class DesktopBackend : IDisposable
         if (choice != Embedded)
         {
             var baseUrl = choice.TrimEnd('/');
-            settings.LocalhostApiUrl = baseUrl + "/api/v1";
-            settings.RemoteConfigUrl = baseUrl + "/config";
-            UseGraph(settings, baseUrl + "/graph/");
+            settings.LocalhostApiUrl = OrviPaths.At(baseUrl, OrviPaths.Api);
+            settings.RemoteConfigUrl = OrviPaths.At(baseUrl, OrviPaths.Config);
+            UseGraph(settings, OrviPaths.At(baseUrl, OrviPaths.Graph) + "/");
             return new DesktopBackend(null, null, "backend at " + baseUrl);
         }
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
@@ -89,7 +90,7 @@ public sealed class DesktopBackend : IDisposable
         settings.LocalhostIp = baseUri.Host;
         settings.LocalhostApiPort = baseUri.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
         settings.RemoteConfigUrl = RunningServer.ConfigUrlOf(baseUri);
-        UseGraph(settings, baseUri + "graph/");
+        UseGraph(settings, OrviPaths.At(baseUri.ToString(), OrviPaths.Graph) + "/");
         return new DesktopBackend(options, seed, errors, socket, "embedded backend at " + baseUri);
     }
 

@@ -23,7 +23,7 @@ internal sealed class DesktopPushes : IDisposable
     {
         var stored = OrviApi.Instance.IsNewUser ? 0 : long.TryParse(OrviPrefs.GetString(OrviPrefs.PREF_PUSH_CURSOR_TAG), NumberStyles.None, CultureInfo.InvariantCulture, out var c) ? c : 0;
         var pushes = new DesktopPushes(stored);
-        var url = HttpApi.GetApiUrlForMethod("push/" + Uri.EscapeDataString(OrviSdk.AppId) + "/events");
+        var url = HttpApi.GetApiUrlForMethod(OrviRoutes.PushEvents.Path(OrviSdk.AppId));
         var stream = new PushStream(Client, () => (url, HttpApi.Instance.AccessToken), () => Interlocked.Read(ref pushes._cursor), push =>
         {
             Interlocked.Exchange(ref pushes._cursor, push.Sequence);

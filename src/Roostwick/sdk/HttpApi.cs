@@ -16,9 +16,6 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
 {
     public const string TAG = nameof(HttpApi);
     public const string JsonContentType = "application/json; charset=UTF-8";
-    public const string ApiKeyHeader = "ORVI-API-KEY";
-    public const string MethodOverrideHeader = "X-HTTP-Method-Override";
-    public const string SocialTokenHeader = "X-Social-Access-Token";
 
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
 
@@ -61,9 +58,7 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
 
     public static string GetApiUrlForMethod(string url) => OrviSdk.ApiUrl + "/" + url;
 
-    public static string GetInstallApiMethod(string? userId) => string.IsNullOrEmpty(userId)
-        ? string.Format(CultureInfo.InvariantCulture, "applications/{0}/auth/user", OrviSdk.AppId)
-        : string.Format(CultureInfo.InvariantCulture, "applications/{0}/auth/user/{1}", OrviSdk.AppId, userId);
+    public static string GetInstallApiMethod(string? userId) => OrviRoutes.InstallPath(OrviSdk.AppId, userId);
 
     public void Request(string callbackId, string url, string method, string bodyJson) =>
         RequestWithAccessToken(callbackId, url, method, bodyJson, install: false);
@@ -100,20 +95,20 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
             _ => throw new ArgumentException("Invalid HTTP Method", nameof(method)),
         };
         if (request.Method == System.Net.Http.HttpMethod.Put)
-            request.Headers.TryAddWithoutValidation(MethodOverrideHeader, method);
+            request.Headers.TryAddWithoutValidation(OrviHeaders.MethodOverride, method);
         request.Headers.TryAddWithoutValidation("accept", JsonContentType);
         // A GET or DELETE carries no body; the empty content only holds the content-type header.
         request.Content = new ByteArrayContent(request.Method == System.Net.Http.HttpMethod.Put ? Encoding.UTF8.GetBytes(requestBody ?? "") : []);
         request.Content.Headers.TryAddWithoutValidation("content-type", JsonContentType);
         var apiKey = OrviSdk.ApiKey;
         if (_accessToken.Length == 0 && !string.IsNullOrEmpty(apiKey))
-            request.Headers.TryAddWithoutValidation(ApiKeyHeader, apiKey);
+            request.Headers.TryAddWithoutValidation(OrviHeaders.ApiKey, apiKey);
         if (_accessToken.Length > 0)
             request.Headers.TryAddWithoutValidation("authorization", _accessToken);
         // The service links a Facebook id only to a player who shows that id's own social token.
         if (method == "PATCH" && requestBody?.Contains("\"facebookId\"", StringComparison.Ordinal) == true
             && Platform.Social.AccessToken.CurrentAccessToken is { } social)
-            request.Headers.TryAddWithoutValidation(SocialTokenHeader, social.TokenString);
+            request.Headers.TryAddWithoutValidation(OrviHeaders.SocialToken, social.TokenString);
         return request;
     }
 

@@ -17,7 +17,7 @@ public sealed partial class OrviApi
     public OrviApi SetLeaderboardScore(string leaderboard, int score, Action<OrviApiResult>? callback = null)
     {
         var query = new Dictionary<string, object?> { ["name"] = leaderboard, ["appId"] = OrviSdk.AppId };
-        return Request("leaderboards/entries/" + UserId + OrviUtils.GetQueryStringFromDictionary(query), HttpMethod.PUT,
+        return Request(OrviRoutes.SubmitLeaderboardEntry.Path(UserId) + OrviUtils.GetQueryStringFromDictionary(query), HttpMethod.PUT,
             new Dictionary<string, object?> { ["value"] = score }, callback);
     }
 
@@ -32,7 +32,7 @@ public sealed partial class OrviApi
         };
         if (!string.IsNullOrEmpty(userId)) query["userId"] = userId;
         if (sort != LeaderboardSortType.None) query["sort"] = sort.ToString().ToLowerInvariant();
-        return Request<OrviApiResult>("leaderboards/entries" + OrviUtils.GetQueryStringFromDictionary(query), HttpMethod.GET, null,
+        return Request<OrviApiResult>(OrviRoutes.LeaderboardPage.Path() + OrviUtils.GetQueryStringFromDictionary(query), HttpMethod.GET, null,
             callback is null ? null : result => callback(new OrviApiLeaderboardResult(result.ResponseText, result.CallbackId)));
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Orvi.Sdk.Models;
 using Orvi.Sdk.Utils;
 
@@ -44,12 +43,12 @@ public sealed partial class OrviApi
             OrviLogger.Log(TAG, "No facebookIds or properties set");
             return this;
         }
-        var url = string.Format(CultureInfo.InvariantCulture, "users/facebook/applications/{0}/properties", OrviSdk.AppId)
+        var url = OrviRoutes.FacebookUsersProperties.Path(OrviSdk.AppId)
                   + OrviUtils.GetQueryStringFromDictionary(new Dictionary<string, object?> { ["properties"] = string.Join(",", properties) });
         return Request(url, HttpMethod.POST, new Dictionary<string, object?> { ["facebookIds"] = string.Join(",", facebookIds) }, callback);
     }
 
-    private string UserPath => "users/" + UserId;
+    private string UserPath => OrviRoutes.GetUser.Path(UserId);
 
-    private string PropertiesPath => string.Format(CultureInfo.InvariantCulture, "users/{0}/applications/{1}/properties", UserId, OrviSdk.AppId);
+    private string PropertiesPath => OrviRoutes.GetUserProperties.Path(UserId, OrviSdk.AppId);
 }

@@ -12,7 +12,6 @@ public sealed class OrviCrossPromo : OrviSceneInstanceAutoCreate<OrviCrossPromo>
 {
     public const string TAG = nameof(OrviCrossPromo);
     public const string TEMPLATE_NAME = "CrossPromoTemplate";
-    public const string URL = "advertisements/xpromo";
 
     public delegate void CrossPromoDelegate();
 
@@ -67,7 +66,7 @@ public sealed class OrviCrossPromo : OrviSceneInstanceAutoCreate<OrviCrossPromo>
     public void GetCrossPromotions(Action<OrviApiAdvertisementsResult>? callback = null)
     {
         OrviLogger.Log(TAG, "GetCrossPromotions");
-        OrviApi.Instance.Request<OrviApiResult>(URL, OrviApi.HttpMethod.GET, null, answer =>
+        OrviApi.Instance.Request<OrviApiResult>(OrviRoutes.CrossPromotions.Path(), OrviApi.HttpMethod.GET, null, answer =>
         {
             var result = new OrviApiAdvertisementsResult(answer.ResponseText, answer.CallbackId);
             callback?.Invoke(result);

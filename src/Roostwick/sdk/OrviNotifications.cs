@@ -1,4 +1,3 @@
-using System.Globalization;
 using Orvi.Sdk.Android;
 using Orvi.Sdk.Models;
 using Orvi.Sdk.Utils;
@@ -28,7 +27,7 @@ public sealed partial class OrviNotifications : OrviSceneInstanceAutoCreate<Orvi
         OrviLogger.Log(TAG, "SendPushData");
         if (pushData?.userIds is not { Length: > 0 } userIds || pushData.data is not { Count: > 0 } data) return;
         var body = new Dictionary<string, object?> { ["userIds"] = string.Join(",", userIds), ["data"] = data };
-        OrviApi.Instance.Request(PushUrl("data"), OrviApi.HttpMethod.POST, body, callback);
+        OrviApi.Instance.Request(OrviRoutes.PushData.Path(OrviSdk.AppId), OrviApi.HttpMethod.POST, body, callback);
     }
 
     public void SendPushNotification(OrviPushNotification push, Action<OrviApiResult>? callback = null)
@@ -44,7 +43,7 @@ public sealed partial class OrviNotifications : OrviSceneInstanceAutoCreate<Orvi
             body["notification"] = shown;
         }
         if (push.data is { Count: > 0 } data) body["data"] = data;
-        OrviApi.Instance.Request(PushUrl("notification"), OrviApi.HttpMethod.POST, body, callback);
+        OrviApi.Instance.Request(OrviRoutes.PushNotification.Path(OrviSdk.AppId), OrviApi.HttpMethod.POST, body, callback);
     }
 
     public void ScheduleLocalPushNotification(int notificationId, TimeSpan delay, string title, string text, string ticker = "", Action<OrviApiResult>? callback = null)
@@ -77,8 +76,6 @@ public sealed partial class OrviNotifications : OrviSceneInstanceAutoCreate<Orvi
         OrviLogger.Log(TAG, "OnCancelLocalPushNotificationFromNative: " + cancelledJson);
         OrviCallbacks.CallApiCallback(new OrviApiResult(cancelledJson, callbackId));
     }
-
-    private static string PushUrl(string kind) => string.Format(CultureInfo.InvariantCulture, "push/{0}/" + kind, OrviSdk.AppId);
 
     protected override void OnApplicationQuit()
     {

@@ -49,7 +49,7 @@ public static class OrviSettingsLoader
     {
         EnvironmentType.Localhost => OrviSettings.LocalhostApiUrl.Length > 0
             ? OrviSettings.LocalhostApiUrl
-            : string.Format(CultureInfo.InvariantCulture, "http://{0}:{1}/api/v1", OrviSettings.LocalhostIp, OrviSettings.LocalhostApiPort),
+            : string.Format(CultureInfo.InvariantCulture, "http://{0}:{1}" + OrviPaths.Api, OrviSettings.LocalhostIp, OrviSettings.LocalhostApiPort),
         EnvironmentType.Dev => OrviSdkConstants.API_URL_DEV,
         _ => OrviSdkConstants.API_URL_PROD,
     };

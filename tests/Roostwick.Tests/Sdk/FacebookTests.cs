@@ -2,6 +2,7 @@ using System.Net;
 using System.Text;
 using Engine;
 using Engine.UI;
+using Orvi.Protocol;
 using Orvi.Sdk;
 using Orvi.Sdk.Integrations;
 using Orvi.Sdk.Models;
@@ -69,7 +70,7 @@ public sealed class FacebookTests(LoopbackServer server) : IClassFixture<Loopbac
         _world.PumpUntil(() => Prefs.GetString("FaceBookUserID").Length > 0);
         var patch = _world.Sdk.Recorder.Sent.Single(r => r.Method == "PUT" && r.Header("X-HTTP-Method-Override") == "PATCH");
         Assert.Contains("\"username\":\"Henrietta\"", patch.Body, StringComparison.Ordinal);
-        Assert.Equal(AccessToken.CurrentAccessToken!.TokenString, patch.Header(HttpApi.SocialTokenHeader));
+        Assert.Equal(AccessToken.CurrentAccessToken!.TokenString, patch.Header(OrviHeaders.SocialToken));
         Assert.Equal(user.id, Prefs.GetString("FaceBookUserID"));
 
         OrviApiResult? record = null;

@@ -60,8 +60,8 @@ public sealed class OrviCompanion : IDisposable
         _activity = activity;
         if (_session.ApiUrl.Length == 0) return ServiceExchange.Error("no API address; setApiUrl first");
         var known = userId.Length > 0 ? userId : _session.UserId;
-        var path = "/applications/" + Uri.EscapeDataString(appId) + "/auth/user" + (known.Length > 0 ? "/" + Uri.EscapeDataString(known) : "");
-        var answer = await _exchange.SendAsync(_session.ApiUrl + path, "POST", DeviceBody(configJson), (ServiceExchange.ApiKeyHeader, apiKey), _worker.Stopping);
+        var path = OrviRoutes.InstallPath(appId, known);
+        var answer = await _exchange.SendAsync(_session.ApiUrl + "/" + path, "POST", DeviceBody(configJson), (OrviHeaders.ApiKey, apiKey), _worker.Stopping);
         if (JsonNode.Parse(answer) is not JsonObject installed || installed.ContainsKey("error")) return answer;
         if (installed["accessToken"]?.GetValue<string>() is not { Length: > 0 } token || installed["userId"]?.GetValue<string>() is not { Length: > 0 } id)
             return ServiceExchange.Error("the install answer holds no access token or user id");
@@ -102,7 +102,7 @@ public sealed class OrviCompanion : IDisposable
     public void ShowCrossPromo(DesktopActivity activity) => _worker.Run(async () =>
     {
         if (_session.AccessToken.Length == 0) return;
-        var answer = await _exchange.SendAsync(_session.ApiUrl + "/advertisements/xpromo", "GET", "", ("authorization", _session.AccessToken), _worker.Stopping);
+        var answer = await _exchange.SendAsync(_session.ApiUrl + "/" + OrviRoutes.CrossPromotions.Path(), "GET", "", ("authorization", _session.AccessToken), _worker.Stopping);
         var names = (JsonNode.Parse(answer)?["advertisements"] as JsonArray)?.Select(a => a?["name"]?.GetValue<string>()).OfType<string>().ToList() ?? [];
         if (names.Count == 0) return;
         activity.Notifications.ShowNow(CrossPromoCard, "More games", string.Join(" · ", names));
@@ -142,7 +142,7 @@ public sealed class OrviCompanion : IDisposable
         var stop = CancellationTokenSource.CreateLinkedTokenSource(_worker.Stopping);
         _stopPushes = stop;
         var stream = new PushStream(_client,
-            () => (_session.ApiUrl + "/push/" + Uri.EscapeDataString(appId) + "/events", _session.AccessToken),
+            () => (_session.ApiUrl + "/" + OrviRoutes.PushEvents.Path(appId), _session.AccessToken),
             () => _session.PushCursor,
             push =>
             {

@@ -12,7 +12,6 @@ namespace Platform.Android;
 /// </summary>
 internal sealed class ServiceExchange(HttpClient client, TimeSpan timeout)
 {
-    public const string ApiKeyHeader = "ORVI-API-KEY";
     private const string JsonType = "application/json";
 
     public async Task<string> SendAsync(string url, string method, string body, (string Name, string Value) credential, CancellationToken stopping)

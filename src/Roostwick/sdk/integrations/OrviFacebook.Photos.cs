@@ -10,7 +10,7 @@ public sealed partial class OrviFacebook
 {
     /// <summary>The picture address; the id is escaped, so whatever it holds it names one picture.</summary>
     public static string PictureUrl(string facebookId, string size) =>
-        FB.GraphUrl + Uri.EscapeDataString(facebookId) + "/picture?type=" + size;
+        FB.GraphUrl + SocialRoutes.Picture.Path(facebookId) + "?type=" + size;
 
     public void GetPhoto(UIImage? image, string? facebookId, string size = DEFAULT_PICTURE_SIZE)
     {

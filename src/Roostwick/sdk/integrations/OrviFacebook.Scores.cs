@@ -9,15 +9,15 @@ namespace Orvi.Sdk.Integrations;
 public sealed partial class OrviFacebook
 {
     public void GetFriends(Action<IGraphResult>? callback = null) =>
-        FB.API("/me/friends", Platform.Social.HttpMethod.GET, result => callback?.Invoke(result));
+        FB.API(SocialRoutes.MyFriends.Path(), Platform.Social.HttpMethod.GET, result => callback?.Invoke(result));
 
     public void PostScore(int score, Action<IGraphResult>? callback = null) =>
-        FB.API("/me/scores", Platform.Social.HttpMethod.POST, result => callback?.Invoke(result),
+        FB.API(SocialRoutes.PostScore.Path(), Platform.Social.HttpMethod.POST, result => callback?.Invoke(result),
             new Dictionary<string, string> { ["score"] = score.ToString(CultureInfo.InvariantCulture) });
 
     /// <summary>The player's own entry, or none.</summary>
     public void GetScore(Action<FacebookUserScore?>? callback = null) =>
-        FB.API("/me/scores", Platform.Social.HttpMethod.GET, result =>
+        FB.API(SocialRoutes.MyScores.Path(), Platform.Social.HttpMethod.GET, result =>
         {
             var scores = OrviUtils.FromJson<FacebookLeaderboardData>(result.RawResult)?.data;
             callback?.Invoke(scores?.FirstOrDefault());
@@ -25,7 +25,7 @@ public sealed partial class OrviFacebook
 
     /// <summary>The friends' scores, highest first; an unreadable answer gives an empty array.</summary>
     public void GetApplicationScores(Action<FacebookUserScore[]>? callback = null) =>
-        FB.API("/" + FB.AppId + "/scores", Platform.Social.HttpMethod.GET, result =>
+        FB.API(SocialRoutes.AppScores.Path(FB.AppId), Platform.Social.HttpMethod.GET, result =>
         {
             var scores = OrviUtils.FromJson<FacebookLeaderboardData>(result.RawResult)?.data;
             callback?.Invoke(scores is null ? [] : [.. scores.OfType<FacebookUserScore>().OrderByDescending(s => s.score)]);

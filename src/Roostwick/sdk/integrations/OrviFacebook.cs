@@ -118,7 +118,7 @@ public sealed partial class OrviFacebook : OrviSceneInstanceAutoCreate<OrviFaceb
             callback?.Invoke(null);
             return;
         }
-        FB.API("/me", Platform.Social.HttpMethod.GET, result =>
+        FB.API(SocialRoutes.Me.Path(), Platform.Social.HttpMethod.GET, result =>
         {
             var user = string.IsNullOrEmpty(result.Error) ? OrviUtils.FromJson<FacebookUser>(result.RawResult) : null;
             if (user is null)

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
+using Orvi.Protocol;
 using Orvi.Sdk;
 using Platform.Social;
 using HttpMethod = System.Net.Http.HttpMethod;
@@ -81,7 +82,7 @@ public sealed class SocialScene : IDisposable
             var socialToken = login.GetProperty("accessToken").GetString()!;
             socialId = login.GetProperty("id").GetString()!;
             patch["facebookId"] = socialId;
-            headers.Add((HttpApi.SocialTokenHeader, socialToken));
+            headers.Add((OrviHeaders.SocialToken, socialToken));
             await SendAsync(HttpMethod.Post, "graph/me/scores", JsonSerializer.Serialize(new { score = level }), ("Authorization", "Bearer " + socialToken));
         }
         await SendAsync(HttpMethod.Put, $"api/v1/users/{userId}", JsonSerializer.Serialize(patch), [.. headers]);
