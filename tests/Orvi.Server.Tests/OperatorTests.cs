@@ -12,6 +12,7 @@ public sealed class OperatorTests
 {
     [Theory]
     [InlineData("--data-dir /srv/orvi", "--Orvi:DataFolder=/srv/orvi")]
+    [InlineData("--data-dir=/srv/orvi --urls=http://127.0.0.1:0", "--Orvi:DataFolder=/srv/orvi|--urls=http://127.0.0.1:0")]
     [InlineData("--postgres Host=db --redis cache:6379", "--Orvi:PostgresConnectionString=Host=db|--Orvi:Redis=cache:6379")]
     [InlineData("--json-logs --urls http://127.0.0.1:0", "--Orvi:JsonLogs=true|--urls=http://127.0.0.1:0")]
     [InlineData("--Orvi:TokenLifetime=1.00:00:00 --Orvi:SeedDefaultApp false", "--Orvi:TokenLifetime=1.00:00:00|--Orvi:SeedDefaultApp=false")]
@@ -31,6 +32,7 @@ public sealed class OperatorTests
     [InlineData("--postgres --redis x", "--postgres needs a value")]
     [InlineData("--Orvi:Redis", "--Orvi:Redis needs a value")]
     [InlineData("--:x", "unknown option '--:x'")]
+    [InlineData("--json-logs=yes", "--json-logs takes no value")]
     public void Unknown_or_incomplete_options_are_refused(string args, string error) =>
         Assert.Equal(error, ServerCommandLine.Parse(args.Split(' ')).Error);
 
@@ -57,18 +59,25 @@ public sealed class OperatorTests
     }
 
     [Fact]
-    public async Task The_data_folder_is_the_one_named_and_the_logs_can_be_json()
+    public async Task The_data_folder_is_the_one_named_and_the_logs_are_json_with_one_line_a_request()
     {
         var folder = Directory.CreateTempSubdirectory("orvi-data-dir-").FullName;
         var (server, client) = await StandaloneServer.StartAsync("--data-dir", folder, "--json-logs");
         await using (server)
         using (client)
-            await client.InstallAsync();
+        {
+            var me = await client.InstallAsync();
+            Assert.Equal(HttpStatusCode.OK, (await client.GetAsync($"users/{me.UserId}", me)).Status);
+            (await client.GetAsync("no-such-place", me)).AssertError(HttpStatusCode.NotFound);
+        }
 
         Assert.True(File.Exists(Path.Combine(folder, "orvi.db")));
-        var lines = server.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Contains(lines, l => l.Contains("answered 200", StringComparison.Ordinal));
-        Assert.All(lines, l => Assert.Equal(JsonValueKind.Object, JsonDocument.Parse(l).RootElement.ValueKind));
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(folder, "keys"), "key-*.xml")); // not the home folder's ~/.aspnet
+        var lines = server.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var whileServing = lines.SkipWhile(l => !l.GetProperty("Message").GetString()!.StartsWith("Now listening", StringComparison.Ordinal))
+            .Where(l => l.GetProperty("Category").GetString() != "Microsoft.Hosting.Lifetime").ToList();
+        Assert.Equal(3, whileServing.Count); // the three requests
+        Assert.All(whileServing, l => Assert.Equal("Orvi.Server.Hosting.RequestLog", l.GetProperty("Category").GetString()));
         Directory.Delete(folder, recursive: true);
     }
 

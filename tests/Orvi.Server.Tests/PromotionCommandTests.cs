@@ -31,17 +31,7 @@ public sealed class PromotionCommandTests : IAsyncLifetime
         return path;
     }
 
-    /// <summary>The start of a PNG file: its signature and header chunk, which is all the server reads.</summary>
-    private static byte[] Png(int width, int height)
-    {
-        var bytes = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
-        bytes[24] = 8;
-        bytes[25] = 6;
-        return bytes;
-    }
+    private static byte[] Png(int width, int height) => PngHeader.Of(width, height);
 
     private Task<int> Run(params string[] args) => PromotionCommand.RunAsync(args, _server.Options);
 

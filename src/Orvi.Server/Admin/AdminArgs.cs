@@ -1,17 +1,26 @@
+using Orvi.Server.Hosting;
+
 namespace Orvi.Server.Admin;
 
-/// <summary>The "--name value" pairs of an admin command.</summary>
+/// <summary>The "--name value" (or "--name=value") pairs of an admin command.</summary>
 internal static class AdminArgs
 {
     /// <summary>The pairs, or null when an argument is not a known name or has no value.</summary>
     public static Dictionary<string, string>? Parse(string[] args, params string[] known)
     {
         var values = new Dictionary<string, string>();
-        for (var i = 0; i < args.Length; i += 2)
+        for (var i = 0; i < args.Length; i++)
         {
-            if (i + 1 >= args.Length || !known.Contains(args[i]))
+            var (name, value) = ServerCommandLine.SplitInline(args[i]);
+            if (value is null)
+            {
+                if (i + 1 >= args.Length)
+                    return null;
+                value = args[++i];
+            }
+            if (!known.Contains(name))
                 return null;
-            values[args[i]] = args[i + 1];
+            values[name] = value;
         }
         return values;
     }

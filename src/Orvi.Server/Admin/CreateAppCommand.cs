@@ -18,8 +18,7 @@ internal static class CreateAppCommand
             await Console.Error.WriteLineAsync($"usage: {Name} --id APP_ID --key API_KEY [--promotions FILE]");
             return 2;
         }
-        await using var store = StoreFactory.Create(options);
-        await store.InitializeAsync();
+        await using var store = await AdminStore.OpenAsync(options);
         try
         {
             await StoreFactory.RegisterAppAsync(store, new AppOptions { Id = id, ApiKey = key, PromotionsFile = values.GetValueOrDefault("--promotions") }, options);

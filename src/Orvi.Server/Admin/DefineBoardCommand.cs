@@ -32,8 +32,12 @@ internal static class DefineBoardCommand
             await Console.Error.WriteLineAsync(e.Message);
             return 1;
         }
-        await using var store = StoreFactory.Create(options);
-        await store.InitializeAsync();
+        await using var store = await AdminStore.OpenAsync(options);
+        if (await store.GetAppAsync(app) is null)
+        {
+            await Console.Error.WriteLineAsync($"no app '{app}' (create-app registers one)");
+            return 1;
+        }
         await store.DefineBoardAsync(new BoardDefinition(app, name, schedule?.ToString() ?? ResetSchedule.Never));
         Console.WriteLine(schedule is null ? $"board '{name}' of '{app}' never resets" : $"board '{name}' of '{app}' resets {schedule}");
         return 0;

@@ -30,15 +30,17 @@ internal static class PromotionCommand
             await Console.Error.WriteLineAsync(ServerCommandLine.Usage);
             return 2;
         }
-        await using var store = StoreFactory.Create(options);
-        await store.InitializeAsync();
+        await using var store = await AdminStore.OpenAsync(options);
         var catalog = new PromotionCatalog(store, options.ResolvedPromotionFilesFolder);
         try
         {
             switch (verb)
             {
                 case "list":
-                    foreach (var name in await catalog.NamesAsync(app)) Console.WriteLine(name);
+                    var names = await catalog.NamesAsync(app);
+                    foreach (var name in names) Console.WriteLine(name);
+                    // Standard output stays the names alone, for scripts.
+                    if (names.Count == 0) await Console.Error.WriteLineAsync($"'{app}' has no promotions");
                     return 0;
                 case "put":
                     await catalog.PutAsync(app, Draft(values));

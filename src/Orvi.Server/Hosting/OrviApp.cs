@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.DataProtection;
 using Orvi.Server.Api;
 using Orvi.Server.Graph;
 using Orvi.Server.Security;
@@ -21,6 +22,8 @@ internal static class OrviApp
             k.AddServerHeader = false;
         });
         builder.Logging.AddFilter(RequestLog.HostCategory, LogLevel.Warning);
+        // The request log's line says what a request did; the framework's own per-request lines only repeat it.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.BadRequests", LogLevel.Information); // its debug lines quote request lines
         var store = StoreFactory.Create(options);
         builder.Services.AddSingleton(options);
@@ -36,6 +39,8 @@ internal static class OrviApp
         Ranking.RankingServices.Add(builder.Services, options);
         RateLimits.Add(builder.Services, options.RateLimits);
         Authentication.Add(builder.Services);
+        // Authentication brings data protection, whose key ring is made at start: keep it with the server's data.
+        builder.Services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(options.ResolvedKeysFolder));
 
         var forwarding = TrustedProxies.Options(options.TrustedProxies); // a bad entry stops the start here
         var app = builder.Build();
@@ -76,10 +81,7 @@ internal static class OrviApp
         var store = app.Services.GetRequiredService<IOrviStore>();
         await store.InitializeAsync(ct);
         await Ranking.RankingServices.PrepareAsync(app.Services, ct);
-        if (options is { SeedDefaultApp: true, DefaultApp: { } defaultApp })
-            await StoreFactory.RegisterAppAsync(store, defaultApp, options, ct);
-        foreach (var extra in options.Apps)
-            await StoreFactory.RegisterAppAsync(store, extra, options, ct);
+        await StoreFactory.RegisterConfiguredAppsAsync(store, options, ct);
         RemoteFileRoutes.WriteDefaults(options);
     }
 }

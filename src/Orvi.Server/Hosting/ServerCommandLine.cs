@@ -56,10 +56,17 @@ public sealed record ServerCommandLine(string? Command, string[] CommandArgs, st
             var arg = args[i];
             if (arg is "--help" or "-h")
                 return new(command, [], [], true, null);
-            if (Plain.TryGetValue(arg, out var plain))
+            var (name, inline) = SplitInline(arg);
+            if (Plain.TryGetValue(name, out var plain))
             {
                 if (!plain.TakesValue)
+                {
+                    if (inline is not null)
+                        return Refused($"{name} takes no value");
                     configuration.Add($"--{plain.Key}=true");
+                }
+                else if (inline is not null)
+                    configuration.Add($"--{plain.Key}={inline}");
                 else if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     configuration.Add($"--{plain.Key}={args[++i]}");
                 else
@@ -82,5 +89,12 @@ public sealed record ServerCommandLine(string? Command, string[] CommandArgs, st
         return new(command, [.. commandArgs], [.. configuration], false, null);
 
         ServerCommandLine Refused(string error) => new(command, [], [], false, error);
+    }
+
+    /// <summary>"--name=value" as its name and value; any other argument with no value.</summary>
+    public static (string Name, string? Value) SplitInline(string arg)
+    {
+        var eq = arg.IndexOf('=', StringComparison.Ordinal);
+        return arg.StartsWith("--", StringComparison.Ordinal) && eq > 2 ? (arg[..eq], arg[(eq + 1)..]) : (arg, null);
     }
 }

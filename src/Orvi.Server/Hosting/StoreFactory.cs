@@ -11,6 +11,15 @@ internal static class StoreFactory
             ? new SqliteDatabase(options.ResolvedSqlitePath)
             : new PostgresDatabase(options.PostgresConnectionString));
 
+    /// <summary>The default app (unless <see cref="OrviServerOptions.SeedDefaultApp"/> is off) and the further configured apps.</summary>
+    public static async Task RegisterConfiguredAppsAsync(IOrviStore store, OrviServerOptions options, CancellationToken ct = default)
+    {
+        if (options is { SeedDefaultApp: true, DefaultApp: { } defaultApp })
+            await RegisterAppAsync(store, defaultApp, options, ct);
+        foreach (var extra in options.Apps)
+            await RegisterAppAsync(store, extra, options, ct);
+    }
+
     /// <summary>
     /// Registers the app or gives it its new key. A promotion file replaces its list; without one an
     /// existing app keeps the list its operator edited, and a new one gets its seed promotions.
