@@ -81,8 +81,27 @@ public class CommandLineTests
         Assert.True(run.ExitCode == 0, run.Errors);
         using var json = JsonDocument.Parse(run.LastLine);
         var displayed = json.RootElement.GetProperty("adsDisplayed").GetInt32();
-        if (noAds) Assert.Equal(0, displayed);
-        else Assert.True(displayed >= 1, run.LastLine);
+        var adEvents = AdAndPromotionEvents(data.Path);
+        if (noAds)
+        {
+            Assert.Equal(0, displayed);
+            Assert.Empty(adEvents);
+        }
+        else
+        {
+            Assert.True(displayed >= 1, run.LastLine);
+            Assert.Contains("Show Interstitial", adEvents);
+        }
+    }
+
+    // The app events the ad controller and the promotion overlay write.
+    private static List<string> AdAndPromotionEvents(string dataDir)
+    {
+        var file = Path.Combine(dataDir, "social", "app-events.jsonl");
+        if (!File.Exists(file)) return [];
+        return [.. File.ReadAllLines(file).Where(l => l.Length > 0)
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString() ?? "")
+            .Where(n => n.Contains("Interstitial", StringComparison.Ordinal) || n.Contains("Cross", StringComparison.Ordinal))];
     }
 
     [Fact]

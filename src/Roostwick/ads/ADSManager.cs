@@ -32,6 +32,8 @@ public sealed class ADSManager : SingletonPersistent<ADSManager>, IOrviBannerCon
 
     private bool IsTheInstance => Instance == this;
 
+    private static bool AdsOn => HouseAdNetwork.Current.Options.Enabled;
+
     protected override void Awake()
     {
         base.Awake();
@@ -67,6 +69,8 @@ public sealed class ADSManager : SingletonPersistent<ADSManager>, IOrviBannerCon
         lastAdsTime = Time.GameTime;
         BaseOnline.Instance.SendData(adsConfigLink, null, OnAdsConfig);
         OrviSdk.Instance.Init();
+        // A player who turned ads off sees no promotions either.
+        if (!AdsOn) return;
         var crossPromo = OrviSdk.Instance.CrossPromo;
         crossPromo.OnGetCrossPromo += crossPromo.Show;
     }
@@ -88,7 +92,7 @@ public sealed class ADSManager : SingletonPersistent<ADSManager>, IOrviBannerCon
     public void ShowInterestitial()
     {
         Log.Info("totalTimePlay --" + lastAdsTime + " -- ads_time " + adsTime);
-        if (Time.GameTime - lastAdsTime < adsTime) return;
+        if (!AdsOn || Time.GameTime - lastAdsTime < adsTime) return;
         if (AdManager.IsInterstitialReadyWithTag(INTERSTITIAL_TAG))
         {
             Log.Info("Show interestial");

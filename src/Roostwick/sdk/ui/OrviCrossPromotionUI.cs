@@ -35,17 +35,33 @@ public sealed partial class OrviCrossPromotionUI : OrviSingletonPersistent<OrviC
     public Texture? _videoTexture;
 
     [NotCloned] private VideoPlayer? _videoPlayer;
+    [NotCloned] private OverlayTapGuard? _tapGuard;
 
     private static OrviCrossPromo CrossPromo => OrviCrossPromo.Instance;
+
+    private OverlayTapGuard TapGuard => _tapGuard ??= new();
 
     protected override void Start()
     {
         if (Instance != this) return;
-        if (_closeBtn.Alive()) _closeBtn!.Clicked += _ => OnCloseButtonClicked();
-        if (_installBtn.Alive()) _installBtn!.Clicked += _ => OnInstallClicked();
-        if (_crossPromoButton.Alive()) _crossPromoButton!.Clicked += _ => OnInstallClicked();
+        Guard(_closeBtn, OnCloseButtonClicked);
+        Guard(_installBtn, OnInstallClicked);
+        Guard(_crossPromoButton, OnInstallClicked);
         ExtendUiRectConfig.SetPivotPosition(_crossPromoButton, ButtonPivotPosition.MiddleCenter);
         _crossPromoImage?.Rect.SetSize(Screen.Orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown ? PortraitSize : LandscapeSize);
+    }
+
+    protected override void Update() => TapGuard.Watch(Time.RealTimeSinceStartup, Input.TouchCount > 0);
+
+    private void Guard(UIButton? button, Action clicked)
+    {
+        if (!button.Alive()) return;
+        button!.Pressed += _ => TapGuard.Pressed(Time.RealTimeSinceStartup);
+        button.Clicked += _ =>
+        {
+            if (TapGuard.TakeClick()) clicked();
+            else OrviLogger.Log(TAG, "Tap ignored: the overlay has only just appeared");
+        };
     }
 
     /// <summary>Shows the next promotion of the list; the index moves on whether or not it can be shown.</summary>
@@ -108,6 +124,7 @@ public sealed partial class OrviCrossPromotionUI : OrviSingletonPersistent<OrviC
         Banner()?.HideBanner();
         _bannerPanel?.SetActive(true);
         isAvailable = true;
+        TapGuard.Shown(Time.RealTimeSinceStartup);
     }
 
     /// <summary>Closes the overlay for the rest of the run.</summary>

@@ -45,6 +45,7 @@ public sealed class OverlayTests : IDisposable
         Assert.Equal(54, OrviCrossPromotionUI.LoadPNG(Path.Combine(_w.Collection, "poster.png"))!.Width);
         Assert.Equal(["hide"], _w.Banner.Calls);
 
+        _w.LookAtIt();
         Assert.True(UISystem.Current.Click(CrossPromoTemplate.CloseButton));
         _w.Sdk.Host.Step();
 
@@ -197,6 +198,7 @@ public sealed class OverlayTests : IDisposable
         var overlay = _w.Overlay();
         var address = _w.Pictures.Put("/assets/poster.png", OverlayWorld.Png(54, 96, Red));
         _w.Show(overlay, OverlayWorld.Promotion("image", address));
+        _w.LookAtIt();
 
         Assert.True(UISystem.Current.Click(CrossPromoTemplate.InstallButton));
         Assert.True(UISystem.Current.Click("CrossPromoImage"));
@@ -214,6 +216,7 @@ public sealed class OverlayTests : IDisposable
         var promotion = OverlayWorld.Promotion("image", address);
         promotion.packageName = null;
         _w.Show(overlay, promotion);
+        _w.LookAtIt();
 
         Assert.True(UISystem.Current.Click(CrossPromoTemplate.InstallButton));
 
@@ -242,6 +245,7 @@ public sealed class OverlayTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_w.Collection, "clip.mp4")));
         Assert.Equal(1, _w.Pictures.Hits("/videos/clip.mp4"));
 
+        _w.LookAtIt();
         Assert.True(UISystem.Current.Click(CrossPromoTemplate.CloseButton));
         _w.Sdk.Host.Step();
         Assert.False(overlay.VideoPlayer.IsPlaying);

@@ -47,6 +47,9 @@ public sealed class OverlayWorld : IDisposable
 
     public void Settle() => Sdk.PumpUntil(() => World.Scheduler.RunningCount == 0);
 
+    /// <summary>Frames with no touch until the overlay takes taps, as a player who looks at it first.</summary>
+    public void LookAtIt() => Sdk.Host.StepSeconds(OverlayTapGuard.QuietSeconds + 0.05f);
+
     public static OrviAdvertisement Promotion(string type, string address, OrviAdvertisementLayout? layout = null)
     {
         var cut = address.LastIndexOf('/');
