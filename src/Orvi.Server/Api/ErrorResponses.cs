@@ -24,6 +24,10 @@ internal static class ErrorResponses
             // Kestrel's own refusals, such as a body over the size limit.
             await WriteAsync(context, e.StatusCode, e.StatusCode == StatusCodes.Status413PayloadTooLarge ? "request body too large" : "bad request");
         }
+        catch (Exception e) when (!context.Response.HasStarted && Storage.Outages.Describe(e) is { } outage)
+        {
+            await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, outage);
+        }
         catch (Exception e) when (!context.Response.HasStarted && e is not OperationCanceledException)
         {
             context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Orvi.Server").LogError(e, "Request failed");

@@ -34,7 +34,7 @@ internal static class RateLimits
             return RateLimitPartition.GetNoLimiter(client);
         // Several nodes share one Redis, and so one budget per client.
         if (context.RequestServices.GetService<Ranking.Redis.RedisLink>() is { } redis)
-            return RateLimitPartition.Get(client, key => redis.WindowLimiter($"{policy}|{key}", permitsPerMinute, TimeSpan.FromMinutes(1), TimeProvider.System));
+            return RateLimitPartition.Get(client, key => redis.WindowLimiter($"{policy}|{key}", permitsPerMinute, TimeSpan.FromMinutes(1)));
         return RateLimitPartition.GetFixedWindowLimiter(client, _ => new FixedWindowRateLimiterOptions
         {
             PermitLimit = permitsPerMinute,

@@ -14,7 +14,8 @@ internal static class RankingServices
             services.AddSingleton<IRankIndex, MemoryRankIndex>();
         else
         {
-            services.AddSingleton(_ => Redis.RedisLink.Connect(options.Redis));
+            services.AddSingleton(s => Redis.RedisLink.Connect(options.Redis,
+                s.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(Redis.RedisLink).FullName!)));
             services.AddSingleton<IRankIndex, Redis.RedisRankIndex>();
         }
         services.AddSingleton<BoardSchedules>();

@@ -5,12 +5,17 @@ using System.Net.Sockets;
 
 namespace Orvi.Server.Tests.Fixtures;
 
-/// <summary>A private redis-server on a free loopback port, without persistence; disposing it ends that process.</summary>
+/// <summary>
+/// A private redis-server on a free loopback port. It saves nothing unless told to (<c>SAVE</c>), into its own
+/// folder, from which <see cref="RestartAsync"/> loads it again, as a Redis with persistence would after a restart.
+/// Disposing it ends that process.
+/// </summary>
 public sealed class RedisServer : IAsyncDisposable
 {
-    private readonly Process _process;
+    private readonly string _folder;
+    private Process? _process;
 
-    private RedisServer(Process process, int port) => (_process, Port) = (process, port);
+    private RedisServer(int port, string folder) => (Port, _folder) = (port, folder);
 
     public int Port { get; }
 
@@ -20,20 +25,44 @@ public sealed class RedisServer : IAsyncDisposable
     public static async Task<RedisServer> StartAsync()
     {
         Skip.IfNot(File.Exists("/usr/bin/redis-server"), "redis-server is not installed, so there is no Redis to test against");
-        var port = FreePort();
+        var server = new RedisServer(FreePort(), Directory.CreateTempSubdirectory("orvi-redis-").FullName);
+        await server.RunAsync();
+        return server;
+    }
+
+    /// <summary>Ends the process at once (SIGKILL), as a crash would.</summary>
+    public async Task KillAsync()
+    {
+        if (_process is null)
+            return;
+        if (!_process.HasExited)
+            _process.Kill();
+        await _process.WaitForExitAsync();
+        _process.Dispose();
+        _process = null;
+    }
+
+    /// <summary>Kills the process and starts a new one on the same port, loading what it last saved.</summary>
+    public async Task RestartAsync()
+    {
+        await KillAsync();
+        await RunAsync();
+    }
+
+    private async Task RunAsync()
+    {
         var start = new ProcessStartInfo("/usr/bin/redis-server") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { "--port", port.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no" })
+        foreach (var arg in new[] { "--port", Port.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no", "--dir", _folder })
             start.ArgumentList.Add(arg);
-        var server = new RedisServer(Process.Start(start)!, port);
-        server._process.BeginOutputReadLine();
-        server._process.BeginErrorReadLine();
-        for (var attempt = 0; !await server.AnswersAsync(); attempt++)
+        _process = Process.Start(start)!;
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+        for (var attempt = 0; !await AnswersAsync(); attempt++)
         {
-            if (attempt == 200 || server._process.HasExited)
+            if (attempt == 200 || _process.HasExited)
                 throw new InvalidOperationException("redis-server did not start");
             await Task.Delay(25);
         }
-        return server;
     }
 
     /// <summary>Sends one raw command and reads the first line of the reply.</summary>
@@ -68,9 +97,8 @@ public sealed class RedisServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (!_process.HasExited)
-            _process.Kill();
-        await _process.WaitForExitAsync();
-        _process.Dispose();
+        await KillAsync();
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
     }
 }

@@ -5,29 +5,68 @@ namespace Orvi.Server.Ranking.Redis;
 
 /// <summary>
 /// A fixed-window budget counted in Redis, so every node spends the same one: an atomic increment per request
-/// on a key that expires with its window. The quick synchronous attempt always declines, which sends the
-/// rate-limiting middleware to <see cref="AcquireAsyncCore"/>, where Redis is asked.
+/// on a key that expires with its window. While Redis is away the node counts the same budget on its own, so
+/// limits keep holding per node and no request waits for Redis.
 /// </summary>
-internal sealed class SharedWindowLimiter(IDatabase redis, string key, int permits, TimeSpan window, TimeProvider clock) : RateLimiter
+internal sealed class SharedWindowLimiter(RedisLink redis, string key, int permits, TimeSpan window, TimeProvider clock) : RateLimiter
 {
     private const string Count =
-        "local n = redis.call('INCR', KEYS[1]) if n == 1 then redis.call('PEXPIRE', KEYS[1], ARGV[1]) end return n";
+        "local n = redis.call('INCRBY', KEYS[1], ARGV[2]) if n == tonumber(ARGV[2]) then redis.call('PEXPIRE', KEYS[1], ARGV[1]) end return n";
 
     private static readonly RateLimitLease Declined = new Lease(false);
     private static readonly RateLimitLease Granted = new Lease(true);
 
-    public override TimeSpan? IdleDuration => null;
+    private readonly Lock _local = new();
+    private long _localWindow = -1;
+    private long _localUsed;
+    private long _lastUsedMs = clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    // Idle once a whole window has passed unused: by then nothing counted here still matters.
+    public override TimeSpan? IdleDuration
+    {
+        get
+        {
+            var idle = TimeSpan.FromMilliseconds(clock.GetUtcNow().ToUnixTimeMilliseconds() - Interlocked.Read(ref _lastUsedMs));
+            return idle > window ? idle : null;
+        }
+    }
 
     public override RateLimiterStatistics? GetStatistics() => null;
 
-    protected override RateLimitLease AttemptAcquireCore(int permitCount) => Declined;
+    // The quick synchronous attempt answers only while Redis is away; otherwise the middleware asks asynchronously.
+    protected override RateLimitLease AttemptAcquireCore(int permitCount) =>
+        redis.IsAvailable ? Declined : CountLocally(permitCount, WindowNumber());
 
     protected override async ValueTask<RateLimitLease> AcquireAsyncCore(int permitCount, CancellationToken cancellationToken)
     {
-        var windowMs = (long)window.TotalMilliseconds;
-        var windowNumber = clock.GetUtcNow().ToUnixTimeMilliseconds() / windowMs;
-        var used = (long)await redis.ScriptEvaluateAsync(Count, [$"{key}|{windowNumber}"], [windowMs]);
-        return used <= permits ? Granted : Declined;
+        var windowNumber = WindowNumber();
+        Interlocked.Exchange(ref _lastUsedMs, clock.GetUtcNow().ToUnixTimeMilliseconds());
+        if (!redis.IsAvailable)
+            return CountLocally(permitCount, windowNumber);
+        try
+        {
+            var used = (long)await redis.Database.ScriptEvaluateAsync(Count, [$"{key}|{windowNumber}"], [(long)window.TotalMilliseconds, permitCount]);
+            return used <= permits ? Granted : Declined;
+        }
+        catch (Exception e) when (RedisLink.IsOutage(e))
+        {
+            redis.Failed(e);
+            return CountLocally(permitCount, windowNumber);
+        }
+    }
+
+    private long WindowNumber() => clock.GetUtcNow().ToUnixTimeMilliseconds() / (long)window.TotalMilliseconds;
+
+    private RateLimitLease CountLocally(int permitCount, long windowNumber)
+    {
+        Interlocked.Exchange(ref _lastUsedMs, clock.GetUtcNow().ToUnixTimeMilliseconds());
+        lock (_local)
+        {
+            if (_localWindow != windowNumber)
+                (_localWindow, _localUsed) = (windowNumber, 0);
+            _localUsed += permitCount;
+            return _localUsed <= permits ? Granted : Declined;
+        }
     }
 
     private sealed class Lease(bool acquired) : RateLimitLease
