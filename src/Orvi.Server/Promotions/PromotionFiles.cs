@@ -14,7 +14,7 @@ public static partial class PromotionFiles
     /// <summary>Where the files are served; a stored address that starts with it is completed with the server's own origin.</summary>
     public const string Path = OrviPaths.Promotions;
 
-    public const long MaxBytes = 32L << 20;
+    public const long MaxBytes = PromotionFileLimit.MaxBytes;
 
     [GeneratedRegex(@"^[0-9a-f]{16}\.(png|mp4|webm)$")]
     private static partial Regex StoredName();

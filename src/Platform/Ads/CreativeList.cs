@@ -6,10 +6,13 @@ namespace Platform.Ads;
 /// <summary>
 /// Reads the list of house ads an operator serves: {"creatives": [{"name", "picture", "storeId", "tagline"}]}.
 /// Entries without a name or with a store id that is not a plain package name are left out, so a list
-/// can never make a click open anything but a store page.
+/// can never make a click open anything but a store page. Only the first <see cref="MaxCreatives"/> are kept.
 /// </summary>
 public static class CreativeList
 {
+    /// <summary>The most creatives taken from a list; each is painted into pictures held for the whole run.</summary>
+    public const int MaxCreatives = 16;
+
     /// <summary>The creatives of <paramref name="json"/>; empty for text that is not such a list.</summary>
     public static IReadOnlyList<AdCreative> Parse(string? json)
     {
@@ -23,7 +26,10 @@ public static class CreativeList
                 return [];
             var creatives = new List<AdCreative>();
             foreach (var item in list.EnumerateArray())
+            {
+                if (creatives.Count == MaxCreatives) break;
                 if (Read(item) is { } creative) creatives.Add(creative);
+            }
             return creatives;
         }
         catch (JsonException)

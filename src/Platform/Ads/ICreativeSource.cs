@@ -17,7 +17,11 @@ public sealed class FixedCreativeSource(IReadOnlyList<AdCreative> creatives) : I
 /// <summary>The list served by the game's backend as a parameter file, read with the host's "Password" header.</summary>
 public sealed class HttpCreativeSource(string url, string password) : ICreativeSource
 {
-    private static readonly HttpClient Client = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All })
+    /// <summary>The largest list taken, counted after decompression.</summary>
+    public const int MaxAnswerBytes = 256 << 10;
+
+    // Redirects are not followed: the "Password" header would travel along to wherever they point.
+    private static readonly HttpClient Client = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All, AllowAutoRedirect = false })
     {
         Timeout = TimeSpan.FromSeconds(20),
     };
@@ -33,9 +37,10 @@ public sealed class HttpCreativeSource(string url, string password) : ICreativeS
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
             request.Headers.TryAddWithoutValidation("accept", "application/json");
             request.Headers.TryAddWithoutValidation("Password", password);
-            using var response = await Client.SendAsync(request, cancel).ConfigureAwait(false);
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode) return [];
-            return CreativeList.Parse(await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false));
+            var (text, _) = await Engine.HttpBody.ReadTextAsync(response.Content, MaxAnswerBytes, cancel).ConfigureAwait(false);
+            return CreativeList.Parse(text);
         }
         catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException)
         {

@@ -17,7 +17,15 @@ public delegate void FinishPost(string? recData);
 /// </summary>
 public sealed class BaseOnline : SceneInstanceAutoCreate<BaseOnline>
 {
-    private static readonly HttpClient Client = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Deflate })
+    /// <summary>The largest answer taken, counted after decompression; parameter files are a few kilobytes.</summary>
+    public const int MaxAnswerBytes = 1 << 20;
+
+    // Redirects are not followed: the "Password" header would travel along to wherever they point.
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Deflate,
+        AllowAutoRedirect = false,
+    })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
@@ -47,7 +55,8 @@ public sealed class BaseOnline : SceneInstanceAutoCreate<BaseOnline>
             }
             yield return Wait.Seconds(1);
         }
-        var text = haveData ? exchange.Result : null;
+        var (text, failure) = haveData ? exchange.Result : (null, null);
+        if (failure is not null) Log.Warning("Remote fetch of " + url + " failed: " + failure);
         try
         {
             callback?.Invoke(text);
@@ -62,8 +71,11 @@ public sealed class BaseOnline : SceneInstanceAutoCreate<BaseOnline>
         release.Cancel();
     }
 
-    /// <summary>Runs off the main thread; a completed exchange gives its body whatever the status, a failed one "".</summary>
-    private static async Task<string> ExchangeAsync(string url, object? data, CancellationToken release)
+    /// <summary>
+    /// Runs off the main thread; a completed exchange gives its body whatever the status. A failed one, or one
+    /// whose body is too large or cannot be decompressed, gives "" and why.
+    /// </summary>
+    private static async Task<(string Text, string? Failure)> ExchangeAsync(string url, object? data, CancellationToken release)
     {
         try
         {
@@ -75,12 +87,17 @@ public sealed class BaseOnline : SceneInstanceAutoCreate<BaseOnline>
             request.Headers.TryAddWithoutValidation("accept-language", "en-US,en;q=0.8");
             request.Headers.TryAddWithoutValidation("UserName", "Android");
             request.Headers.TryAddWithoutValidation("Password", OrviSettingsLoader.OrviSettings.RemoteConfigPassword);
-            using var response = await Client.SendAsync(request, release).ConfigureAwait(false);
-            return await response.Content.ReadAsStringAsync(release).ConfigureAwait(false);
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, release).ConfigureAwait(false);
+            var (text, failure) = await HttpBody.ReadTextAsync(response.Content, MaxAnswerBytes, release).ConfigureAwait(false);
+            return (text ?? "", failure);
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or OperationCanceledException)
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException)
         {
-            return "";
+            return ("", e.Message);
+        }
+        catch (OperationCanceledException)
+        {
+            return ("", null);
         }
     }
 }

@@ -168,9 +168,9 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
         try
         {
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
-            var text = await ReadBodyAsync(response.Content, deadline.Token).ConfigureAwait(false);
+            var (text, failure) = await HttpBody.ReadTextAsync(response.Content, MaxAnswerBytes, deadline.Token).ConfigureAwait(false);
             return text is null
-                ? new Answer("", default, "the answer is larger than " + MaxAnswerBytes / (1 << 20) + " MB")
+                ? new Answer("", default, failure)
                 : new Answer(text, text.Length == 0 ? default : OrviUtils.ReadPlain(text), null);
         }
         catch (OperationCanceledException)
@@ -181,27 +181,6 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
         {
             return new Answer("", default, e.Message);
         }
-    }
-
-    /// <summary>The body as UTF-8 text (bytes that are not UTF-8 read as U+FFFD), or null when it is too large.</summary>
-    private static async Task<string?> ReadBodyAsync(HttpContent content, CancellationToken cancel)
-    {
-        if (content.Headers.ContentLength > MaxAnswerBytes) return null;
-        await using var body = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-        var buffer = new byte[Math.Min(content.Headers.ContentLength ?? 16 * 1024, MaxAnswerBytes) + 1];
-        var length = 0;
-        while (true)
-        {
-            if (length == buffer.Length)
-            {
-                if (length > MaxAnswerBytes) return null;
-                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MaxAnswerBytes + 1));
-            }
-            var read = await body.ReadAsync(buffer.AsMemory(length), cancel).ConfigureAwait(false);
-            if (read == 0) break;
-            length += read;
-        }
-        return length > MaxAnswerBytes ? null : Encoding.UTF8.GetString(buffer, 0, length);
     }
 
     private void Complete(string callbackId, Answer answer, bool install)

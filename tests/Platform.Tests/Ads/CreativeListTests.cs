@@ -27,6 +27,16 @@ public class CreativeListTests
     }
 
     [Fact]
+    public void A_list_of_a_thousand_keeps_only_the_first_creatives_up_to_the_cap()
+    {
+        var entries = Enumerable.Range(0, 1000).Select(i => $$"""{"name": "App {{i}}", "storeId": "com.orvi.app{{i}}"}""");
+
+        var creatives = CreativeList.Parse("""{"creatives": [""" + string.Join(",", entries) + "]}");
+
+        Assert.Equal(Enumerable.Range(0, CreativeList.MaxCreatives).Select(i => "App " + i), creatives.Select(c => c.Name));
+    }
+
+    [Fact]
     public async Task The_backend_serves_its_house_ads_to_holders_of_the_files_password()
     {
         var folder = Path.Combine(Path.GetTempPath(), "house-ads-" + Guid.NewGuid().ToString("N"));

@@ -236,7 +236,7 @@ public sealed class FacebookTests(LoopbackServer server) : IClassFixture<Loopbac
         var loader = OrviFacebook.Instance.StartRoutine(OrviFacebook.Instance.GetPhotoRoutine(image, "someone"));
         _world.PumpUntil(() => loader.IsDone);
         Assert.Same(placeholder, image.Sprite);
-        Assert.Contains(_world.Sdk.LogText, l => l.StartsWith("OrviFacebook: Picture not decoded", StringComparison.Ordinal));
+        Assert.Contains(_world.Sdk.LogText, l => l.StartsWith("OrviFacebook: Picture not loaded", StringComparison.Ordinal) && l.Contains("decoded", StringComparison.Ordinal));
     }
 
     /// <summary>Answers every request with the same JSON text.</summary>

@@ -43,22 +43,11 @@ public sealed partial class OrviFacebook
     private static IEnumerator LoadPicture(UIImage image, string url)
     {
         if (!image.Alive()) yield return null;
-        var download = PictureDownload.GetAsync(url);
+        var download = PictureDownload.GetPictureAsync(url, url);
         yield return Wait.Until(() => download.IsCompleted);
-        var bytes = download.Result;
-        if (bytes is null)
+        if (download.Result is not { Picture: { } texture })
         {
-            OrviLogger.Log(TAG, "Picture not loaded : " + url);
-            yield break;
-        }
-        Texture texture;
-        try
-        {
-            texture = ImageCodec.Decode(bytes, url);
-        }
-        catch (InvalidDataException e)
-        {
-            OrviLogger.Log(TAG, "Picture not decoded : " + e.Message);
+            OrviLogger.Log(TAG, "Picture not loaded : " + url + " (" + download.Result.Failure + ")");
             yield break;
         }
         if (!image.Alive())

@@ -58,6 +58,12 @@ public sealed partial class OrviCrossPromotionUI
     /// <summary>Hands the picture of the address to the receiver: at once from the cache, or after a download.</summary>
     private void GetImage(string address, Action<Texture?> receiver)
     {
+        if (PictureDownload.Refusal(address) is { } refused)
+        {
+            Log.Warning("Cross promotion picture refused (" + CrossPromoCacheName.Of(address) + "): " + refused);
+            receiver(null);
+            return;
+        }
         var file = CachedFile(address);
         if (LoadPNG(file) is { } cached)
         {
@@ -67,38 +73,32 @@ public sealed partial class OrviCrossPromotionUI
         StartRoutine(DownloadImage(address, file, receiver));
     }
 
+    /// <summary>The download, its decoding and its PNG for the cache all run off the main thread; the routine only hands over.</summary>
     private static IEnumerator DownloadImage(string address, string file, Action<Texture?> receiver)
     {
-        var download = PictureDownload.GetAsync(address);
-        yield return Wait.Until(() => download.IsCompleted);
-        var picture = Decode(download.Result, address);
-        if (picture is null || picture.Width <= MIN_PICTURE_WIDTH)
+        var download = Task.Run(async () =>
         {
+            var (picture, failure) = await PictureDownload.GetPictureAsync(address, CrossPromoCacheName.Of(address)).ConfigureAwait(false);
+            var png = picture is { Width: > MIN_PICTURE_WIDTH } ? ImageCodec.EncodePng(picture) : null;
+            return (Picture: png is null ? null : picture, Png: png, Failure: failure);
+        });
+        yield return Wait.Until(() => download.IsCompleted);
+        var (picture, png, failure) = download.Result;
+        if (picture is null || png is null)
+        {
+            if (failure is not null) Log.Warning("Cross promotion picture not loaded (" + CrossPromoCacheName.Of(address) + "): " + failure);
             receiver(null);
             yield break;
         }
         try
         {
             receiver(picture);
-            ImageCodec.SavePng(picture, file);
+            AtomicFile.Write(file, png);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             OrviLogger.Log(TAG, "Render Image error = " + e.Message);
             receiver(null);
-        }
-    }
-
-    private static Texture? Decode(byte[]? bytes, string address)
-    {
-        if (bytes is null) return null;
-        try
-        {
-            return ImageCodec.Decode(bytes, CrossPromoCacheName.Of(address));
-        }
-        catch (InvalidDataException)
-        {
-            return null;
         }
     }
 }

@@ -18,14 +18,19 @@ public sealed partial class OrviCrossPromotionUI
             Log.Warning("Cross promotion video skipped: ffmpeg is not installed (" + CrossPromoCacheName.Of(address) + ")");
             yield break;
         }
+        if (PictureDownload.Refusal(address) is { } refused)
+        {
+            Log.Warning("Cross promotion video refused (" + CrossPromoCacheName.Of(address) + "): " + refused);
+            yield break;
+        }
         var file = CachedFile(address);
         if (!File.Exists(file))
         {
             var download = PictureDownload.GetAsync(address);
             yield return Wait.Until(() => download.IsCompleted);
-            if (download.Result is not { Length: > 0 } bytes)
+            if (download.Result is not { Bytes: { Length: > 0 } bytes })
             {
-                OrviLogger.Log(TAG, "Video not loaded : " + CrossPromoCacheName.Of(address));
+                Log.Warning("Cross promotion video not loaded (" + CrossPromoCacheName.Of(address) + "): " + (download.Result.Failure ?? "empty"));
                 yield break;
             }
             if (!TryWrite(file, bytes)) yield break;

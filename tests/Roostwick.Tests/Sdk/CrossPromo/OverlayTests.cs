@@ -224,6 +224,38 @@ public sealed class OverlayTests : IDisposable
         Assert.Contains("OrviCrossPromotionUI: OnInstallClicked appIdOrPackageName = ", _w.Sdk.LogText);
     }
 
+    [Theory]
+    [InlineData("file:///etc/hostname")]
+    [InlineData("ftp://127.0.0.1/poster.png")]
+    [InlineData("data:image/png;base64,iVBORw0KGgo=")]
+    public void A_picture_address_of_another_scheme_is_refused_with_one_warning_and_nothing_is_shown(string address)
+    {
+        var overlay = _w.Overlay();
+
+        _w.Show(overlay, OverlayWorld.Promotion("image", address));
+
+        Assert.False(_w.Panel(overlay).ActiveSelf);
+        var warning = Assert.Single(_w.Sdk.Host.LogLines, l => l.Level >= LogLevel.Warning);
+        Assert.StartsWith("Cross promotion picture refused", warning.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain(_w.Sdk.LogText, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void A_video_over_the_size_the_server_allows_is_not_kept_and_says_so_in_any_build()
+    {
+        Skip.IfNot(FfmpegTool.IsAvailable, "ffmpeg is not installed");
+        _w.Dispose();
+        _w = new OverlayWorld(developmentBuild: false);
+        var overlay = _w.Overlay();
+        var address = _w.Pictures.Put("/videos/huge.mp4", new byte[Orvi.Protocol.PromotionFileLimit.MaxBytes + 1]);
+
+        _w.Show(overlay, OverlayWorld.Promotion("video", address));
+
+        Assert.False(_w.Panel(overlay).ActiveSelf);
+        Assert.False(File.Exists(Path.Combine(_w.Collection, "huge.mp4")));
+        Assert.Contains("Cross promotion video not loaded (huge.mp4): the answer is larger than 32 MB", _w.Sdk.LogText);
+    }
+
     [SkippableFact]
     public void A_video_promotion_is_fetched_once_and_shown_looping_with_its_first_frame()
     {

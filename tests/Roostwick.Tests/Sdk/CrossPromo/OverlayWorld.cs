@@ -9,9 +9,9 @@ namespace Roostwick.Tests.Sdk.CrossPromo;
 /// <summary>A fresh world with the game's overlay template, a picture host and a recorded banner and browser.</summary>
 public sealed class OverlayWorld : IDisposable
 {
-    public OverlayWorld(int screenWidth = 540, int screenHeight = 960)
+    public OverlayWorld(int screenWidth = 540, int screenHeight = 960, bool developmentBuild = true)
     {
-        Sdk = new SdkWorld();
+        Sdk = new SdkWorld(developmentBuild: developmentBuild);
         World.Screen.Width = screenWidth;
         World.Screen.Height = screenHeight;
         World.Templates.Register(OrviCrossPromo.TEMPLATE_NAME, () => CrossPromoTemplate.Build(GameAssets.Art));
