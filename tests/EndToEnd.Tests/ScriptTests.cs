@@ -30,6 +30,21 @@ public class ScriptTests : SceneTest
         Assert.Equal([Key.Q, Key.Alpha3, Key.Escape], steps.Skip(4).Select(s => s.Key));
     }
 
+    /// <summary>A '#' that begins a line or follows a space ends it; one inside a word is kept.</summary>
+    [Theory]
+    [InlineData("30  click ButStart        # tap the centre", ScriptAction.Click, "ButStart", 0f, 0f)]
+    [InlineData("40  touch-down 270 300    # engine screen pixels", ScriptAction.TouchDown, "", 270f, 300f)]
+    [InlineData("90  inset 75 0\t# pixels of that view", ScriptAction.Inset, "", 75f, 0f)]
+    [InlineData("60 type Alice B. # the name", ScriptAction.Type, "Alice B.", 0f, 0f)]
+    [InlineData("60 type no#1", ScriptAction.Type, "no#1", 0f, 0f)]
+    [InlineData("30 click Flag#2", ScriptAction.Click, "Flag#2", 0f, 0f)]
+    public void A_trailing_comment_is_no_part_of_the_step(string line, ScriptAction action, string target, float x, float y)
+    {
+        var step = Assert.Single(InputScript.Parse([line, "   # a comment line", "#"]));
+
+        Assert.Equal((action, target, new Vector2(x, y)), (step.Action, step.Target, step.Point));
+    }
+
     [Theory]
     [InlineData("x click A", "'x' is not a frame number")]
     [InlineData("0 click A", "'0' is not a frame number")]

@@ -28,7 +28,7 @@ public static class Launcher
             script = options.Script is null ? [] : InputScript.Load(options.Script);
             if (options.Replay is not null)
             {
-                replay = ReplayFile.Load(options.Replay);
+                replay = ReplayFile.Load(ReplayFile.Resolve(options.Replay, options.DataDir));
                 // Offline: nothing from the network may land between the replayed inputs.
                 options = options with { Seed = replay.Seed, Server = "none", NoAds = true };
                 script = replay.Steps;

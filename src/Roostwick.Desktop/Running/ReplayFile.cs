@@ -10,11 +10,26 @@ namespace Roostwick.Desktop.Running;
 /// </summary>
 public sealed record ReplayFile(int Seed, int RunFrame, IReadOnlyList<ScriptStep> Steps)
 {
+    /// <summary>What <c>--replay</c> takes for the run the recorder kept last.</summary>
+    public const string Last = "last";
+
+    /// <summary>The file <c>--replay</c> names: a path, or <see cref="Last"/> for the newest kept run in the data folder.</summary>
+    public static string Resolve(string value, string dataDir)
+    {
+        if (value != Last) return value;
+        var folder = ReplayRecorder.FolderIn(dataDir);
+        var kept = Directory.Exists(folder) ? Directory.GetFiles(folder, ReplayRecorder.RecentPrefix + "*.txt") : [];
+        if (kept.Length == 0) throw new ScriptException($"--replay last: no kept run in {folder} yet (every lost run is kept there)");
+        Array.Sort(kept, StringComparer.Ordinal);
+        return kept[^1];
+    }
+
     public static ReplayFile Load(string path)
     {
-        var steps = InputScript.Load(path);
+        var lines = InputScript.ReadLines(path, "replay");
+        var steps = InputScript.Parse(lines, Path.GetFileName(path));
         int? seed = null, run = null;
-        foreach (var raw in File.ReadLines(path))
+        foreach (var raw in lines)
         {
             var line = raw.Trim();
             if (!line.StartsWith('#')) continue;

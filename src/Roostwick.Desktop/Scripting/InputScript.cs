@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Roostwick.Desktop.Running;
 
 namespace Roostwick.Desktop.Scripting;
 
@@ -18,7 +19,8 @@ public sealed class ScriptException(string message) : Exception(message);
 /// the focused text field); <c>key-down NAME</c> and <c>key-up NAME</c> for a held key; <c>focus out</c> /
 /// <c>focus in</c> and <c>minimise</c> / <c>restore</c> (what a window reports); <c>view W H</c> (the size
 /// of the game view the points are pixels of); <c>inset BOTTOM TOP</c> (pixels of that view a banner took at
-/// the bottom and the top, so the game laid out in the rest; while ads run the banner sets them). Blank lines and lines starting with # are skipped.
+/// the bottom and the top, so the game laid out in the rest; while ads run the banner sets them). Blank lines are skipped, and so is a <c>#</c> that begins a line or follows a
+/// space, with the rest of its line.
 /// </summary>
 public static class InputScript
 {
@@ -40,10 +42,18 @@ public static class InputScript
         ("inset BOTTOM TOP", "pixels of that view a banner took at the bottom and the top"),
     ];
 
-    public static IReadOnlyList<ScriptStep> Load(string path)
+    /// <summary>The largest script or replay read: a long run of a player who never lifts a finger is far below.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>Reads a script; <paramref name="what"/> names the file in errors ("script", "replay").</summary>
+    public static IReadOnlyList<ScriptStep> Load(string path, string what = "script") => Parse(ReadLines(path, what), Path.GetFileName(path));
+
+    /// <summary>The lines of a script or replay file, or a <see cref="ScriptException"/> that says why it cannot be read.</summary>
+    public static string[] ReadLines(string path, string what)
     {
-        if (!File.Exists(path)) throw new ScriptException($"{path}: no such script file");
-        return Parse(File.ReadAllLines(path), Path.GetFileName(path));
+        try { return LocalFile.ReadText(path, MaxFileBytes, what).Split('\n'); }
+        catch (IOException e) when (e is LocalFileException or FileNotFoundException or DirectoryNotFoundException) { throw new ScriptException(e.Message); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ScriptException($"{path}: cannot read the {what}: {e.Message}"); }
     }
 
     public static IReadOnlyList<ScriptStep> Parse(IReadOnlyList<string> lines, string source = "script")
@@ -51,13 +61,21 @@ public static class InputScript
         var steps = new List<ScriptStep>();
         for (var i = 0; i < lines.Count; i++)
         {
-            var line = lines[i].Trim();
-            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var line = WithoutComment(lines[i]).Trim();
+            if (line.Length == 0) continue;
             try { steps.Add(ParseLine(line, i + 1)); }
             catch (ScriptException e) { throw new ScriptException($"{source}:{i + 1}: {e.Message}"); }
         }
         // Stable: steps of one frame keep their order in the file.
         return [.. steps.OrderBy(s => s.Frame)];
+    }
+
+    /// <summary>The line up to a '#' that begins it or follows white space: "30 click ButStart # tap it" is a click on ButStart.</summary>
+    public static string WithoutComment(string line)
+    {
+        for (var i = 0; i < line.Length; i++)
+            if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1]))) return line[..i];
+        return line;
     }
 
     private static ScriptStep ParseLine(string line, int number)
