@@ -1,14 +1,23 @@
+using System.Globalization;
+
 namespace Orvi.Server.Bench;
 
-internal sealed record Args(int Entries, int Clients, int Seconds, int Rounds, bool VersusRedis)
+/// <param name="Entries">The board size of the throughput runs.</param>
+/// <param name="Sizes">The board sizes whose memory, start-up and reads are measured.</param>
+/// <param name="Connections">The connection counts of the throughput runs.</param>
+/// <param name="Seconds">Per operation, target and connection count, split over the rounds.</param>
+internal sealed record Args(int Entries, int[] Sizes, int[] Connections, int Seconds, int Rounds, bool VersusRedis)
 {
+    public int MaxConnections => Connections.Max();
+
     public static Args Parse(string[] args)
     {
-        int Read(string name, int fallback)
-        {
-            var at = Array.IndexOf(args, name);
-            return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var value) && value > 0 ? value : fallback;
-        }
-        return new Args(Read("--entries", 100_000), Read("--clients", 32), Read("--seconds", 10), Read("--rounds", 5), args.Contains("--vs-redis"));
+        string? Text(string name) => Array.IndexOf(args, name) is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        int Read(string name, int fallback) => int.TryParse(Text(name), CultureInfo.InvariantCulture, out var value) && value > 0 ? value : fallback;
+        int[] List(string name, int[] fallback) => Text(name) is { } text
+            ? [.. text.Split(',').Select(t => int.Parse(t, CultureInfo.InvariantCulture)).Where(v => v > 0)]
+            : fallback;
+        return new Args(Read("--entries", 100_000), List("--sizes", [10_000, 100_000, 1_000_000]), List("--connections", [32, 256, 1024]),
+            Read("--seconds", 6), Read("--rounds", 3), args.Contains("--vs-redis"));
     }
 }

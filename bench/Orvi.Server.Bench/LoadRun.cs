@@ -17,7 +17,7 @@ internal static class LoadRun
         var clock = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, clients).Select(client => Task.Run(async () =>
         {
-            var mine = latencies[client] = new List<double>(1 << 16);
+            var mine = latencies[client] = new List<double>(4096);
             while (clock.Elapsed < duration)
             {
                 var start = Stopwatch.GetTimestamp();

@@ -11,16 +11,30 @@ internal sealed partial class ServerProcess : IAsyncDisposable
 {
     private readonly Process _process;
 
-    private ServerProcess(Process process, Uri baseUrl) => (_process, BaseUrl) = (process, baseUrl);
+    private readonly string _probePath;
+
+    private ServerProcess(Process process, Uri baseUrl, TimeSpan ready, string probePath) =>
+        (_process, BaseUrl, Ready, _probePath, Probe) = (process, baseUrl, ready, probePath, new ServerProbe(probePath));
 
     public Uri BaseUrl { get; }
+
+    /// <summary>From the start of the process to its first "listening" line: the rank index is built before it.</summary>
+    public TimeSpan Ready { get; }
+
+    public int Pid => _process.Id;
+
+    public ServerProbe Probe { get; }
 
     public static async Task<ServerProcess> StartAsync(IEnumerable<string> settings)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var probePath = Path.Combine(Path.GetTempPath(), $"orvi-bench-probe-{Guid.NewGuid():N}.sock");
+        start.Environment["DOTNET_STARTUP_HOOKS"] = typeof(ServerProcess).Assembly.Location;
+        start.Environment[ServerProbe.Variable] = probePath;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Orvi.Server.dll"));
         foreach (var setting in settings.Concat(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Information"]))
             start.ArgumentList.Add(setting);
+        var clock = Stopwatch.StartNew();
         var process = Process.Start(start) ?? throw new InvalidOperationException("the server did not start");
         var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
         void Read(object _, DataReceivedEventArgs e)
@@ -32,8 +46,8 @@ internal sealed partial class ServerProcess : IAsyncDisposable
         process.ErrorDataReceived += Read;
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var baseUrl = await listening.Task.WaitAsync(TimeSpan.FromMinutes(2));
-        return new ServerProcess(process, baseUrl);
+        var baseUrl = await listening.Task.WaitAsync(TimeSpan.FromMinutes(10));
+        return new ServerProcess(process, baseUrl, clock.Elapsed, probePath);
     }
 
     public async ValueTask DisposeAsync()
@@ -42,6 +56,7 @@ internal sealed partial class ServerProcess : IAsyncDisposable
             _process.Kill();
         await _process.WaitForExitAsync();
         _process.Dispose();
+        File.Delete(_probePath);
     }
 
     [GeneratedRegex(@"Now listening on: (http://[^\s""]+)")]

@@ -25,23 +25,32 @@ internal sealed class ServerTarget : ITarget
     private readonly int[] _best;
     private readonly Random[] _random;
     private readonly string _host;
+    private readonly int? _databasePid;
     private readonly Func<ValueTask> _cleanUp;
 
-    private ServerTarget(ServerProcess server, HttpConnection[] connections, (string, string)[] players, Func<ValueTask> cleanUp)
+    private ServerTarget(ServerProcess server, HttpConnection[] connections, (string, string)[] players, int? databasePid, Func<ValueTask> cleanUp)
     {
-        (_server, _connections, _players, _cleanUp) = (server, connections, players, cleanUp);
+        (_server, _connections, _players, _databasePid, _cleanUp) = (server, connections, players, databasePid, cleanUp);
         _host = server.BaseUrl.Authority;
-        _top = [.. players.Select(p => HttpConnection.Request("GET", $"{Path}?name={Board}&appId={OrviDefaults.AppId}&offset=0&limit=20", _host, p.Item2))];
+        _top = [.. players.Select(p => HttpConnection.Request("GET", TopPath, _host, p.Item2))];
         _rank = [.. players.Select(p => HttpConnection.Request("GET", $"{Path}?name={Board}&appId={OrviDefaults.AppId}&userId={p.Item1}&limit=1", _host, p.Item2))];
         _health = HttpConnection.Request("GET", "/healthz", _host, null);
-        _best = [.. Enumerable.Repeat(2 * Operations.SeedValues, players.Length)];
+        _best = [.. Enumerable.Repeat(Operations.PlayerStart, players.Length)];
         _random = [.. Enumerable.Range(0, players.Length).Select(c => new Random(100 + c))];
     }
 
     private static string Path => OrviDefaults.ApiPath + "/leaderboards/entries";
 
+    private static string TopPath => $"{Path}?name={Board}&appId={OrviDefaults.AppId}&offset=0&limit=20";
+
+    public ServerProcess Server => _server;
+
+    /// <summary>The top-20 page's address and a token that may read it, for a generator of its own.</summary>
+    public (Uri Url, string Token) TopPage => (new Uri(_server.BaseUrl, TopPath), _players[0].Token);
+
     /// <param name="postgres">A PostgreSQL connection string (a private schema is made in it), or null for SQLite.</param>
-    public static async Task<ServerTarget> StartAsync(string? postgres, int entries, int clients)
+    /// <param name="postgresPid">The cluster's postmaster, whose work for this target counts as the target's CPU.</param>
+    public static async Task<ServerTarget> StartAsync(string? postgres, int? postgresPid, int entries, int clients)
     {
         var folder = Directory.CreateTempSubdirectory("orvi-bench-").FullName;
         string? schema = null, connection = null;
@@ -54,8 +63,7 @@ internal sealed class ServerTarget : ITarget
         var sqlite = System.IO.Path.Combine(folder, "orvi.db");
         await using (var store = new SqlStore(connection is null ? new SqliteDatabase(sqlite) : new PostgresDatabase(connection)))
             await store.InitializeAsync();
-        await using (var db = await BoardSeeder.OpenAsync(connection, sqlite))
-            await BoardSeeder.SeedAsync(db, OrviDefaults.AppId, Board, entries);
+        await BoardSeeder.SeedAsync(connection, sqlite, OrviDefaults.AppId, Board, entries);
 
         string[] settings = ["--data-dir", folder, "--Orvi:RateLimits:Enabled=false", $"--Orvi:DefaultApp:ApiKey={ApiKey}"];
         var server = await ServerProcess.StartAsync(connection is null ? settings : [.. settings, "--postgres", connection]);
@@ -68,7 +76,7 @@ internal sealed class ServerTarget : ITarget
         }
         var endpoint = new IPEndPoint(IPAddress.Loopback, server.BaseUrl.Port);
         var connections = await Task.WhenAll(Enumerable.Range(0, clients).Select(_ => HttpConnection.OpenAsync(endpoint)));
-        return new ServerTarget(server, connections, players, async () =>
+        return new ServerTarget(server, connections, players, postgres is null ? null : postgresPid, async () =>
         {
             if (schema is not null)
                 await ExecuteAsync(postgres!, $"DROP SCHEMA {schema} CASCADE");
@@ -83,11 +91,12 @@ internal sealed class ServerTarget : ITarget
         {
             Operation.TopPage => _top[client],
             Operation.OwnRank => _rank[client],
-            Operation.Submission => Submission(client, _random[client].Next(0, Operations.SeedValues)),
-            _ => Submission(client, ++_best[client]),
+            _ => Submission(client, Operations.NextValue(operation, ref _best[client], _random[client])),
         };
         return await _connections[client].ExchangeAsync(request) == 200;
     }
+
+    public double CpuSeconds() => ProcessCpu.Seconds(_server.Pid) + (_databasePid is { } pid ? ProcessCpu.Seconds(pid, withChildren: true) : 0);
 
     /// <summary>The health route does no work: what it reaches is the floor of HTTP, the host and this generator on this machine.</summary>
     public async ValueTask<bool> HealthAsync(int client) => await _connections[client].ExchangeAsync(_health) == 200;

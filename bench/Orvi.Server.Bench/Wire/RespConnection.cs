@@ -31,6 +31,23 @@ internal sealed class RespConnection : WireConnection
         return ok;
     }
 
+    /// <summary>Sends one command whose reply is a bulk string, and answers that string (null for a nil reply).</summary>
+    public async ValueTask<string?> BulkAsync(ReadOnlyMemory<byte> command)
+    {
+        await SendAsync(command);
+        var lineLength = await FindAsync(LineEnd);
+        var line = (await PeekAsync(lineLength)).Span[..lineLength];
+        if (line[0] != '$')
+            throw new InvalidDataException("not a bulk reply: " + Encoding.UTF8.GetString(line));
+        Utf8Parser.TryParse(line[1..], out int length, out _);
+        Consume(lineLength + 2);
+        if (length < 0)
+            return null;
+        var text = Encoding.UTF8.GetString((await PeekAsync(length + 2)).Span[..length]);
+        Consume(length + 2);
+        return text;
+    }
+
     private async ValueTask<bool> SkipReplyAsync()
     {
         var lineLength = await FindAsync(LineEnd);
