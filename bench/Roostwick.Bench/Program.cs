@@ -9,7 +9,8 @@ using Roostwick.Bench;
 // filled like a late run; two cases again with a house-ad banner up and the game laid out above it. Bytes are those allocated on the frame thread per frame, after a warm-up.
 // With --trace, the allocating types of the busiest case's frames are listed by sampled ticks.
 // After the table, the busiest case runs again with the world's frame profile on, section by section;
-// then the bot plays headless (no draw list, as `--headless --autoplay`) and its speed is printed.
+// then the bot plays headless (no draw list, as `--headless --autoplay`) and its speed is printed;
+// last, the game's memory as its own process (--window-hour: the window for a game hour, not 600 frames).
 const int Warmup = 600, Frames = 3000, Block = 300, HitPoints = 4000;
 var tracing = args.Contains("--trace");
 AllocationTrace? trace = null;
@@ -72,6 +73,28 @@ foreach (var seed in new[] { 1, 2, 3 }) Console.WriteLine($"| {seed} | {Autoplay
 var playProfile = new FrameProfile();
 AutoplayRun.Play(1, PlayFrames, playProfile);
 PrintProfile(playProfile, "the bot's frames, seed 1");
+
+// The game's own process, offline and on its embedded backend; a window only where there is a display.
+const int GameHour = 216_000;
+Console.WriteLine();
+Console.WriteLine("The game's memory at the end of a run (its own process; headless frames take no real time, a window's 1/60 s each):");
+Console.WriteLine();
+Console.WriteLine("| run | frames | working set MB | managed heap MB |");
+Console.WriteLine("|---|---:|---:|---:|");
+var windowFrames = args.Contains("--window-hour") ? GameHour : 600;
+foreach (var (what, frames, gameArgs) in new (string, int, string[])[]
+{
+    ("headless, offline", 600, ["--headless", "--server", "none"]),
+    ("headless, offline", GameHour, ["--headless", "--server", "none"]),
+    ("headless, embedded backend", 600, ["--headless"]),
+    ("headless, embedded backend", GameHour, ["--headless"]),
+    ("headless bot, embedded backend", GameHour, ["--headless", "--autoplay", "--seed", "1"]),
+    ("window, embedded backend", windowFrames, []),
+})
+{
+    var memory = GameMemory.Measure([.. gameArgs, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+    Console.WriteLine(memory is { } m ? $"| {what} | {frames} | {m.WorkingSet:F0} | {m.ManagedHeap:F0} |" : $"| {what} | {frames} | no report (no display?) | |");
+}
 
 if (trace is not null)
     foreach (var (type, ticks) in trace.Ticks.OrderByDescending(t => t.Value).Take(12)) Console.WriteLine($"{ticks,6}  {type}");

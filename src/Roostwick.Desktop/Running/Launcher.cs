@@ -42,13 +42,19 @@ public static class Launcher
 
         // Painting, sound synthesis, the settings and the embedded backend get ready on other threads
         // while this one opens the window; the scene waits only for what it needs.
-        GameAssets.PrepareInBackground();
+        var assets = GameAssets.PrepareInBackground();
         if (!options.Headless && !WindowAvailable(errors)) return 1;
         if (!DataFolderUsable(options.DataDir, errors)) return 1;
         Task<Server.DesktopBackend>? backend = null;
         try
         {
             backend = Task.Run(() => Server.DesktopBackend.Begin(options.Server, options.DataDir, errors));
+            var started = backend;
+            StartupSettle.Expect(async () =>
+            {
+                await assets;
+                await (await started).Settled();
+            });
             return options.Headless ? RunHeadless(options, script, replay, output, backend) : RunWindow(options, script, replay, backend);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -144,9 +150,11 @@ public static class Launcher
             {
                 if (world.Clock.FrameCount + 1 == options.Frames) AndroidSimulation.AwaitAnswersInFlight(android);
                 host.Step(1f / Math.Max(world.Clock.TargetFrameRate, 1));
+                StartupSettle.AfterFrame(world.Clock.FrameCount);
             }
             world.SendApplicationEvent(ApplicationEvent.Quit);
         }
+        MemoryReport.AtEnd();
         output.WriteLine(summary.ToJson(world, wall.Elapsed));
         return 0;
     }
@@ -178,7 +186,11 @@ public static class Launcher
             // Opening the window takes a while: the pictures get painted meanwhile. A replay plays up
             // to its kept run before the window opens.
             Opened = replay is null ? () => LoadScene(options, summary, backend) : null,
-            AfterFrame = StartupReport.AfterFrame,
+            AfterFrame = frame =>
+            {
+                StartupReport.AfterFrame(frame);
+                StartupSettle.AfterFrame(frame);
+            },
         });
         host.Devices.Add(new RaylibAudio());
         if (replay is not null)
@@ -187,6 +199,7 @@ public static class Launcher
             PlayUpTo(world, player, replay.RunFrame);
         }
         using (new StopSignals(world)) host.Run(world);
+        MemoryReport.AtEnd();
         WindowStateFile.Save(options.DataDir, host.Placement, world.Log);
         return 0;
     }

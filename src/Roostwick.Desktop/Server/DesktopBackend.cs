@@ -46,6 +46,13 @@ public sealed class DesktopBackend : IDisposable
     /// <summary>Done when the backend answers (at once for a URL or none); the embedded one may be up later than <see cref="Begin"/> returns.</summary>
     public Task Ready => _server ?? Task.CompletedTask;
 
+    /// <summary>Done when the backend answers and a fresh one has seeded its promotions.</summary>
+    public async Task Settled()
+    {
+        await Ready;
+        await _promotionSeed;
+    }
+
     /// <summary>Starts the chosen backend and returns once it answers.</summary>
     public static DesktopBackend Start(string choice, string dataFolder, TextWriter errors)
     {

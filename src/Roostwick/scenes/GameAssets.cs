@@ -14,11 +14,8 @@ public static class GameAssets
     /// Starts painting and synthesizing on the thread pool, so the work runs while the window opens and
     /// the backend starts; the scene's first use then waits only for what is not done yet.
     /// </summary>
-    public static void PrepareInBackground()
-    {
-        _ = Task.Run(() => LazyArt.Value);
-        _ = Task.Run(() => LazySounds.Value);
-    }
+    /// <returns>Done when both are made.</returns>
+    public static Task PrepareInBackground() => Task.WhenAll(Task.Run(() => LazyArt.Value), Task.Run(() => LazySounds.Value));
 
     /// <summary>Registers every clip with the running world once.</summary>
     public static void RegisterSounds()
