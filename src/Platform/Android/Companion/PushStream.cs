@@ -10,42 +10,67 @@ public sealed record PushEvent(long Sequence, string Json);
 /// Follows the service's stream of pushes for the signed-in user ("push/{appId}/events", server-sent events).
 /// Every event carries its position; after a drop the stream is opened again from the last position seen
 /// ("Last-Event-ID"), so no push is lost or repeated. A refused token ends it: the next install starts it anew.
+/// A stream that was answered and then dropped is opened again at once; only failed attempts wait, for a
+/// pause that grows from <see cref="FirstRetry"/> and starts over after any attempt that was answered.
 /// </summary>
 public sealed class PushStream(HttpClient client, Func<(string Url, string Token)> address, Func<long> lastSeen, Action<PushEvent> received)
 {
     public static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(1);
     public static readonly TimeSpan LongestRetry = TimeSpan.FromSeconds(30);
 
+    private int _pushesThisConnection;
+
     /// <summary>Times the stream was opened and answered (the first time included).</summary>
     public int Connections { get; private set; }
+
+    /// <summary>How a pause between two attempts is waited; the system's timer unless a test counts them.</summary>
+    public Func<TimeSpan, CancellationToken, Task> Pause { get; init; } = Task.Delay;
 
     public async Task RunAsync(CancellationToken stopping)
     {
         var retry = FirstRetry;
+        var reopenedAtOnce = false;
         while (!stopping.IsCancellationRequested)
         {
+            var answered = Connections;
+            _pushesThisConnection = 0;
             try
             {
                 if (!await ReadOnceAsync(stopping)) return;
-                retry = FirstRetry;
             }
             catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException)
             {
-                // Dropped or unreachable: open again after a growing pause.
+                // Dropped or unreachable.
             }
             catch (OperationCanceledException)
             {
                 return;
             }
+            TimeSpan pause;
+            if (Connections > answered)
+            {
+                // It worked: open again at once, unless the last reopening too was dropped before a push
+                // (a relay that drops every stream must not be asked in a tight loop).
+                retry = FirstRetry;
+                var atOnce = _pushesThisConnection > 0 || !reopenedAtOnce;
+                pause = atOnce ? TimeSpan.Zero : FirstRetry;
+                reopenedAtOnce = atOnce;
+            }
+            else
+            {
+                pause = retry;
+                retry = TimeSpan.FromTicks(Math.Min(retry.Ticks * 2, LongestRetry.Ticks));
+                reopenedAtOnce = false;
+            }
+            if (pause == TimeSpan.Zero) continue;
             try
             {
-                await Task.Delay(retry, stopping);
+                await Pause(pause, stopping);
             }
             catch (OperationCanceledException)
             {
                 return;
             }
-            retry = TimeSpan.FromTicks(Math.Min(retry.Ticks * 2, LongestRetry.Ticks));
         }
     }
 
@@ -65,7 +90,11 @@ public sealed class PushStream(HttpClient client, Func<(string Url, string Token
         using var reader = new StreamReader(await response.Content.ReadAsStreamAsync(stopping));
         var parser = new EventParser();
         while (await reader.ReadLineAsync(stopping) is { } line)
-            if (parser.Take(line) is { } pushed && pushed.Sequence > lastSeen()) received(pushed);
+            if (parser.Take(line) is { } pushed && pushed.Sequence > lastSeen())
+            {
+                _pushesThisConnection++;
+                received(pushed);
+            }
         return true;
     }
 
