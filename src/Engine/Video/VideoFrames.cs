@@ -47,14 +47,15 @@ public sealed partial class VideoFrames : IDisposable
     public double LoopSeconds => Volatile.Read(ref _loopSeconds);
 
     /// <summary>
-    /// Starts decoding a local file; only the file protocol is allowed, so the path cannot make ffmpeg
-    /// reach anywhere else. Null when ffmpeg is missing or does not start.
+    /// Starts decoding a local MP4 or WebM file (<see cref="VideoContainer"/>); only the file protocol is
+    /// allowed and the demuxer is named, so neither the path nor the file can make ffmpeg read anything
+    /// else. Null when ffmpeg is missing or does not start, or the file is no such video.
     /// </summary>
     public static VideoFrames? Open(string file, int width, int height, bool loop)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        if (FfmpegTool.Path is not { } ffmpeg) return null;
+        if (FfmpegTool.Path is not { } ffmpeg || VideoContainer.DemuxerOf(file) is not { } demuxer) return null;
         var info = new ProcessStartInfo(ffmpeg)
         {
             UseShellExecute = false,
@@ -63,7 +64,7 @@ public sealed partial class VideoFrames : IDisposable
             RedirectStandardInput = true,
             CreateNoWindow = true,
         };
-        foreach (var arg in Arguments(System.IO.Path.GetFullPath(file), width, height, loop)) info.ArgumentList.Add(arg);
+        foreach (var arg in Arguments(System.IO.Path.GetFullPath(file), demuxer, width, height, loop)) info.ArgumentList.Add(arg);
         try
         {
             var process = Process.Start(info);
@@ -75,13 +76,13 @@ public sealed partial class VideoFrames : IDisposable
         }
     }
 
-    private static IEnumerable<string> Arguments(string file, int width, int height, bool loop)
+    private static IEnumerable<string> Arguments(string file, string demuxer, int width, int height, bool loop)
     {
         string[] input = ["-hide_banner", "-nostats", "-nostdin", "-protocol_whitelist", "file"];
         string[] looping = loop ? ["-stream_loop", "-1"] : [];
         string[] output =
         [
-            "-i", "file:" + file, "-an",
+            "-f", demuxer, "-i", "file:" + file, "-an",
             "-vf", string.Create(CultureInfo.InvariantCulture, $"scale={width}:{height}:flags=bilinear"),
             "-r", FramesPerSecond.ToString(CultureInfo.InvariantCulture),
             "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1",

@@ -31,8 +31,8 @@ public sealed class VideoPlayer : Behaviour
     public long FramesShown { get; private set; }
 
     /// <summary>
-    /// Starts decoding; false (with the reason logged) when ffmpeg is missing, nothing is set to play, or
-    /// the decoder does not start.
+    /// Starts decoding; false (with the reason logged) when ffmpeg is missing, nothing is set to play, the
+    /// file is no MP4 or WebM video, or the decoder does not start.
     /// </summary>
     public bool Play()
     {
@@ -45,6 +45,11 @@ public sealed class VideoPlayer : Behaviour
         if (!FfmpegTool.IsAvailable)
         {
             World.Log.Warning("VideoPlayer: video skipped, ffmpeg is not installed");
+            return false;
+        }
+        if (VideoContainer.DemuxerOf(Url) is null)
+        {
+            World.Log.Warning("VideoPlayer: " + System.IO.Path.GetFileName(Url) + " is no MP4 or WebM video");
             return false;
         }
         _frames = VideoFrames.Open(Url, TargetTexture.Width, TargetTexture.Height, IsLooping);

@@ -116,12 +116,54 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.False(player.IsPlaying);
     }
 
+    [SkippableTheory]
+    [InlineData("text", "not a video")]
+    [InlineData("playlist", "#EXTM3U\n#EXT-X-TARGETDURATION:10\n#EXTINF:1,\n{0}\n#EXT-X-ENDLIST\n")]
+    [InlineData("concat list", "ffconcat version 1.0\nfile '{0}'\n")]
+    public void A_file_that_is_no_mp4_or_webm_is_never_given_to_ffmpeg(string kind, string content)
+    {
+        Skip.IfNot(FfmpegTool.IsAvailable, "ffmpeg is not installed");
+        var media = TestVideo.Encode(Path.Combine(_folder, "local.mp4"), 32, 32, 10, Red);
+        var file = Path.Combine(_folder, kind.Replace(' ', '-') + ".mp4");
+        File.WriteAllText(file, string.Format(System.Globalization.CultureInfo.InvariantCulture, content, media));
+        var player = new GameObject("Video").AddComponent<VideoPlayer>();
+        player.Url = file;
+        player.TargetTexture = new Texture(16, 16);
+        player.IsLooping = true;
+        var lines = new List<string>();
+        _host.World.Log.Written += (_, l) => lines.Add(l);
+
+        Assert.False(player.Play());
+        for (var i = 0; i < 30; i++) _host.Step();
+
+        Assert.Equal(0, player.FramesShown);
+        Assert.Equal(["VideoPlayer: " + Path.GetFileName(file) + " is no MP4 or WebM video"], lines);
+    }
+
     [SkippableFact]
-    public void A_file_that_is_no_video_stops_the_player_with_a_warning()
+    public void A_matroska_video_plays_by_its_signature_whatever_its_name()
+    {
+        Skip.IfNot(FfmpegTool.IsAvailable, "ffmpeg is not installed");
+        var matroska = TestVideo.Encode(Path.Combine(_folder, "green.mkv"), 32, 32, 10, Green);
+        var misnamed = Path.Combine(_folder, "green.mp4");
+        File.Move(matroska, misnamed);
+        var target = new Texture(16, 16);
+        var player = new GameObject("Video").AddComponent<VideoPlayer>();
+        player.Url = misnamed;
+        player.TargetTexture = target;
+
+        Assert.True(player.Play());
+        StepUntil(() => player.FramesShown > 0);
+
+        Assert.Equal("green", Shown(target));
+    }
+
+    [SkippableFact]
+    public void A_file_ffmpeg_cannot_decode_stops_the_player_with_a_warning()
     {
         Skip.IfNot(FfmpegTool.IsAvailable, "ffmpeg is not installed");
         var file = Path.Combine(_folder, "broken.mp4");
-        File.WriteAllText(file, "not a video");
+        File.WriteAllBytes(file, [0, 0, 0, 0x18, .. "ftypisom"u8, .. new byte[64]]);
         var player = new GameObject("Video").AddComponent<VideoPlayer>();
         player.Url = file;
         player.TargetTexture = new Texture(16, 16);
