@@ -1,4 +1,6 @@
 using System.Net;
+using Microsoft.Extensions.DependencyInjection;
+using Orvi.Server.Api;
 using Orvi.Server.Hosting;
 using Orvi.Server.Tests.Fixtures;
 
@@ -70,6 +72,50 @@ public abstract class PushDeliveryTests(Backend backend)
     {
         var next = await stream.NextAsync();
         return (next.Id, next.Json.GetProperty("notification").GetProperty("title").GetString());
+    }
+
+    [SkippableFact]
+    public async Task A_users_newest_stream_ends_its_oldest_beyond_its_share_and_closed_streams_leave_nothing_behind()
+    {
+        await using var server = await TestServer.StartAsync(backend, o => o with { Push = new PushOptions { StreamsPerUser = 2 } });
+        var client = server.Client;
+        var (sender, me) = (await client.InstallAsync(), await client.InstallAsync());
+        var oldest = await PushEvents.OpenAsync(client, me);
+        await using var second = await PushEvents.OpenAsync(client, me);
+        await using var newest = await PushEvents.OpenAsync(client, me);
+
+        await Assert.ThrowsAsync<InvalidOperationException>(oldest.NextAsync); // the stream ended
+        await oldest.DisposeAsync();
+        await NotifyAsync(client, sender, me.UserId, "both");
+        Assert.Equal((1, "both"), await TitleAsync(second));
+        Assert.Equal((1, "both"), await TitleAsync(newest));
+
+        await second.DisposeAsync();
+        await newest.DisposeAsync();
+        var hub = server.Server.Services.GetRequiredService<PushHub>();
+        await Eventually.TrueAsync(() => hub.Users == 0, "the hub forgets a user whose streams have gone");
+    }
+
+    [SkippableFact]
+    public async Task A_stream_beyond_an_addresses_share_gets_429_on_a_closed_connection_until_one_of_them_ends()
+    {
+        await using var server = await TestServer.StartAsync(backend, o => o with { Push = new PushOptions { StreamsPerAddress = 2 } });
+        var client = server.Client;
+        var players = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ => client.InstallAsync()));
+        var first = await PushEvents.OpenAsync(client, players[0]);
+        await using var second = await PushEvents.OpenAsync(client, players[1]);
+
+        using (var refused = await PushEvents.SendAsync(client, players[2].Token, OrviDefaults.AppId, null))
+        {
+            Assert.True(refused.Headers.ConnectionClose);
+            (await SdkClient.ReadAsync(refused)).AssertError(HttpStatusCode.TooManyRequests);
+        }
+        await first.DisposeAsync();
+        await Eventually.TrueAsync(async () =>
+        {
+            using var answer = await PushEvents.SendAsync(client, players[2].Token, OrviDefaults.AppId, null);
+            return answer.StatusCode == HttpStatusCode.OK;
+        }, "a stream that ended frees its place");
     }
 
     [SkippableTheory]

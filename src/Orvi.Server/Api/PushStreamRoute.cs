@@ -22,8 +22,14 @@ internal static class PushStreamRoute
     {
         caller.RequireApp(appId);
         var cursor = Cursor(context.Request);
+        using var subscription = hub.Open(caller.UserId, context.Connection.RemoteIpAddress?.ToString() ?? "");
+        if (subscription is null)
+        {
+            context.Response.Headers.Connection = "close"; // a refused stream keeps no connection either
+            throw new ApiException(StatusCodes.Status429TooManyRequests, "too many push streams from this address");
+        }
         // A stopping server ends its streams at once instead of waiting for their clients; they reconnect elsewhere.
-        using var ending = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, lifetime.ApplicationStopping);
+        using var ending = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, lifetime.ApplicationStopping, subscription.Ended);
         var ct = ending.Token;
 
         var response = context.Response;
@@ -38,7 +44,7 @@ internal static class PushStreamRoute
         {
             while (!ct.IsCancellationRequested)
             {
-                var next = hub.NextPush(caller.UserId);
+                var next = subscription.NextPush;
                 var pushes = await services.Store.GetInboxAsync(caller.UserId, cursor, Page, ct);
                 foreach (var inbox in pushes)
                 {

@@ -20,7 +20,11 @@ internal static class RateLimits
         {
             limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             limiter.OnRejected = (context, _) =>
-                new ValueTask(ErrorResponses.WriteAsync(context.HttpContext, StatusCodes.Status429TooManyRequests, "too many requests; slow down"));
+            {
+                // A client over its budget keeps no idle connection: under a flood that is what runs out.
+                context.HttpContext.Response.Headers.Connection = "close";
+                return new ValueTask(ErrorResponses.WriteAsync(context.HttpContext, StatusCodes.Status429TooManyRequests, "too many requests; slow down"));
+            };
             limiter.AddPolicy(Installs, context => PerClient(context, Installs, options.Enabled, options.InstallsPerMinute));
             limiter.AddPolicy(Writes, context => PerClient(context, Writes, options.Enabled, options.WritesPerMinute));
             limiter.AddPolicy(Reads, context => PerClient(context, Reads, options.Enabled, options.ReadsPerMinute));

@@ -19,6 +19,7 @@ internal static class OrviApp
         {
             k.Limits.MaxRequestBodySize = MaxBodyBytes;
             ProtocolLimits.Configure(k.Limits);
+            ConnectionLimits.Configure(k.Limits, options);
             k.AddServerHeader = false;
         });
         builder.Logging.AddFilter(RequestLog.HostCategory, LogLevel.Warning);

@@ -42,6 +42,11 @@ public sealed record OrviServerOptions
 
     public RateLimitOptions RateLimits { get; init; } = new();
 
+    public PushOptions Push { get; init; } = new();
+
+    /// <summary>Connections served at once; unset, the descriptor limit the process has at start less room for its own files.</summary>
+    public long? MaxConnections { get; init; }
+
     /// <summary>Registered at every start while <see cref="SeedDefaultApp"/> holds; none unless configured.</summary>
     public AppOptions? DefaultApp { get; init; }
 

@@ -12,10 +12,12 @@ public sealed partial class StandaloneServer : IAsyncDisposable
     private readonly TaskCompletionSource<Uri> _listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly string _folder;
 
-    private StandaloneServer(string folder, IEnumerable<string> settings)
+    private StandaloneServer(string folder, IReadOnlyList<string> launcher, IEnumerable<string> settings)
     {
         _folder = folder;
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = folder };
+        var start = new ProcessStartInfo(launcher.Count > 0 ? launcher[0] : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = folder };
+        foreach (var argument in launcher.Skip(1).Concat(launcher.Count > 0 ? ["dotnet"] : []))
+            start.ArgumentList.Add(argument);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Orvi.Server.dll"));
         foreach (var argument in new[] { "--urls", "http://127.0.0.1:0", $"--Orvi:DataFolder={folder}", $"--Orvi:DefaultApp:ApiKey={TestApp.ApiKey}" }.Concat(settings))
             start.ArgumentList.Add(argument);
@@ -34,9 +36,15 @@ public sealed partial class StandaloneServer : IAsyncDisposable
         }
     }
 
-    public static async Task<(StandaloneServer Server, SdkClient Client)> StartAsync(params string[] settings)
+    /// <summary>Whether the process has ended (crashed, when nobody stopped it).</summary>
+    public bool HasExited => _process.HasExited;
+
+    public static Task<(StandaloneServer Server, SdkClient Client)> StartAsync(params string[] settings) => StartThroughAsync([], settings);
+
+    /// <summary>Starts the server through <paramref name="launcher"/> (a command that runs the one after it, such as prlimit).</summary>
+    public static async Task<(StandaloneServer Server, SdkClient Client)> StartThroughAsync(string[] launcher, params string[] settings)
     {
-        var server = new StandaloneServer(Directory.CreateTempSubdirectory("orvi-standalone-").FullName, settings);
+        var server = new StandaloneServer(Directory.CreateTempSubdirectory("orvi-standalone-").FullName, launcher, settings);
         server._process.Start();
         server._process.BeginOutputReadLine();
         server._process.BeginErrorReadLine();
