@@ -13,6 +13,7 @@ public sealed class OperatorTests
     [Theory]
     [InlineData("--data-dir /srv/orvi", "--Orvi:DataFolder=/srv/orvi")]
     [InlineData("--data-dir=/srv/orvi --urls=http://127.0.0.1:0", "--Orvi:DataFolder=/srv/orvi|--urls=http://127.0.0.1:0")]
+    [InlineData("--metrics-urls http://127.0.0.1:9464", "--Orvi:MetricsUrls=http://127.0.0.1:9464")]
     [InlineData("--postgres Host=db --redis cache:6379", "--Orvi:PostgresConnectionString=Host=db|--Orvi:Redis=cache:6379")]
     [InlineData("--json-logs --urls http://127.0.0.1:0", "--Orvi:JsonLogs=true|--urls=http://127.0.0.1:0")]
     [InlineData("--Orvi:TokenLifetime=1.00:00:00 --Orvi:SeedDefaultApp false", "--Orvi:TokenLifetime=1.00:00:00|--Orvi:SeedDefaultApp=false")]

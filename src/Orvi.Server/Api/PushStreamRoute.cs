@@ -18,7 +18,7 @@ internal static class PushStreamRoute
     /// <summary>How long a quiet stream waits before a keep-alive line and another look at the inbox.</summary>
     public static readonly TimeSpan QuietInterval = TimeSpan.FromSeconds(15);
 
-    public static async Task StreamAsync(HttpContext context, ApiServices services, Caller caller, PushHub hub, IHostApplicationLifetime lifetime, string appId)
+    public static async Task StreamAsync(HttpContext context, ApiServices services, Caller caller, PushHub hub, IHostApplicationLifetime lifetime, Operations.ServiceMetrics metrics, string appId)
     {
         caller.RequireApp(appId);
         var cursor = Cursor(context.Request);
@@ -31,6 +31,7 @@ internal static class PushStreamRoute
         // A stopping server ends its streams at once instead of waiting for their clients; they reconnect elsewhere.
         using var ending = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, lifetime.ApplicationStopping, subscription.Ended);
         var ct = ending.Token;
+        using var open = metrics.PushStreamOpened();
 
         var response = context.Response;
         response.ContentType = "text/event-stream; charset=utf-8";

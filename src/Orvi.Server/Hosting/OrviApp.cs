@@ -36,6 +36,8 @@ internal static class OrviApp
         builder.Services.AddSingleton<RequestLog>();
         builder.Services.AddSingleton<PushHub>();
         builder.Services.AddSingleton<ServiceMetrics>();
+        if (!string.IsNullOrWhiteSpace(options.MetricsUrls))
+            MetricsListener.Add(builder.Services);
         ApiDescription.Add(builder.Services);
         Ranking.RankingServices.Add(builder.Services, options);
         RateLimits.Add(builder.Services, options.RateLimits);

@@ -32,6 +32,9 @@ public sealed record OrviServerOptions
     /// <summary>A StackExchange.Redis configuration string: when set, ranks and rate limits are shared by every node using it.</summary>
     public string? Redis { get; init; }
 
+    /// <summary>Where the Prometheus scrape (/metrics) is served, listeners of its own ("http://127.0.0.1:9464"; ";" between several). Unset, nowhere.</summary>
+    public string? MetricsUrls { get; init; }
+
     /// <summary>Logs as one JSON object per line (the standalone server).</summary>
     public bool JsonLogs { get; init; }
 

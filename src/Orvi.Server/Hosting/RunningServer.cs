@@ -15,6 +15,9 @@ public sealed class RunningServer(WebApplication app, Uri baseUrl) : IAsyncDispo
     /// <summary>Where a server at <paramref name="baseUrl"/> serves the remote parameter files (known before it is up).</summary>
     public static string ConfigUrlOf(Uri baseUrl) => new Uri(baseUrl, Api.RemoteFileRoutes.Path).ToString();
 
+    /// <summary>Where the Prometheus scrape answers, when <see cref="OrviServerOptions.MetricsUrls"/> names listeners.</summary>
+    public Uri? MetricsUrl => app.Services.GetService<Operations.MetricsListener>()?.Addresses.FirstOrDefault();
+
     public IServiceProvider Services => app.Services;
 
     public async ValueTask DisposeAsync()

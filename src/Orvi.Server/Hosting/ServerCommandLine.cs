@@ -25,6 +25,7 @@ public sealed record ServerCommandLine(string? Command, string[] CommandArgs, st
           --postgres CONN      PostgreSQL (an Npgsql connection string) instead of SQLite
           --redis CONN         share the rank index and the rate limits of several nodes through Redis
           --json-logs          log one JSON object per line
+          --metrics-urls URLS  serve the Prometheus scrape at /metrics there (e.g. http://127.0.0.1:9464); default: nowhere
           --environment NAME   Development also serves the OpenAPI document at /openapi/v1.json
           --Orvi:KEY=VALUE     any configuration key (docs/server.md lists them); also --Orvi:KEY VALUE,
                                and the host's own, such as --Logging:LogLevel:Default=Warning
@@ -43,6 +44,7 @@ public sealed record ServerCommandLine(string? Command, string[] CommandArgs, st
         ["--postgres"] = ("Orvi:PostgresConnectionString", true),
         ["--redis"] = ("Orvi:Redis", true),
         ["--json-logs"] = ("Orvi:JsonLogs", false),
+        ["--metrics-urls"] = ("Orvi:MetricsUrls", true),
         ["--environment"] = ("environment", true),
     };
 

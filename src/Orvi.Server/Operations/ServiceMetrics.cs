@@ -1,31 +1,46 @@
 using System.Diagnostics;
 using System.Diagnostics.Metrics;
+using Orvi.Server.Ranking;
 
 namespace Orvi.Server.Operations;
 
 /// <summary>
-/// The service's own instruments, meter "Orvi.Server" (dotnet-counters monitor -n Orvi.Server --counters Orvi.Server):
-/// requests by route and status, their latency, the requests refused by a rate limit and the size of score batches.
+/// The service's own instruments, meter "Orvi.Server" (dotnet-counters monitor -n Orvi.Server --counters Orvi.Server,
+/// or the Prometheus scrape of <see cref="MetricsListener"/>): requests by route template and status, their
+/// latency, the requests refused by a rate limit, the size of score batches, the boards of the rank index and
+/// the push streams open.
 /// </summary>
 internal sealed class ServiceMetrics
 {
     public const string MeterName = "Orvi.Server";
+    public const string RequestDuration = "orvi.request.duration";
+    public const string BatchSize = "orvi.scores.batch_size";
 
     private readonly Counter<long> _requests;
     private readonly Histogram<double> _duration;
     private readonly Counter<long> _rateLimited;
     private readonly Histogram<int> _batchSize;
+    private readonly UpDownCounter<long> _pushStreams;
 
-    public ServiceMetrics(IMeterFactory meters)
+    public ServiceMetrics(IMeterFactory meters, IRankIndex index)
     {
         var meter = meters.Create(MeterName);
         _requests = meter.CreateCounter<long>("orvi.requests", "{request}", "Requests answered, by route and status");
-        _duration = meter.CreateHistogram<double>("orvi.request.duration", "ms", "Time from the request's arrival to its answer");
+        _duration = meter.CreateHistogram<double>(RequestDuration, "ms", "Time from the request's arrival to its answer");
         _rateLimited = meter.CreateCounter<long>("orvi.requests.rate_limited", "{request}", "Requests refused by a rate limit");
-        _batchSize = meter.CreateHistogram<int>("orvi.scores.batch_size", "{write}", "Score writes committed per transaction");
+        _batchSize = meter.CreateHistogram<int>(BatchSize, "{write}", "Score writes committed per transaction");
+        _pushStreams = meter.CreateUpDownCounter<long>("orvi.push.streams", "{stream}", "Push event streams open");
+        meter.CreateObservableGauge("orvi.rank_index.entries", () => BoardSizes(index), "{entry}", "Entries of each board in this node's rank index");
     }
 
     public void BatchCommitted(int writes) => _batchSize.Record(writes);
+
+    /// <summary>Counts a push stream as open until the result is disposed.</summary>
+    public IDisposable PushStreamOpened()
+    {
+        _pushStreams.Add(1);
+        return new Closing(_pushStreams);
+    }
 
     public async Task MeasureAsync(HttpContext context, RequestDelegate next)
     {
@@ -43,6 +58,19 @@ internal sealed class ServiceMetrics
             _duration.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, tags);
             if (status == StatusCodes.Status429TooManyRequests)
                 _rateLimited.Add(1, new TagList { { "route", route } });
+        }
+    }
+
+    private static IEnumerable<Measurement<int>> BoardSizes(IRankIndex index) =>
+        index.HeldBoards().Select(b => new Measurement<int>(b.Entries, new KeyValuePair<string, object?>("app", b.Board.AppId), new KeyValuePair<string, object?>("board", b.Board.Board)));
+
+    private sealed class Closing(UpDownCounter<long> streams) : IDisposable
+    {
+        private int _closed;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _closed, 1) == 0) streams.Add(-1);
         }
     }
 }

@@ -22,6 +22,9 @@ internal interface IRankIndex
     /// <summary>Loads the boards the store holds, so the first requests need not.</summary>
     Task WarmAsync(CancellationToken ct);
 
+    /// <summary>The entries of each board this node holds in its own memory (none when the boards live in Redis).</summary>
+    IEnumerable<(BoardKey Board, int Entries)> HeldBoards();
+
     /// <summary>Throws when the index cannot answer (used by the readiness check).</summary>
     Task CheckAsync(CancellationToken ct);
 }

@@ -58,6 +58,13 @@ internal sealed class MemoryRankIndex(IOrviStore store) : IRankIndex
 
     public Task CheckAsync(CancellationToken ct) => Task.CompletedTask;
 
+    public IEnumerable<(BoardKey Board, int Entries)> HeldBoards()
+    {
+        foreach (var (key, board) in _boards)
+            if (board.IsValueCreated && board.Value.IsCompletedSuccessfully)
+                yield return (key, board.Value.Result.Count);
+    }
+
     private Task<BoardIndex> BoardAsync(BoardKey key) =>
         _boards.GetOrAdd(key, k => new Lazy<Task<BoardIndex>>(() => LoadAsync(k))).Value;
 

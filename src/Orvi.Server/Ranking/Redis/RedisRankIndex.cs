@@ -50,6 +50,8 @@ internal sealed class RedisRankIndex(RedisLink redis, IOrviStore store) : IRankI
 
     public Task CheckAsync(CancellationToken ct) => Db.PingAsync().WaitAsync(ct);
 
+    public IEnumerable<(BoardKey Board, int Entries)> HeldBoards() => [];
+
     /// <summary>The board's size and the user's entry with its rank, read in one script so they agree.</summary>
     private async Task<(long Count, ScoreRow? Own)> StandingOfAsync(BoardKey key, string userId)
     {
