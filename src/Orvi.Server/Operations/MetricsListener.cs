@@ -1,3 +1,4 @@
+using System.Diagnostics.Metrics;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using OpenTelemetry.Metrics;
@@ -29,12 +30,27 @@ internal sealed partial class MetricsListener(OrviServerOptions options, MeterPr
     public static void Add(IServiceCollection services) =>
         services.AddOpenTelemetry()
         .ConfigureResource(resource => resource.AddService(ServiceMetrics.MeterName))
-        .WithMetrics(metrics => metrics
-            .AddMeter(ServiceMetrics.MeterName, "System.Runtime")
-            .AddView(ServiceMetrics.RequestDuration, new ExplicitBucketHistogramConfiguration { Boundaries = DurationBuckets })
-            .AddView(ServiceMetrics.BatchSize, new ExplicitBucketHistogramConfiguration { Boundaries = BatchBuckets })
-            .AddPrometheusExporter(o => o.ScrapeResponseCacheDurationMilliseconds = 0))
+        .WithMetrics(metrics =>
+        {
+            metrics.AddMeter(ServiceMetrics.MeterName, "System.Runtime")
+                .AddPrometheusExporter(o => o.ScrapeResponseCacheDurationMilliseconds = 0);
+            // The server's own meter factory is known once its services are built.
+            ((IDeferredMeterProviderBuilder)metrics).Configure((provider, builder) => builder.AddView(StreamOf(provider.GetRequiredService<IMeterFactory>())));
+        })
         .Services.AddSingleton<MetricsListener>().AddHostedService(s => s.GetRequiredService<MetricsListener>());
+
+    /// <summary>
+    /// Buckets for the histograms; and only this server's instruments, where a process holds several
+    /// servers (each has its own meter of the same name).
+    /// </summary>
+    private static Func<Instrument, MetricStreamConfiguration?> StreamOf(IMeterFactory ours) => instrument =>
+        instrument.Meter.Name == ServiceMetrics.MeterName && !ReferenceEquals(instrument.Meter.Scope, ours) ? MetricStreamConfiguration.Drop
+        : instrument.Name switch
+        {
+            ServiceMetrics.RequestDuration => new ExplicitBucketHistogramConfiguration { Boundaries = DurationBuckets },
+            ServiceMetrics.BatchSize => new ExplicitBucketHistogramConfiguration { Boundaries = BatchBuckets },
+            _ => null,
+        };
 
     public async Task StartAsync(CancellationToken ct)
     {
