@@ -119,6 +119,25 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds; false if it still does not once <paramref name="timeout"/>
+    /// of real time has passed. The timeout only keeps a broken test from hanging: the frames themselves wait
+    /// for the answers they expect, so what a test sees does not depend on the machine's speed.
+    /// </summary>
+    public bool PumpUntil(Func<bool> condition, TimeSpan timeout, float frameTime = 1f / 60f)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (!condition())
+        {
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(started) > timeout) return false;
+            Step(frameTime);
+        }
+        return true;
+    }
+
+    /// <summary>Runs frames until no exchange is pending and nothing waits in the inbox; false after <paramref name="timeout"/>.</summary>
+    public bool PumpUntilIdle(TimeSpan timeout) => PumpUntil(() => World.Inbox.IsIdle, timeout);
+
     // Scripted input, in screen pixels from the bottom-left corner.
 
     public void TouchDown(float x, float y) => Input.PointerDown(new Vector2(x, y));

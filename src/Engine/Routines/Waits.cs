@@ -17,6 +17,17 @@ public abstract class Wait
 
     public static Wait While(Func<bool> condition) => new UntilWait(() => !condition());
 
+    /// <summary>
+    /// Resumes once the task has finished and the world's inbox has delivered that news: an exchange the
+    /// running world waits for in a headless run. Read the task's result after the wait.
+    /// </summary>
+    public static Wait ForTask(Task task, TimeSpan? patience = null)
+    {
+        var delivered = false;
+        World.Current.Inbox.Expect(task, () => delivered = true, patience);
+        return new UntilWait(() => delivered);
+    }
+
     internal sealed class GameSeconds(float seconds) : Wait { public readonly float Duration = seconds; }
     internal sealed class RealSecondsWait(float seconds) : Wait { public readonly float Duration = seconds; }
     internal sealed class EndOfFrameWait : Wait;

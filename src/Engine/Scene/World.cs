@@ -25,6 +25,7 @@ public sealed class World : IDisposable
         Prefs = new KeyValueStore(Path.Combine(options.DataFolder, "prefs.json"), Log);
         Scheduler = new Scheduler(this);
         Templates = new TemplateRegistry(this);
+        Inbox = new Inbox(this);
     }
 
     /// <summary>The world whose frame is running; the static facades (Time, Log, Prefs...) read it.</summary>
@@ -39,6 +40,9 @@ public sealed class World : IDisposable
     public KeyValueStore Prefs { get; }
     public Scheduler Scheduler { get; }
     public TemplateRegistry Templates { get; }
+
+    /// <summary>Work and answers from other threads; drained once a frame, before the updates.</summary>
+    public Inbox Inbox { get; }
     public InputState Input { get; } = new();
     public Services Services { get; } = new();
     public ScreenInfo Screen { get; } = new();
@@ -147,6 +151,11 @@ public sealed class World : IDisposable
 
         Input.BeginFrame(Clock.FrameCount);
         t = RunSystems(Hook.BeforeUpdate, t);
+
+        // A headless frame takes no real time, so it waits for the outside world to catch up.
+        if (Options.IsHeadless) Inbox.AwaitAnswers();
+        Inbox.Drain();
+        t = Mark("inbox", t);
 
         RunStarts();
         RunHook(_updates, Hook.Update);

@@ -31,7 +31,7 @@ public sealed class HouseAdNetwork
     private HouseAdNetwork(World world)
     {
         _world = world;
-        _shelf = new CreativeShelf(null, PlainCreativePainter.Instance);
+        _shelf = new CreativeShelf(world, null, PlainCreativePainter.Instance, Stocked);
         _random = new Random(_options.Seed);
     }
 
@@ -55,7 +55,7 @@ public sealed class HouseAdNetwork
     public void Configure(HouseAdOptions options)
     {
         _options = options;
-        _shelf = new CreativeShelf(options.Creatives, options.Painter ?? PlainCreativePainter.Instance);
+        _shelf = new CreativeShelf(_world, options.Creatives, options.Painter ?? PlainCreativePainter.Instance, Stocked);
         _random = new Random(options.Seed);
         _slots.Clear();
         _configAnnounced = false;
@@ -162,15 +162,18 @@ public sealed class HouseAdNetwork
             _nextFetch = _now + RefetchSeconds;
             _shelf.Fetch();
         }
-        if (_shelf.Collect(_world.Log) && !_configAnnounced)
-        {
-            _configAnnounced = true;
-            Events.PostConfigLoaded();
-        }
         foreach (var slot in _slots)
             if (slot.State == AdSlotState.Loading && _now >= slot.ReadyAt - 1e-6 && !_shelf.Fetching)
                 Answer(slot);
         Events.Deliver(_world.Log);
+    }
+
+    /// <summary>The first list of this configuration is in: the network tells its configuration is loaded.</summary>
+    private void Stocked(CreativeShelf shelf)
+    {
+        if (shelf != _shelf || _configAnnounced) return;
+        _configAnnounced = true;
+        Events.PostConfigLoaded();
     }
 
     private void Answer(AdSlot slot)

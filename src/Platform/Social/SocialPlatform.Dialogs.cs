@@ -11,14 +11,14 @@ public sealed partial class SocialPlatform
         var answer = callback ?? (_ => { });
         if (Session is null)
         {
-            Runner.Later(() => answer(new AppRequestResult(Json(new { error = "not logged in" }), null, [], "not logged in")));
+            _world.Inbox.Post(() => answer(new AppRequestResult(Json(new { error = "not logged in" }), null, [], "not logged in")));
             return;
         }
         TryShow(
             new DialogContent("Game request", message, "Send", "Cancel"),
             _ =>
             {
-                Runner.Await(Graph.SendAsync(SocialRoutes.AppRequests.Path(), HttpMethod.POST, Session?.Token.TokenString, json: new { message }),
+                Expect(Graph.SendAsync(SocialRoutes.AppRequests.Path(), HttpMethod.POST, Session?.Token.TokenString, json: new { message }),
                     sent => answer(ReadRequest(sent)));
                 return null;
             },
@@ -34,7 +34,7 @@ public sealed partial class SocialPlatform
             new DialogContent("Invite friends", "Invite your friends to play with you!\n" + appLinkUrl, "Send", "Cancel"),
             _ =>
             {
-                Runner.Later(() => answer(new AppInviteResult(Json(new { didComplete = true }))));
+                _world.Inbox.Post(() => answer(new AppInviteResult(Json(new { didComplete = true }))));
                 return null;
             },
             () => answer(new AppInviteResult(Json(new { didComplete = true, completionGesture = "cancel" }), cancelled: true)),

@@ -27,7 +27,7 @@ public sealed partial class SocialPlatform
         {
             session.Grant(asked);
             session.Save(Folder);
-            Runner.Later(() => answer(Succeeded(session)));
+            _world.Inbox.Post(() => answer(Succeeded(session)));
             return;
         }
         TryShow(
@@ -36,7 +36,7 @@ public sealed partial class SocialPlatform
             {
                 session.Grant(asked);
                 session.Save(Folder);
-                Runner.Later(() => answer(Succeeded(session)));
+                _world.Inbox.Post(() => answer(Succeeded(session)));
                 return null;
             },
             () => answer(new LoginResult(Json(new { cancelled = true }), session.Token, cancelled: true)),
@@ -47,7 +47,7 @@ public sealed partial class SocialPlatform
     {
         var name = DisplayName.Validate(typed, out var problem);
         if (name is null) return problem;
-        Runner.Await(Graph.SendAsync(SocialRoutes.Login.Path(), HttpMethod.POST, null, json: new { name }), created =>
+        Expect(Graph.SendAsync(SocialRoutes.Login.Path(), HttpMethod.POST, null, json: new { name }), created =>
         {
             var session = created.Error is null ? ReadSession(created.RawResult) : null;
             if (session is null)

@@ -13,7 +13,6 @@ public sealed partial class SocialPlatform
     public const string FolderName = "social";
 
     private readonly World _world;
-    private SocialRunner? _runner;
     private bool _initializing;
     private InitDelegate? _pendingInit;
 
@@ -52,7 +51,11 @@ public sealed partial class SocialPlatform
     public SocialSession? Session { get; private set; }
     public SocialDialog? OpenDialog { get; private set; }
 
-    private SocialRunner Runner => _runner is { IsDestroyed: false } ? _runner : _runner = SocialRunner.Create();
+    /// <summary>A graph request: its handler runs on the main thread once the answer is in.</summary>
+    private void Expect<T>(Task<T> request, Action<T> then) => _world.Inbox.Expect(request, then, Settings.Timeout + AnswerGrace);
+
+    // The request gives up on its own at its timeout; a headless frame waits a little longer for that answer.
+    private static readonly TimeSpan AnswerGrace = TimeSpan.FromSeconds(2);
 
     /// <summary>
     /// Reads the remembered login and checks it with the graph (a login the graph no longer knows is
@@ -62,7 +65,7 @@ public sealed partial class SocialPlatform
     {
         if (IsInitialized)
         {
-            if (onInitComplete is not null) Runner.Later(() => onInitComplete());
+            if (onInitComplete is not null) _world.Inbox.Post(() => onInitComplete());
             return;
         }
         _pendingInit += onInitComplete;
@@ -71,10 +74,10 @@ public sealed partial class SocialPlatform
         Session = SocialSession.Load(Folder, _world.Log);
         if (Session is null)
         {
-            Runner.Later(FinishInit);
+            _world.Inbox.Post(FinishInit);
             return;
         }
-        Runner.Await(Graph.SendAsync(SocialRoutes.Me.Path(), HttpMethod.GET, Session.Token.TokenString), me =>
+        Expect(Graph.SendAsync(SocialRoutes.Me.Path(), HttpMethod.GET, Session.Token.TokenString), me =>
         {
             if (me.Error is not null && me.RawResult.Length > 0)
             {
@@ -104,7 +107,7 @@ public sealed partial class SocialPlatform
     }
 
     public void Api(string query, HttpMethod method, FacebookDelegate<IGraphResult>? callback, IReadOnlyDictionary<string, string>? formData) =>
-        Runner.Await(Graph.SendAsync(query, method, Session?.Token.TokenString, formData), result => callback?.Invoke(result));
+        Expect(Graph.SendAsync(query, method, Session?.Token.TokenString, formData), result => callback?.Invoke(result));
 
     public void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, object>? parameters) =>
         Events.Record(name, valueToSum, parameters);
@@ -114,7 +117,7 @@ public sealed partial class SocialPlatform
     {
         if (OpenDialog is { IsOpen: true })
         {
-            Runner.Later(() => busy("another dialog is open"));
+            _world.Inbox.Post(() => busy("another dialog is open"));
             return false;
         }
         OpenDialog = SocialDialog.Show(Settings.Style, content, onConfirm, onCancel);

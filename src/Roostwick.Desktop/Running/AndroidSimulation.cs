@@ -13,21 +13,6 @@ namespace Roostwick.Desktop.Running;
 /// </summary>
 internal static class AndroidSimulation
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
-
-    /// <summary>
-    /// A headless frame takes no real time while an exchange with the service does: before its last frame a run
-    /// waits (at most <see cref="Patience"/>) for the answers in flight, the social graph's included, so that
-    /// frame hands them to the game.
-    /// </summary>
-    public static void AwaitAnswersInFlight(AndroidDevice? device)
-    {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (waited.Elapsed < Patience && (HttpApi.InFlight > 0 || Platform.Social.SocialRunner.AnswersInFlight > 0
-                   || device?.Companion.Stats is { } s && s.Calls > s.Answers))
-            Thread.Sleep(5);
-    }
-
     public static AndroidDevice? Start(Options options, RunSummary summary)
     {
         var device = options.AndroidSim

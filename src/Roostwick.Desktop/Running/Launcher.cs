@@ -145,10 +145,10 @@ public static class Launcher
 
         using (new StopSignals(world))
         {
-            // Frames of the world, not of the host: a fast-forward runs several per step.
+            // Frames of the world, not of the host: a fast-forward runs several per step. Each frame waits
+            // for the answers the game is expecting, so a run ends the same on a fast or a crowded machine.
             while (!world.QuitRequested && (options.Frames is not { } limit || world.Clock.FrameCount < limit))
             {
-                if (world.Clock.FrameCount + 1 == options.Frames) AndroidSimulation.AwaitAnswersInFlight(android);
                 host.Step(1f / Math.Max(world.Clock.TargetFrameRate, 1));
                 StartupSettle.AfterFrame(world.Clock.FrameCount);
             }

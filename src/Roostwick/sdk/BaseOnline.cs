@@ -42,13 +42,15 @@ public sealed class BaseOnline : SceneInstanceAutoCreate<BaseOnline>
     private IEnumerator Post(string url, object? data, FinishPost? callback)
     {
         var haveData = false;
+        var delivered = false;
         float timeset = 0;
         using var release = new CancellationTokenSource();
         var exchange = ExchangeAsync(url, data, release.Token);
+        World.Inbox.Expect(exchange, () => delivered = true, TimeSpan.FromSeconds(timeout + 1));
         while (timeset <= timeout)
         {
             timeset += 1;
-            if (exchange.IsCompleted)
+            if (delivered)
             {
                 haveData = true;
                 break;

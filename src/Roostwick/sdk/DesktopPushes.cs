@@ -7,7 +7,7 @@ namespace Orvi.Sdk;
 
 /// <summary>
 /// Where no native library receives pushes, the SDK follows the user's push stream itself: from the thread
-/// pool, each push is queued for the main thread, where it is handed to <see cref="OrviNotifications"/> and
+/// pool, each push is posted to the world's inbox, where it is handed to <see cref="OrviNotifications"/> and
 /// its position stored, so the next start goes on after it.
 /// </summary>
 internal sealed class DesktopPushes : IDisposable
@@ -23,11 +23,13 @@ internal sealed class DesktopPushes : IDisposable
     {
         var stored = OrviApi.Instance.IsNewUser ? 0 : long.TryParse(OrviPrefs.GetString(OrviPrefs.PREF_PUSH_CURSOR_TAG), NumberStyles.None, CultureInfo.InvariantCulture, out var c) ? c : 0;
         var pushes = new DesktopPushes(stored);
+        // Pushes arrive on the thread pool: they go to the inbox of the world that subscribed, never another.
+        var inbox = Engine.World.Current.Inbox;
         var url = HttpApi.GetApiUrlForMethod(OrviRoutes.PushEvents.Path(OrviSdk.AppId));
         var stream = new PushStream(Client, () => (url, HttpApi.Instance.AccessToken), () => Interlocked.Read(ref pushes._cursor), push =>
         {
             Interlocked.Exchange(ref pushes._cursor, push.Sequence);
-            OrviMainThreadDispatcher.Enqueue(OnMainThread(push, received));
+            OrviMainThreadDispatcher.Enqueue(inbox, OnMainThread(push, received));
         });
         _ = Task.Run(() => stream.RunAsync(pushes._stop.Token));
         return pushes;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Text;
 using Engine;
@@ -24,7 +23,6 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
 
     private static string _apiUrl = "";
     private static long _exchanges;
-    private static long _inFlight;
     private string _userId = "";
     private string _accessToken = "";
     private HttpMessageHandler? _handler;
@@ -122,10 +120,10 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
             return;
         }
         OrviLogger.Log(TAG, "Request : " + url);
-        OrviSdk.Instance.StartRoutine(_Request(callbackId, GetApiUrlForMethod(url), method, bodyJson, install));
+        Send(callbackId, GetApiUrlForMethod(url), method, bodyJson, install);
     }
 
-    private IEnumerator _Request(string callbackId, string url, string method, string body, bool install)
+    private void Send(string callbackId, string url, string method, string body, bool install)
     {
         OrviLogger.Log(TAG, "_Request : " + url);
         HttpRequestMessage request;
@@ -137,25 +135,23 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
         {
             OrviLogger.Error(TAG, "Error with " + url + " : " + e.Message);
             OrviCallbacks.CallApiCallback(OrviApiResult.Failure(callbackId, e.Message));
-            yield break;
+            return;
         }
-        using (request)
+        Interlocked.Increment(ref _exchanges);
+        // The exchange gives up on its own at the timeout; a headless frame waits a little longer for that answer.
+        World.Current.Inbox.Expect(SendAsync(request), answer =>
         {
-            Interlocked.Increment(ref _exchanges);
-            Interlocked.Increment(ref _inFlight);
-            var exchange = SendAsync(request);
-            _ = exchange.ContinueWith(_ => Interlocked.Decrement(ref _inFlight), TaskScheduler.Default);
-            yield return Wait.Until(() => exchange.IsCompleted);
-            var answer = exchange.Result;
             if (answer.Failure is not null)
             {
                 OrviLogger.Error(TAG, "Error with " + url + " : " + answer.Failure);
                 OrviCallbacks.CallApiCallback(OrviApiResult.Failure(callbackId, answer.Failure));
-                yield break;
+                return;
             }
             Complete(callbackId, answer, install);
-        }
+        }, Timeout + AnswerGrace);
     }
+
+    private static readonly TimeSpan AnswerGrace = TimeSpan.FromSeconds(2);
 
     /// <summary>An answer body as text and already read as JSON, or why there is none.</summary>
     private readonly record struct Answer(string Text, (object? Value, string? Failure) Read, string? Failure);
@@ -163,6 +159,7 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
     /// <summary>Runs off the main thread: the exchange, the body (at most <see cref="MaxAnswerBytes"/>) whatever the status, and its parse.</summary>
     private async Task<Answer> SendAsync(HttpRequestMessage request)
     {
+        using var sent = request;
         var timeout = Timeout;
         using var deadline = new CancellationTokenSource(timeout);
         try
@@ -224,9 +221,6 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
 
     /// <summary>Exchanges this transport has sent since the process started.</summary>
     public static long Exchanges => Interlocked.Read(ref _exchanges);
-
-    /// <summary>Exchanges sent whose answer (or failure) has not come yet.</summary>
-    public static long InFlight => Interlocked.Read(ref _inFlight);
 
     internal static void ResetApiUrl() => _apiUrl = "";
 }

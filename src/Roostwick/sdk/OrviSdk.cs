@@ -134,7 +134,6 @@ public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
         _installed = false;
         OrviApi.ForgetTransport();
         OrviCallbacks.Clear();
-        OrviMainThreadDispatcher.Clear();
         OrviSingleton<HttpApi>.Forget();
         OrviSingleton<Android.AndroidApi>.Forget();
         OrviSingleton<Android.AndroidHelper>.Forget();

@@ -23,7 +23,7 @@ public sealed class NotifySendTests : IDisposable
     {
         Skip.If(OperatingSystem.IsWindows(), "a shell script plays notify-send");
         var written = Path.Combine(_folder, "args");
-        var uiThread = new UiThread();
+        var uiThread = new UiThread(_host.World.Inbox);
         var toasts = ToastPresenter.Create();
         var presenter = new NotifySendPresenter(Script($"printf '%s\\n' \"$@\" > {written}.tmp && mv {written}.tmp {written}"), toasts, uiThread, _host.World.Log);
 
@@ -39,14 +39,12 @@ public sealed class NotifySendTests : IDisposable
     public void When_notify_send_fails_the_notification_shows_in_the_window()
     {
         Skip.If(OperatingSystem.IsWindows(), "a shell script plays notify-send");
-        var uiThread = new UiThread();
-        uiThread.Attach(_host.World);
+        var uiThread = new UiThread(_host.World.Inbox);
         var toasts = ToastPresenter.Create();
         var presenter = new NotifySendPresenter(Script("exit 1"), toasts, uiThread, _host.World.Log);
 
         presenter.Show(2, "Your turn", "text");
-        Assert.True(uiThread.WaitForWork(Patience), "the failure was not reported");
-        _host.Step();
+        Assert.True(_host.PumpUntil(() => toasts.ShownTitles.Count > 0, Patience), "the failure was not reported");
 
         Assert.Equal(["Your turn"], toasts.ShownTitles);
         Assert.Contains(_host.LogLines, l => l.Text.Contains("notify-send failed with exit code 1", StringComparison.Ordinal));

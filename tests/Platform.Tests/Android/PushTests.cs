@@ -39,12 +39,16 @@ public sealed class PushTests : IAsyncLifetime
         await _backend.NotifyAsync(friend, me, "Rematch?");
         _device.PumpUntil(() => inbox.Received.Count == 2);
         Assert.Contains("Rematch?", inbox.Received[1], StringComparison.Ordinal);
+        Assert.Equal("Rematch?", _device.Device.Activity.Notifications.Toasts.ShownTitles[0]);
         Assert.True(companion.PushConnections >= 2, "the stream was opened again after the drop");
 
         await _backend.NotifyAsync(friend, me, "Last one");
         _device.PumpUntil(() => inbox.Received.Count == 3);
         Assert.Equal(3, companion.Stats.PushesReceived);
-        Assert.Equal(["Last one", "Rematch?", "Your turn"], _device.Device.Activity.Notifications.Toasts.ShownTitles);
+        // Cards leave after a few seconds while the frames wait for the network: each is checked as it comes.
+        var shown = _device.Device.Activity.Notifications.Toasts.ShownTitles;
+        Assert.Equal("Last one", shown[0]);
+        Assert.Equal(shown.Distinct(), shown);
     }
 
     [Fact]
@@ -66,9 +70,11 @@ public sealed class PushTests : IAsyncLifetime
         var later = new GameObject(OrviCompanion.PushTarget).AddComponent<PushInbox>();
         Assert.Equal(me, again.SignIn(new Uri(_backend.Server.ApiUrl), Backend.AppId, Backend.ApiKey).GetProperty("userId").GetString());
         again.PumpUntil(() => later.Received.Count == 1);
+        Assert.Equal(["while away"], again.Device.Activity.Notifications.Toasts.ShownTitles);
         await _backend.NotifyAsync(friend, me, "after");
         again.PumpUntil(() => later.Received.Count == 2);
-        Assert.Equal(["while away", "after"], again.Device.Activity.Notifications.Toasts.ShownTitles.Reverse());
+        Assert.Equal("after", again.Device.Activity.Notifications.Toasts.ShownTitles[0]);
+        Assert.Contains("while away", later.Received[0], StringComparison.Ordinal);
         Directory.Delete(folder, recursive: true);
     }
 

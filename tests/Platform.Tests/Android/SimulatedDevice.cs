@@ -42,15 +42,11 @@ internal sealed class SimulatedDevice : IDisposable
         }
     }
 
-    /// <summary>Runs frames as the device's UI thread gets work, until the condition holds.</summary>
+    /// <summary>Runs frames until the condition holds.</summary>
     public void PumpUntil(Func<bool> condition)
     {
         Host.Step();
-        while (!condition())
-        {
-            Assert.True(Device.Activity.UiThread.WaitForWork(Patience), "the UI thread got no work in time");
-            Host.Step();
-        }
+        Assert.True(Host.PumpUntil(condition, Patience), "the condition did not hold in time");
     }
 
     /// <summary>setApiUrl and install as a new user; returns the install answer.</summary>

@@ -30,7 +30,7 @@ public sealed class DispatcherTests : SceneTest
             for (var i = 1; i <= 10; i++)
             {
                 var n = i;
-                OrviMainThreadDispatcher.Enqueue(OrviMainThreadDispatcher.Instance.WrapCallback(() =>
+                OrviMainThreadDispatcher.Enqueue(OrviMainThreadDispatcher.WrapCallback(() =>
                 {
                     ran.Add(n);
                     threads.Add(Environment.CurrentManagedThreadId);

@@ -29,8 +29,7 @@ public sealed class NotificationArea : IDisposable
     public static NotificationArea For(World world, TimeProvider? clock = null)
     {
         if (world.Services.Find<NotificationArea>() is { } area) return area;
-        var uiThread = new UiThread();
-        uiThread.Attach(world);
+        var uiThread = new UiThread(world.Inbox);
         var toasts = ToastPresenter.Create();
         INotificationPresenter presenter = !world.Options.IsHeadless && NotifySendPresenter.Find() is { } program
             ? new NotifySendPresenter(program, toasts, uiThread, world.Log)

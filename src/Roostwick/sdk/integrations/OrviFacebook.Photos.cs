@@ -44,7 +44,7 @@ public sealed partial class OrviFacebook
     {
         if (!image.Alive()) yield return null;
         var download = PictureDownload.GetPictureAsync(url, url);
-        yield return Wait.Until(() => download.IsCompleted);
+        yield return Wait.ForTask(download);
         if (download.Result is not { Picture: { } texture })
         {
             OrviLogger.Log(TAG, "Picture not loaded : " + url + " (" + download.Result.Failure + ")");

@@ -82,7 +82,7 @@ public sealed partial class OrviCrossPromotionUI
             var png = picture is { Width: > MIN_PICTURE_WIDTH } ? ImageCodec.EncodePng(picture) : null;
             return (Picture: png is null ? null : picture, Png: png, Failure: failure);
         });
-        yield return Wait.Until(() => download.IsCompleted);
+        yield return Wait.ForTask(download);
         var (picture, png, failure) = download.Result;
         if (picture is null || png is null)
         {

@@ -27,7 +27,7 @@ public sealed partial class OrviCrossPromotionUI
         if (!File.Exists(file))
         {
             var download = PictureDownload.GetAsync(address);
-            yield return Wait.Until(() => download.IsCompleted);
+            yield return Wait.ForTask(download);
             if (download.Result is not { Bytes: { Length: > 0 } bytes })
             {
                 Log.Warning("Cross promotion video not loaded (" + CrossPromoCacheName.Of(address) + "): " + (download.Result.Failure ?? "empty"));

@@ -1,47 +1,36 @@
 using System.Collections;
+using Engine;
 
 namespace Orvi.Sdk.Utils;
 
 /// <summary>
-/// Moves work onto the main thread: any thread may enqueue, and every frame's drain starts the queued
-/// routines in order. The lock is re-entrant, so work enqueued by a running action joins the same drain;
-/// a foreign thread that enqueues during a drain waits for it to end.
+/// The SDK's name for the world's inbox: work enqueued here runs on the main thread at the frame's drain,
+/// in order, each routine started on the dispatcher's scene object. Work enqueued by a running action joins
+/// the same drain. A foreign thread should post to the inbox it was handed (<see cref="World.Inbox"/>);
+/// from there this facade reaches the world that is running.
 /// </summary>
 public sealed class OrviMainThreadDispatcher : OrviSceneInstanceAutoCreate<OrviMainThreadDispatcher>
 {
     public const string TAG = nameof(OrviMainThreadDispatcher);
 
-    private static readonly Queue<IEnumerator> _queue = new();
-    private static readonly object _lock = new();
+    public static void Enqueue(IEnumerator routine) => Enqueue(World.Current.Inbox, routine);
 
-    public static void Enqueue(IEnumerator routine)
+    /// <summary>Queues a routine on a given world's inbox; safe from any thread.</summary>
+    public static void Enqueue(Inbox inbox, IEnumerator routine) => inbox.Post(Starting(routine));
+
+    /// <summary>What the drain runs for a routine: it starts on the dispatcher, its first step at once.</summary>
+    public static Action Starting(IEnumerator routine) => () =>
     {
-        lock (_lock) _queue.Enqueue(routine);
-    }
+        OrviLogger.Log(TAG, "Dequeue()");
+        Instance.StartRoutine(routine);
+    };
 
-    /// <summary>Queues an action; the first call creates the dispatcher and must come from the main thread.</summary>
-    public static void Enqueue(Action action) => Enqueue(Instance.WrapCallback(action));
+    /// <summary>Queues an action: it runs at the next drain, then its routine waits one frame and ends.</summary>
+    public static void Enqueue(Action action) => Enqueue(WrapCallback(action));
 
-    public IEnumerator WrapCallback(Action action)
+    public static IEnumerator WrapCallback(Action action)
     {
         action();
         yield return null;
-    }
-
-    protected override void Update()
-    {
-        lock (_lock)
-        {
-            while (_queue.Count > 0)
-            {
-                OrviLogger.Log(TAG, "Dequeue()");
-                StartRoutine(_queue.Dequeue());
-            }
-        }
-    }
-
-    internal static void Clear()
-    {
-        lock (_lock) _queue.Clear();
     }
 }

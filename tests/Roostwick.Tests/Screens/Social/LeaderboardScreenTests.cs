@@ -1,3 +1,4 @@
+using Engine.UI;
 using Engine;
 using Orvi;
 using Platform.Social;
@@ -38,7 +39,8 @@ public sealed class LeaderboardScreenTests : IAsyncLifetime
         await _scene.AddPlayerAsync("Bob", 12, social: true);
         await _scene.AddPlayerAsync("Cat", 7, social: false);
 
-        _scene.Click("ButLeaderboard");
+        // The page's answer is delivered in the next frame: until then the screen shows that it loads.
+        Assert.True(UISystem.Current.Click("ButLeaderboard"));
         Assert.Same(Screen, _scene.Stack.CurrentState);
         Assert.True(Screen.menuLoading!.ActiveSelf);
         Assert.True(Screen.tabMenus[0]!.ActiveSelf);

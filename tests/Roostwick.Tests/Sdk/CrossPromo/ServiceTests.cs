@@ -42,10 +42,8 @@ public sealed class ServiceTests : IDisposable
     public void With_the_sdk_registered_the_request_leaves_during_the_services_first_frame()
     {
         OrviSdk.Instance.Init();
-        _world.PumpUntil(() => OrviSdk.Installed); // the install's answer created the service in this frame
-        Assert.DoesNotContain("OrviCrossPromo: GetCrossPromotions", _world.LogText);
-
-        _world.Host.Step();
+        // The install's answer is delivered before the updates and creates the service, which starts in that frame.
+        _world.PumpUntil(() => OrviSdk.Installed);
 
         Assert.Contains("OrviCrossPromo: GetCrossPromotions", _world.LogText);
         _world.PumpUntil(() => OrviCrossPromo.Instance.CrossPromoReceived);
