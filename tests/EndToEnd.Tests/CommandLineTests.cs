@@ -31,7 +31,44 @@ public class CommandLineTests
         Assert.True(run.ExitCode == 0, run.Errors);
         using var json = JsonDocument.Parse(run.LastLine);
         Assert.Equal(2, json.RootElement.GetProperty("demoTaps").GetInt32());
-        Assert.Contains("no active object named 'NoSuchButton'", run.Errors);
+        Assert.Contains("no active object named 'NoSuchButton'", data.GameLog);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("--verbose")]
+    [InlineData("--dev")]
+    public void The_console_shows_the_games_log_only_when_asked_and_the_log_file_always_has_it(string flag)
+    {
+        using var data = new TempFolder();
+        string[] args = ["--headless", "--frames", "120", "--server", "none", "--data-dir", data.Path];
+        var run = DesktopProcess.Run(flag.Length == 0 ? args : [.. args, flag]);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var lines = run.Output.TrimEnd().Split('\n');
+        using (JsonDocument.Parse(lines[^1])) { }
+        const string line = "No saved data at ";
+        Assert.Contains(line, data.GameLog);
+        if (flag.Length == 0)
+        {
+            Assert.Single(lines);
+            Assert.Equal("", run.Errors);
+        }
+        else Assert.Contains(line, run.Errors);
+    }
+
+    [Fact]
+    public void The_previous_runs_log_is_kept_beside_the_new_one()
+    {
+        using var data = new TempFolder();
+        string[] args = ["--headless", "--frames", "30", "--server", "none", "--data-dir", data.Path];
+        DesktopProcess.Run(args);
+        var first = data.GameLog;
+
+        DesktopProcess.Run(args);
+
+        Assert.Equal(first, File.ReadAllText(data.File("roostwick.previous.log")));
+        Assert.DoesNotContain("No saved data at ", data.GameLog); // the first run saved some
     }
 
     [SkippableFact]
@@ -42,7 +79,7 @@ public class CommandLineTests
         var script = data.File("steps.txt");
         File.WriteAllLines(script, ["5 click DemoButton"]);
 
-        var run = DesktopProcess.RunAndTerminate("--demo", "--headless", "--server", "none", "--data-dir", data.Path, "--script", script);
+        var run = DesktopProcess.RunAndTerminate("--demo", "--headless", "--verbose", "--server", "none", "--data-dir", data.Path, "--script", script);
 
         Assert.True(run.ExitCode == 0, run.Errors);
         using var json = JsonDocument.Parse(run.LastLine);

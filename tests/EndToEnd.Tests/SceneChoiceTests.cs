@@ -50,10 +50,11 @@ public class SceneChoiceTests
             "--frames", "900", "--screenshot", data.File("example.png"));
 
         Assert.True(run.ExitCode == 0, run.Errors);
-        Assert.DoesNotContain("Exception", run.Output + run.Errors);
-        Assert.DoesNotContain("no active object named", run.Errors);
+        var log = data.GameLog;
+        Assert.DoesNotContain("Exception", run.Output + run.Errors + log);
+        Assert.DoesNotContain("no active object named", log);
         foreach (var answer in SequenceAnswers.Concat(OtherAnswers))
-            Assert.Contains("OrviSdkExample: **** <CALLBACK/> " + answer + " ****", run.Output);
+            Assert.Contains("OrviSdkExample: **** <CALLBACK/> " + answer + " ****", log);
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data.Path, "prefs.json")));
         var stored = prefs.RootElement.GetRawText();
         foreach (var answer in SequenceAnswers.Concat(OtherAnswers)) Assert.Contains('"' + answer + '"', stored);
@@ -71,7 +72,7 @@ public class SceneChoiceTests
             "--frames", "150", "--screenshot", data.File("template.png"));
 
         Assert.True(run.ExitCode == 0, run.Errors);
-        Assert.Contains("TemplateLevelEditor: timeSpawn = 5", run.Output);
+        Assert.Contains("TemplateLevelEditor: timeSpawn = 5", data.GameLog);
         var png = new Png(data.File("template.png"));
         var (r, g, b) = png.At(png.Width / 2, png.Height / 2);
         Assert.True(r > 150 && r > b + 60, $"the planet at the centre: {(r, g, b)}");

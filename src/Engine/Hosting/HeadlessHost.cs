@@ -17,8 +17,9 @@ public sealed class HeadlessHost : IDisposable
     private double _realStep;
 
     /// <param name="failOnFaults">False for a run of the game rather than a test: faults are logged and the frames go on.</param>
+    /// <param name="log">The log to use, made by the caller with its own places to write; null: a new one.</param>
     public HeadlessHost(int seed = 1, string? dataFolder = null, bool developmentBuild = true, bool logToConsole = false,
-        bool failOnFaults = true)
+        bool failOnFaults = true, Logger? log = null)
     {
         FailOnFaults = failOnFaults;
         _ownsDataFolder = dataFolder is null;
@@ -31,6 +32,7 @@ public sealed class HeadlessHost : IDisposable
             IsDevelopmentBuild = developmentBuild,
             IsHeadless = true,
             LogToConsole = logToConsole,
+            Log = log,
             RealClock = () => _realTime,
         });
         World.Log.Written += (level, line) => LogLines.Add((level, line));

@@ -19,7 +19,7 @@ public sealed class World : IDisposable
     {
         Options = options;
         _current = this;
-        Log = new Logger(options.LogToConsole);
+        Log = options.Log ?? new Logger(options.LogToConsole);
         Clock = new Clock(options.RealClock);
         Random = new RandomSource(options.Seed);
         Prefs = new KeyValueStore(Path.Combine(options.DataFolder, "prefs.json"), Log);

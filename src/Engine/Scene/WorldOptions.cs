@@ -10,6 +10,9 @@ public sealed record WorldOptions
     public bool IsHeadless { get; init; } = true;
     public bool LogToConsole { get; init; } = true;
 
+    /// <summary>A log the host made beforehand, so the places it writes to see the world's first lines; otherwise a new one.</summary>
+    public Logger? Log { get; init; }
+
     /// <summary>Real time since start-up in seconds; a headless host passes its virtual clock.</summary>
     public Func<double>? RealClock { get; init; }
 }

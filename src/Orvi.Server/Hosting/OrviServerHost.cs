@@ -14,6 +14,11 @@ public static class OrviServerHost
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        if (options.LogTo is { } logTo)
+        {
+            builder.Logging.ClearProviders();
+            builder.Logging.AddProvider(logTo);
+        }
         if (options.ListenSocket is { } socket) builder.WebHost.ConfigureKestrel(k => k.ListenHandle((ulong)socket.Handle));
         else builder.WebHost.UseUrls(options.Url);
         var app = OrviApp.Build(builder, options, clock);

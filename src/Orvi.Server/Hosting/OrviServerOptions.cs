@@ -15,6 +15,9 @@ public sealed record OrviServerOptions
     /// </summary>
     public System.Net.Sockets.Socket? ListenSocket { get; init; }
 
+    /// <summary>Where an embedding host wants the server's log lines, instead of the console; not read from configuration.</summary>
+    public ILoggerProvider? LogTo { get; init; }
+
     /// <summary>Folder for the SQLite file and the remote parameter files unless those are set on their own.</summary>
     public string DataFolder { get; init; } = DefaultDataFolder();
 

@@ -33,6 +33,9 @@ public sealed record Options
     /// <summary>Runs as on an Android phone: the SDK talks through the simulated native companion library.</summary>
     public bool AndroidSim { get; init; }
 
+    /// <summary>The game's log goes to the console too, not only to the data folder's log file.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>The player wants no ads: nothing is loaded, requested or drawn.</summary>
     public bool NoAds { get; init; }
 

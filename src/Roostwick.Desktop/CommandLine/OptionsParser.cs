@@ -46,7 +46,8 @@ public static class OptionsParser
             Details = [.. Scenes.Select(s => $"{s.Name,-12} {s.Help}")],
         },
         new("--demo", null, "show the engine's demo scene instead of the game", (o, _) => o with { Demo = true }),
-        new("--dev", null, "development build: development logs and these keys on the board:", (o, _) => o with { Dev = true })
+        new("--verbose", null, "print the game's log on the console too (it always goes to roostwick.log in the data folder)", (o, _) => o with { Verbose = true }),
+        new("--dev", null, "development build: development logs on the console and these keys on the board:", (o, _) => o with { Dev = true })
         {
             Details = ["Q  restart the run (the camera shakes)", "A  show the face"],
         },

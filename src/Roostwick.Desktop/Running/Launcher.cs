@@ -48,14 +48,15 @@ public static class Launcher
         Task<Server.DesktopBackend>? backend = null;
         try
         {
-            backend = Task.Run(() => Server.DesktopBackend.Begin(options.Server, options.DataDir, errors));
+            using var log = GameLog.Open(options, errors);
+            backend = Task.Run(() => Server.DesktopBackend.Begin(options.Server, options.DataDir, errors, log.Logger));
             var started = backend;
             StartupSettle.Expect(async () =>
             {
                 await assets;
                 await (await started).Settled();
             });
-            return options.Headless ? RunHeadless(options, script, replay, output, backend) : RunWindow(options, script, replay, backend);
+            return options.Headless ? RunHeadless(options, script, replay, output, log.Logger, backend) : RunWindow(options, script, replay, log.Logger, backend);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -130,12 +131,12 @@ public static class Launcher
         }
     }
 
-    private static int RunHeadless(Options options, IReadOnlyList<ScriptStep> script, ReplayFile? replay, TextWriter output, Task<Server.DesktopBackend> backend)
+    private static int RunHeadless(Options options, IReadOnlyList<ScriptStep> script, ReplayFile? replay, TextWriter output, Logger log, Task<Server.DesktopBackend> backend)
     {
         // No window to open meanwhile, and frames that take no real time: the run starts on a backend that answers.
         backend.GetAwaiter().GetResult().Ready.GetAwaiter().GetResult();
         var wall = Stopwatch.StartNew();
-        using var host = new HeadlessHost(options.Seed ?? Environment.TickCount, options.DataDir, options.Dev, logToConsole: true, failOnFaults: false);
+        using var host = new HeadlessHost(options.Seed ?? Environment.TickCount, options.DataDir, options.Dev, failOnFaults: false, log: log);
         var world = host.World;
         world.GetSystem<RenderSystem>().DrawsFrames = false; // no window: nobody sees a frame
         new ScriptPlayer(script).Follow(world);
@@ -159,7 +160,7 @@ public static class Launcher
         return 0;
     }
 
-    private static int RunWindow(Options options, IReadOnlyList<ScriptStep> script, ReplayFile? replay, Task backend)
+    private static int RunWindow(Options options, IReadOnlyList<ScriptStep> script, ReplayFile? replay, Logger log, Task backend)
     {
         // Frames of a fixed length on a clock that counts them: a window run replays like a headless one.
         var realClock = new FrameRealClock();
@@ -169,6 +170,7 @@ public static class Launcher
             Seed = options.Seed ?? Environment.TickCount,
             IsDevelopmentBuild = options.Dev,
             IsHeadless = false,
+            Log = log,
             RealClock = realClock.Read,
         });
         realClock.Follow(world);

@@ -54,9 +54,9 @@ public sealed class DesktopBackend : IDisposable
     }
 
     /// <summary>Starts the chosen backend and returns once it answers.</summary>
-    public static DesktopBackend Start(string choice, string dataFolder, TextWriter errors)
+    public static DesktopBackend Start(string choice, string dataFolder, TextWriter errors, Engine.Logger? log = null)
     {
-        var backend = Begin(choice, dataFolder, errors);
+        var backend = Begin(choice, dataFolder, errors, log);
         backend.Ready.GetAwaiter().GetResult();
         return backend;
     }
@@ -65,7 +65,8 @@ public sealed class DesktopBackend : IDisposable
     /// Starts the chosen backend and returns at once: the embedded one listens already and builds itself
     /// in the background, so the window opens meanwhile and the SDK's first request simply waits for it.
     /// </summary>
-    public static DesktopBackend Begin(string choice, string dataFolder, TextWriter errors)
+    /// <param name="log">Where the embedded backend's log lines go; null: the console.</param>
+    public static DesktopBackend Begin(string choice, string dataFolder, TextWriter errors, Engine.Logger? log = null)
     {
         var settings = OrviSettingsLoader.OrviSettings;
         settings.Environment = EnvironmentType.Localhost;
@@ -91,7 +92,7 @@ public sealed class DesktopBackend : IDisposable
             return Offline(settings, "no backend (the embedded one failed)");
         }
         var seed = new PromotionSeed(Path.Combine(dataFolder, "server", "seed"), errors);
-        var options = EmbeddedOptions(settings, dataFolder, seed) with { ListenSocket = socket };
+        var options = EmbeddedOptions(settings, dataFolder, seed) with { ListenSocket = socket, LogTo = log is null ? null : new GameLogProvider(log) };
         var baseUri = new Uri($"http://{socket.LocalEndPoint}/");
         settings.LocalhostApiUrl = "";
         settings.LocalhostIp = baseUri.Host;

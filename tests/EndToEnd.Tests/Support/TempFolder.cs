@@ -9,6 +9,9 @@ internal sealed class TempFolder : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
+    /// <summary>What the game run in this folder logged (its log file; the console stays quiet).</summary>
+    public string GameLog => System.IO.File.ReadAllText(File("roostwick.log"));
+
     public void Dispose()
     {
         try { Directory.Delete(Path, recursive: true); }
