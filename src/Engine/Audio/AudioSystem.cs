@@ -79,9 +79,18 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         for (var i = _audible.Count - 1; i >= 0; i--) _audible[i].Settle();
     }
 
+    /// <summary>A voice id of the device for a source of its own (a streamed one); give it back with <see cref="GiveBackVoice"/>.</summary>
+    internal int TakeVoice() => _freeVoices.Count > 0 ? _freeVoices.Pop() : _nextVoice++;
+
+    internal void GiveBackVoice(int voice)
+    {
+        Device.Release(voice);
+        _freeVoices.Push(voice);
+    }
+
     internal void Started(AudioSource s)
     {
-        if (s.voice == 0) s.voice = _freeVoices.Count > 0 ? _freeVoices.Pop() : _nextVoice++;
+        if (s.voice == 0) s.voice = TakeVoice();
         if (!_audible.Contains(s)) _audible.Add(s);
         Device.Play(s.voice, s.Clip!, s.Loop, s.Volume * _listenerVolume, s.Pitch);
         if (_listenerPaused) Device.Pause(s.voice);
@@ -101,8 +110,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     internal void ReleaseVoice(AudioSource s)
     {
         if (s.voice == 0) return;
-        Device.Release(s.voice);
-        _freeVoices.Push(s.voice);
+        GiveBackVoice(s.voice);
         s.voice = 0;
     }
 

@@ -9,6 +9,15 @@ public interface IAudioDevice : IDisposable
     /// <summary>Starts <paramref name="clip"/> on the voice from its beginning, replacing what the voice played.</summary>
     void Play(int voice, AudioClip clip, bool loop, float volume, float pitch);
 
+    /// <summary>
+    /// Starts a streamed voice, replacing what the voice played: its sound arrives piece by piece through
+    /// <see cref="QueueStream"/>, interleaved, as it falls due.
+    /// </summary>
+    void PlayStream(int voice, int channels, int sampleRate, float volume);
+
+    /// <summary>The next samples of a streamed voice, in time to be heard next.</summary>
+    void QueueStream(int voice, ReadOnlySpan<float> samples);
+
     void Stop(int voice);
     void Pause(int voice);
     void Resume(int voice);
@@ -27,6 +36,8 @@ public interface IAudioDevice : IDisposable
 public sealed class NullAudioDevice : IAudioDevice
 {
     public void Play(int voice, AudioClip clip, bool loop, float volume, float pitch) { }
+    public void PlayStream(int voice, int channels, int sampleRate, float volume) { }
+    public void QueueStream(int voice, ReadOnlySpan<float> samples) { }
     public void Stop(int voice) { }
     public void Pause(int voice) { }
     public void Resume(int voice) { }

@@ -55,40 +55,18 @@ public sealed partial class VideoFrames : IDisposable
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        if (FfmpegTool.Path is not { } ffmpeg || VideoContainer.DemuxerOf(file) is not { } demuxer) return null;
-        var info = new ProcessStartInfo(ffmpeg)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            CreateNoWindow = true,
-        };
-        foreach (var arg in Arguments(System.IO.Path.GetFullPath(file), demuxer, width, height, loop)) info.ArgumentList.Add(arg);
-        try
-        {
-            var process = Process.Start(info);
-            return process is null ? null : new VideoFrames(process, width, height);
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
+        if (VideoContainer.DemuxerOf(file) is not { } demuxer) return null;
+        var process = FfmpegTool.Start(Arguments(file, demuxer, width, height, loop));
+        return process is null ? null : new VideoFrames(process, width, height);
     }
 
-    private static IEnumerable<string> Arguments(string file, string demuxer, int width, int height, bool loop)
-    {
-        string[] input = ["-hide_banner", "-nostats", "-nostdin", "-protocol_whitelist", "file"];
-        string[] looping = loop ? ["-stream_loop", "-1"] : [];
-        string[] output =
-        [
-            "-f", demuxer, "-i", "file:" + file, "-an",
-            "-vf", string.Create(CultureInfo.InvariantCulture, $"scale={width}:{height}:flags=bilinear"),
-            "-r", FramesPerSecond.ToString(CultureInfo.InvariantCulture),
-            "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1",
-        ];
-        return [.. input, .. looping, .. output];
-    }
+    private static IEnumerable<string> Arguments(string file, string demuxer, int width, int height, bool loop) =>
+    [
+        .. FfmpegTool.LocalInput(file, demuxer, loop), "-an",
+        "-vf", string.Create(CultureInfo.InvariantCulture, $"scale={width}:{height}:flags=bilinear"),
+        "-r", FramesPerSecond.ToString(CultureInfo.InvariantCulture),
+        "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1",
+    ];
 
     /// <summary>
     /// Copies the newest decoded frame into <paramref name="target"/> when there is one; false when the

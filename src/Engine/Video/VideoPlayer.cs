@@ -3,11 +3,13 @@ namespace Engine;
 /// <summary>
 /// Plays a video file into <see cref="TargetTexture"/> at the video's own pace (real time), looping when
 /// asked. Frames are decoded off the main thread (<see cref="VideoFrames"/>); each frame the player copies
-/// the one that is due into the texture's pixels, so playing allocates nothing.
+/// the one that is due into the texture's pixels, so playing allocates nothing. The sound track, when there
+/// is an <see cref="AudioOutput"/>, is decoded beside them and plays there.
 /// </summary>
 public sealed class VideoPlayer : Behaviour
 {
     [NotCloned] private VideoFrames? _frames;
+    [NotCloned] private VideoSound? _sound;
     [NotCloned] private double _clock;
     [NotCloned] private long _loopsSeen;
 
@@ -18,6 +20,9 @@ public sealed class VideoPlayer : Behaviour
 
     /// <summary>Where frames go; decoding runs at its size.</summary>
     public Texture? TargetTexture { get; set; }
+
+    /// <summary>Where the video's sound track plays; without one the video plays silent.</summary>
+    public StreamedAudioSource? AudioOutput { get; set; }
 
     /// <summary>How opaque the frames are drawn (the raw image's colour carries it).</summary>
     public float TargetCameraAlpha { get; set; } = 1f;
@@ -61,6 +66,11 @@ public sealed class VideoPlayer : Behaviour
         _clock = 0;
         _loopsSeen = 0;
         FramesShown = 0;
+        if (AudioOutput.Alive() && VideoSound.Open(Url, IsLooping) is { } sound)
+        {
+            _sound = sound;
+            AudioOutput!.Play(sound.Feed);
+        }
         return true;
     }
 
@@ -68,6 +78,10 @@ public sealed class VideoPlayer : Behaviour
     {
         _frames?.Dispose();
         _frames = null;
+        if (_sound is null) return;
+        _sound.Dispose();
+        _sound = null;
+        if (AudioOutput.Alive()) AudioOutput!.Stop();
     }
 
     protected internal override void Update()

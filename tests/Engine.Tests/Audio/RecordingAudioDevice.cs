@@ -13,6 +13,18 @@ internal sealed class RecordingAudioDevice : IAudioDevice
         Calls.Add($"play {voice} {clip.Name}{(loop ? " loop" : "")}");
     }
 
+    /// <summary>Samples each streamed voice was given, in order.</summary>
+    public Dictionary<int, List<float>> Streamed { get; } = [];
+
+    public void PlayStream(int voice, int channels, int sampleRate, float volume)
+    {
+        Volumes[voice] = volume;
+        Streamed[voice] = [];
+        Calls.Add($"stream {voice} {channels}x{sampleRate}");
+    }
+
+    public void QueueStream(int voice, ReadOnlySpan<float> samples) => Streamed[voice].AddRange(samples);
+
     public void Stop(int voice) => Calls.Add($"stop {voice}");
     public void Pause(int voice) => Calls.Add($"pause {voice}");
     public void Resume(int voice) => Calls.Add($"resume {voice}");

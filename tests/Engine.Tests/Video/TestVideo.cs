@@ -6,10 +6,16 @@ namespace Engine.Tests.Video;
 /// <summary>Small videos made with ffmpeg for the tests: solid colours, a run of frames each.</summary>
 internal static class TestVideo
 {
-    public static string Encode(string file, int width, int height, int framesEach, params Color[] colours)
+    public static string Encode(string file, int width, int height, int framesEach, params Color[] colours) =>
+        Encode(file, width, height, framesEach, toneHertz: null, colours);
+
+    /// <summary>With a tone: a sine sound track of that pitch, as long as the pictures.</summary>
+    public static string Encode(string file, int width, int height, int framesEach, int? toneHertz, params Color[] colours)
     {
         var info = new ProcessStartInfo(FfmpegTool.Path!) { RedirectStandardInput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { "-hide_banner", "-loglevel", "error", "-y", "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{width}x{height}", "-r", "30", "-i", "pipe:0", "-c:v", "mpeg4", "-q:v", "2", "-pix_fmt", "yuv420p", file })
+        var seconds = (framesEach * colours.Length / 30.0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string[] tone = toneHertz is { } hz ? ["-f", "lavfi", "-i", $"sine=frequency={hz}:duration={seconds}", "-c:a", "aac"] : [];
+        foreach (var arg in new[] { "-hide_banner", "-loglevel", "error", "-y", "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{width}x{height}", "-r", "30", "-i", "pipe:0" }.Concat(tone).Concat(["-c:v", "mpeg4", "-q:v", "2", "-pix_fmt", "yuv420p", file]))
             info.ArgumentList.Add(arg);
         using var process = Process.Start(info)!;
         var frame = new byte[width * height * 4];

@@ -65,6 +65,28 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.False(player.IsPlaying);
     }
 
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_sound_track_plays_through_the_audio_output_beside_the_frames_and_stops_with_them(bool withTone)
+    {
+        Skip.IfNot(FfmpegTool.IsAvailable, "ffmpeg is not installed");
+        var file = TestVideo.Encode(Path.Combine(_folder, "tone.mp4"), 32, 32, 60, withTone ? 440 : null, Red);
+        var output = new GameObject("Sound").AddComponent<StreamedAudioSource>();
+        var player = new GameObject("Video").AddComponent<VideoPlayer>();
+        player.Url = file;
+        player.TargetTexture = new Texture(16, 16);
+        player.IsLooping = true;
+        player.AudioOutput = output;
+
+        Assert.True(player.Play());
+        StepUntil(() => player.FramesShown >= 30 && (!withTone || output.PlayedFrames >= VideoSound.SampleRate / 2));
+
+        Assert.Equal(withTone, output.LoudestHeard > 0.05f); // ffmpeg's sine peaks at an eighth of full scale
+        player.Stop();
+        Assert.False(output.IsPlaying);
+    }
+
     [SkippableFact]
     public void Frames_follow_the_videos_pace_not_the_frame_rate()
     {

@@ -1,0 +1,120 @@
+using Engine.Hosting;
+
+namespace Engine.Tests.Audio;
+
+public class StreamedAudioSourceTests : SceneTest
+{
+    private const int Rate = 1000;
+    private readonly RecordingAudioDevice _device = new();
+    private readonly StreamedAudioSource _source;
+    private readonly SoundFeed _feed = new(2, Rate, seconds: 10);
+
+    public StreamedAudioSourceTests()
+    {
+        World.GetSystem<AudioSystem>().UseDevice(_device);
+        _source = new GameObject("sound").AddComponent<StreamedAudioSource>();
+    }
+
+    /// <summary>Stereo frames whose left sample counts up from 1 and whose right is its negative.</summary>
+    private void Write(int frames, int from = 1)
+    {
+        var samples = new float[frames * 2];
+        for (var i = 0; i < frames; i++) (samples[2 * i], samples[2 * i + 1]) = ((from + i) / 10000f, -(from + i) / 10000f);
+        Assert.True(_feed.Write(samples));
+    }
+
+    private List<float> Heard => _device.Streamed.Values.Single();
+
+    [Fact]
+    public void The_device_gets_the_feed_in_order_at_the_pace_of_real_time_after_a_short_lead()
+    {
+        Write(5000);
+
+        _source.Play(_feed);
+        StepSeconds(1f, 0.02f);
+
+        var lead = (int)(StreamedAudioSource.LeadSeconds * Rate);
+        Assert.InRange(_source.PlayedFrames, lead + Rate - 2, lead + Rate);
+        Assert.Equal(_source.PlayedFrames * 2, Heard.Count);
+        Assert.Equal(Enumerable.Range(1, (int)_source.PlayedFrames).Select(i => i / 10000f), Heard.Where((_, i) => i % 2 == 0));
+        Assert.Contains("stream 1 2x1000", _device.Calls);
+    }
+
+    [Theory]
+    [InlineData(false, 1f, 0.5f, 0.5f)]
+    [InlineData(false, 0.5f, 0.5f, 0.25f)]
+    [InlineData(true, 1f, 1f, 0f)]
+    public void What_is_heard_is_the_volume_times_the_listener_and_nothing_while_muted(bool mute, float listener, float volume, float heard)
+    {
+        Write(2000);
+        AudioListener.Volume = listener;
+        _source.Volume = volume;
+        _source.Mute = mute;
+
+        _source.Play(_feed);
+        StepSeconds(0.5f, 0.02f);
+
+        Assert.Equal(heard, _device.Volumes[1], 3);
+        Assert.True(_source.PlayedFrames > 0, "a muted source keeps its place in the sound");
+        Assert.Equal(heard * _source.PlayedFrames / 10000f, _source.LoudestHeard, 3);
+    }
+
+    [Fact]
+    public void A_listener_pause_holds_the_sound_where_it_is()
+    {
+        Write(2000);
+        _source.Play(_feed);
+        StepSeconds(0.2f, 0.02f);
+        var before = _source.PlayedFrames;
+
+        AudioListener.Pause = true;
+        StepSeconds(0.5f, 0.02f);
+        Assert.Equal(before, _source.PlayedFrames);
+
+        AudioListener.Pause = false;
+        StepSeconds(0.1f, 0.02f);
+        Assert.True(_source.PlayedFrames > before);
+    }
+
+    [Fact]
+    public void A_decoder_that_falls_behind_leaves_a_gap_instead_of_a_backlog()
+    {
+        Write(100);
+        _source.Play(_feed);
+        StepSeconds(1f, 0.02f);
+        Assert.Equal(100, _source.PlayedFrames);
+
+        Write(300, from: 101);
+        StepSeconds(0.1f, 0.02f);
+
+        // A tenth of a second is due: what arrives late is heard from now on, not all at once.
+        Assert.InRange(_source.PlayedFrames, 100 + 98, 100 + 100);
+    }
+
+    [Fact]
+    public void Stopping_releases_the_voice_and_refuses_the_decoder_further_writes()
+    {
+        Write(100);
+        _source.Play(_feed);
+        Step();
+
+        _source.Stop();
+
+        Assert.False(_source.IsPlaying);
+        Assert.Equal(["stream 1 2x1000", "stop 1", "release 1"], _device.Calls);
+        Assert.False(_feed.Write([0f, 0f]));
+    }
+
+    [Fact]
+    public void A_finished_feed_stops_the_source_once_it_has_all_been_heard()
+    {
+        Write(150);
+        _feed.Complete();
+        _source.Play(_feed);
+
+        StepSeconds(0.5f, 0.02f);
+
+        Assert.Equal(150, _source.PlayedFrames);
+        Assert.False(_source.IsPlaying);
+    }
+}
