@@ -1,4 +1,6 @@
 using System.Net;
+using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
 using Microsoft.Extensions.DependencyInjection;
 using Orvi.Server.Api;
 using Orvi.Server.Hosting;
@@ -75,6 +77,57 @@ public abstract class PushDeliveryTests(Backend backend)
     }
 
     [SkippableFact]
+    public async Task An_inbox_keeps_its_newest_pushes_within_their_age_and_a_stream_without_a_position_starts_at_the_newest()
+    {
+        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        await using var server = await TestServer.StartAsync(backend, o => o with
+        {
+            Push = new PushOptions { InboxSize = 5, FreshStart = 2, MaxAge = TimeSpan.FromDays(1) },
+        }, clock);
+        var client = server.Client;
+        var (sender, me) = (await client.InstallAsync(), await client.InstallAsync());
+        await NotifyAsync(client, sender, me.UserId, "stale");
+        clock.Advance(TimeSpan.FromDays(2));
+        foreach (var title in new[] { "n1", "n2", "n3" })
+            await NotifyAsync(client, sender, me.UserId, title);
+        await using (var all = await PushEvents.OpenAsync(client, me, lastEventId: 0))
+            Assert.Equal((2, "n1"), await TitleAsync(all)); // the stale push is past its age
+
+        foreach (var title in new[] { "n4", "n5", "n6" })
+            await NotifyAsync(client, sender, me.UserId, title);
+        await using (var all = await PushEvents.OpenAsync(client, me, lastEventId: 0))
+            Assert.Equal((3, "n2"), await TitleAsync(all)); // five kept: the sixth push dropped the oldest
+        await using var fresh = await PushEvents.OpenAsync(client, me);
+        Assert.Equal((6, "n5"), await TitleAsync(fresh));
+        Assert.Equal((7, "n6"), await TitleAsync(fresh));
+    }
+
+    [SkippableFact]
+    public async Task A_sender_reaches_so_many_recipients_an_hour_and_a_recipient_receives_so_many_pushes()
+    {
+        await using var server = await TestServer.StartAsync(backend, o => o with
+        {
+            Push = new PushOptions { RecipientsPerSenderPerHour = 3, PushesPerRecipientPerHour = 2 },
+        });
+        var client = server.Client;
+        var players = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => client.InstallAsync()));
+        var (a, b, c, r1, r2, r3) = (players[0], players[1], players[2], players[3], players[4], players[5]);
+
+        Assert.Equal(2, (await NotifyAsync(client, a, $"{r1.UserId},{r2.UserId}", "a1")).Json.GetProperty("recipients").GetInt32());
+        (await NotifyAsync(client, a, $"{r1.UserId},{r2.UserId}", "a2")).AssertError(HttpStatusCode.TooManyRequests); // two more than the one left
+        Assert.Equal(HttpStatusCode.OK, (await NotifyAsync(client, a, r3.UserId, "a3")).Status); // the refusal spent nothing
+        Assert.Equal(HttpStatusCode.OK, (await NotifyAsync(client, b, r1.UserId, "b1")).Status);
+        // r1 has had its two: c's push reaches r3 alone, and one for r1 alone is refused.
+        Assert.Equal(1, (await NotifyAsync(client, c, $"{r1.UserId},{r3.UserId}", "c1")).Json.GetProperty("recipients").GetInt32());
+        (await NotifyAsync(client, c, r1.UserId, "c2")).AssertError(HttpStatusCode.TooManyRequests);
+
+        async Task<IEnumerable<string>> InboxAsync(Player p) =>
+            (await server.Store.GetInboxAsync(p.UserId, 0, 100, 0)).Select(i => JsonDocument.Parse(i.Push.Payload).RootElement.GetProperty("notification").GetProperty("title").GetString()!);
+        Assert.Equal(["a1", "b1"], await InboxAsync(r1));
+        Assert.Equal(["a3", "c1"], await InboxAsync(r3));
+    }
+
+    [SkippableFact]
     public async Task A_users_newest_stream_ends_its_oldest_beyond_its_share_and_closed_streams_leave_nothing_behind()
     {
         await using var server = await TestServer.StartAsync(backend, o => o with { Push = new PushOptions { StreamsPerUser = 2 } });
@@ -134,3 +187,5 @@ public abstract class PushDeliveryTests(Backend backend)
 public sealed class SqlitePushDeliveryTests() : PushDeliveryTests(Backend.Sqlite);
 
 public sealed class PostgresPushDeliveryTests() : PushDeliveryTests(Backend.Postgres);
+
+public sealed class PostgresRedisPushDeliveryTests() : PushDeliveryTests(Backend.PostgresRedis);

@@ -16,13 +16,15 @@ internal static class PushRoutes
     public static void Map(RouteGroupBuilder api)
     {
         api.MapRoute(OrviRoutes.PushEvents, PushStreamRoute.StreamAsync);
-        api.MapRoute(OrviRoutes.PushData, (HttpContext c, ApiServices s, Caller caller, string appId) => AcceptAsync(c, s, caller, appId, "data"))
+        api.MapRoute(OrviRoutes.PushData, (HttpContext c, ApiServices s, PushBudgets b, PushHub h, Caller caller, string appId) => AcceptAsync(c, s, b, h, caller, appId, "data"))
             .RequireRateLimiting(RateLimits.Writes);
-        api.MapRoute(OrviRoutes.PushNotification, (HttpContext c, ApiServices s, Caller caller, string appId) => AcceptAsync(c, s, caller, appId, "notification"))
+        api.MapRoute(OrviRoutes.PushNotification, (HttpContext c, ApiServices s, PushBudgets b, PushHub h, Caller caller, string appId) => AcceptAsync(c, s, b, h, caller, appId, "notification"))
             .RequireRateLimiting(RateLimits.Writes);
     }
 
-    private static async Task<IResult> AcceptAsync(HttpContext context, ApiServices services, Caller caller, string appId, string kind)
+    private static ApiException TooMany(string message) => new(StatusCodes.Status429TooManyRequests, message);
+
+    private static async Task<IResult> AcceptAsync(HttpContext context, ApiServices services, PushBudgets budgets, PushHub hub, Caller caller, string appId, string kind)
     {
         caller.RequireApp(appId);
         var body = await context.Request.ReadObjectAsync();
@@ -44,13 +46,23 @@ internal static class PushRoutes
         if (json.Length > MaxPayloadJson)
             throw ApiException.BadRequest($"the push is larger than {MaxPayloadJson} characters");
 
-        var users = await services.Store.ResolveUsersAsync(appId, recipients, context.RequestAborted);
+        var ct = context.RequestAborted;
+        var users = await services.Store.ResolveUsersAsync(appId, recipients, ct);
         if (users.Count < recipients.Count)
             throw ApiException.NotFound($"{recipients.Count - users.Count} of the userIds name no player of this app");
+        var named = users.Values.Distinct().ToList();
+        var limits = services.Options.Push;
+        if (!await budgets.SenderMayReachAsync(caller.UserId, named.Count, ct))
+            throw TooMany($"a player reaches at most {limits.RecipientsPerSenderPerHour} recipients an hour");
+        // Recipients who had their share this hour are left out; the answer counts those reached.
+        var reached = await budgets.WithRoomAsync(named, ct);
+        if (reached.Count == 0)
+            throw TooMany($"a player receives at most {limits.PushesPerRecipientPerHour} pushes an hour");
+
         var push = new PushRecord(Security.Secrets.NewId(), appId, caller.UserId, kind, string.Join(",", recipients), json, services.NowMs);
-        var reached = await services.Store.SavePushAsync(push, context.RequestAborted);
-        context.RequestServices.GetRequiredService<PushHub>().Wake(reached);
-        return Results.Json(new PushAcceptedJson(push.Id, recipients.Count, "accepted"));
+        await services.Store.SavePushAsync(push, reached, limits.InboxSize, push.CreatedAt - (long)limits.MaxAge.TotalMilliseconds, ct);
+        hub.Wake(reached);
+        return Results.Json(new PushAcceptedJson(push.Id, reached.Count, "accepted"));
     }
 
     private static JsonObject? StringMap(JsonElement? map)

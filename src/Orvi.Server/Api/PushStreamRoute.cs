@@ -8,7 +8,7 @@ namespace Orvi.Server.Api;
 /// <summary>
 /// GET push/{appId}/events: the caller's pushes as server-sent events, one "push" event per push with its inbox
 /// position as the event id. A client that reconnects sends the last id it saw ("Last-Event-ID", or the query
-/// member "after") and gets exactly the pushes after it; without one it gets the whole inbox.
+/// member "after") and gets exactly the pushes after it (those still kept); without one it starts at the newest.
 /// </summary>
 internal static class PushStreamRoute
 {
@@ -21,7 +21,9 @@ internal static class PushStreamRoute
     public static async Task StreamAsync(HttpContext context, ApiServices services, Caller caller, PushHub hub, IHostApplicationLifetime lifetime, Operations.ServiceMetrics metrics, string appId)
     {
         caller.RequireApp(appId);
-        var cursor = Cursor(context.Request);
+        var limits = services.Options.Push;
+        // Without a position the stream starts at the newest pushes, whatever the inbox held before.
+        var cursor = Cursor(context.Request) ?? await services.Store.NewestInboxCursorAsync(caller.UserId, limits.FreshStart, context.RequestAborted);
         using var subscription = hub.Open(caller.UserId, context.Connection.RemoteIpAddress?.ToString() ?? "");
         if (subscription is null)
         {
@@ -46,7 +48,7 @@ internal static class PushStreamRoute
             while (!ct.IsCancellationRequested)
             {
                 var next = subscription.NextPush;
-                var pushes = await services.Store.GetInboxAsync(caller.UserId, cursor, Page, ct);
+                var pushes = await services.Store.GetInboxAsync(caller.UserId, cursor, Page, services.NowMs - (long)limits.MaxAge.TotalMilliseconds, ct);
                 foreach (var inbox in pushes)
                 {
                     await response.WriteAsync(Event(inbox), ct);
@@ -67,11 +69,11 @@ internal static class PushStreamRoute
         }
     }
 
-    private static long Cursor(HttpRequest request)
+    private static long? Cursor(HttpRequest request)
     {
         var text = request.Headers[LastEventIdHeader].ToString();
         if (text.Length == 0) text = request.Query["after"].ToString();
-        if (text.Length == 0) return 0;
+        if (text.Length == 0) return null;
         return long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var cursor)
             ? cursor
             : throw ApiException.BadRequest($"{LastEventIdHeader} must be the id of an event of this stream");

@@ -35,6 +35,7 @@ internal static class OrviApp
         builder.Services.AddSingleton<LogRedaction>();
         builder.Services.AddSingleton<RequestLog>();
         builder.Services.AddSingleton<PushHub>();
+        builder.Services.AddSingleton<PushBudgets>();
         builder.Services.AddSingleton<ServiceMetrics>();
         if (!string.IsNullOrWhiteSpace(options.MetricsUrls))
             MetricsListener.Add(builder.Services);

@@ -56,13 +56,15 @@ public interface IOrviStore
     Task<MatchStats> GetMatchStatsAsync(string appId, string userId, CancellationToken ct = default);
 
     /// <summary>
-    /// Keeps the push and puts it in the inbox of each recipient of its app, named by user id or public id
-    /// (once per user however often named); returns the ids of the users it reached.
+    /// Keeps the push and puts it in the inbox of each of <paramref name="userIds"/>, whose inboxes then keep their
+    /// newest <paramref name="inboxSize"/>; pushes created before <paramref name="expiredBefore"/> are dropped.
     /// </summary>
-    Task<IReadOnlyList<string>> SavePushAsync(PushRecord push, CancellationToken ct = default);
+    Task SavePushAsync(PushRecord push, IReadOnlyCollection<string> userIds, int inboxSize, long expiredBefore, CancellationToken ct = default);
     Task<IReadOnlyList<PushRecord>> GetPushesAsync(string appId, CancellationToken ct = default);
     /// <summary>The user's pushes after position <paramref name="afterSeq"/>, oldest first, with the sender's public id.</summary>
-    Task<IReadOnlyList<InboxPush>> GetInboxAsync(string userId, long afterSeq, int limit, CancellationToken ct = default);
+    Task<IReadOnlyList<InboxPush>> GetInboxAsync(string userId, long afterSeq, int limit, long expiredBefore, CancellationToken ct = default);
+    /// <summary>The position after which the user's <paramref name="newest"/> newest pushes lie (0 when the inbox holds no more).</summary>
+    Task<long> NewestInboxCursorAsync(string userId, int newest, CancellationToken ct = default);
 
     Task CreateSocialUserAsync(SocialUser user, string tokenHash, CancellationToken ct = default);
     Task<SocialUser?> FindSocialUserAsync(string tokenHash, CancellationToken ct = default);

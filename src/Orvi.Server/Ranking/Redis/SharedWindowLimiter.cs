@@ -10,8 +10,15 @@ namespace Orvi.Server.Ranking.Redis;
 /// </summary>
 internal sealed class SharedWindowLimiter(RedisLink redis, string key, int permits, TimeSpan window, TimeProvider clock) : RateLimiter
 {
+    // ARGV: window (ms), permits wanted, permits in all. A refused request spends nothing.
     private const string Count =
-        "local n = redis.call('INCRBY', KEYS[1], ARGV[2]) if n == tonumber(ARGV[2]) then redis.call('PEXPIRE', KEYS[1], ARGV[1]) end return n";
+        """
+        local n = tonumber(redis.call('GET', KEYS[1]) or '0') + tonumber(ARGV[2])
+        if n > tonumber(ARGV[3]) then return n end
+        redis.call('INCRBY', KEYS[1], ARGV[2])
+        if n == tonumber(ARGV[2]) then redis.call('PEXPIRE', KEYS[1], ARGV[1]) end
+        return n
+        """;
 
     private static readonly RateLimitLease Declined = new Lease(false);
     private static readonly RateLimitLease Granted = new Lease(true);
@@ -45,7 +52,7 @@ internal sealed class SharedWindowLimiter(RedisLink redis, string key, int permi
             return CountLocally(permitCount, windowNumber);
         try
         {
-            var used = (long)await redis.Database.ScriptEvaluateAsync(Count, [$"{key}|{windowNumber}"], [(long)window.TotalMilliseconds, permitCount]);
+            var used = (long)await redis.Database.ScriptEvaluateAsync(Count, [$"{key}|{windowNumber}"], [(long)window.TotalMilliseconds, permitCount, permits]);
             return used <= permits ? Granted : Declined;
         }
         catch (Exception e) when (RedisLink.IsOutage(e))
@@ -64,8 +71,10 @@ internal sealed class SharedWindowLimiter(RedisLink redis, string key, int permi
         {
             if (_localWindow != windowNumber)
                 (_localWindow, _localUsed) = (windowNumber, 0);
+            if (_localUsed + permitCount > permits)
+                return Declined;
             _localUsed += permitCount;
-            return _localUsed <= permits ? Granted : Declined;
+            return Granted;
         }
     }
 

@@ -47,6 +47,8 @@ internal static class Schema
             user_id TEXT NOT NULL, seq BIGINT NOT NULL, push_id TEXT NOT NULL, PRIMARY KEY (user_id, seq))
         """,
         "CREATE UNIQUE INDEX IF NOT EXISTS push_inbox_once ON push_inbox (user_id, push_id)",
+        "CREATE INDEX IF NOT EXISTS push_inbox_push ON push_inbox (push_id)",
+        "CREATE INDEX IF NOT EXISTS pushes_age ON pushes (created_at)",
         "CREATE TABLE IF NOT EXISTS push_counters (user_id TEXT PRIMARY KEY, last_seq BIGINT NOT NULL)",
         "CREATE TABLE IF NOT EXISTS social_users (id TEXT PRIMARY KEY, token_hash TEXT NOT NULL UNIQUE, name TEXT NOT NULL)",
         "CREATE TABLE IF NOT EXISTS social_friends (user_id TEXT NOT NULL, friend_id TEXT NOT NULL, PRIMARY KEY (user_id, friend_id))",

@@ -4,12 +4,15 @@ public sealed partial class SqlStore
 {
     private const string PushColumns = "p.id, p.app_id, p.sender_id, p.kind, p.recipients, p.payload, p.created_at";
 
-    public async Task<IReadOnlyList<string>> SavePushAsync(PushRecord push, CancellationToken ct = default)
+    public async Task SavePushAsync(PushRecord push, IReadOnlyCollection<string> userIds, int inboxSize, long expiredBefore, CancellationToken ct = default)
     {
-        var named = push.Recipients.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Distinct().ToList();
         await using var connection = await database.OpenAsync(ct);
         using var gate = await database.EnterWriteAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
+        // Pushes past their age go first, with their places in every inbox.
+        await connection.ExecuteAsync("DELETE FROM push_inbox WHERE push_id IN (SELECT id FROM pushes WHERE created_at < @expired)",
+            ct, transaction, ("@expired", expiredBefore));
+        await connection.ExecuteAsync("DELETE FROM pushes WHERE created_at < @expired", ct, transaction, ("@expired", expiredBefore));
         await connection.ExecuteAsync(
             """
             INSERT INTO pushes (id, app_id, sender_id, kind, recipients, payload, created_at)
@@ -17,20 +20,9 @@ public sealed partial class SqlStore
             """, ct, transaction, ("@id", push.Id), ("@app", push.AppId), ("@sender", push.SenderId), ("@kind", push.Kind),
             ("@recipients", push.Recipients), ("@payload", push.Payload), ("@created", push.CreatedAt));
 
-        var reached = new List<string>();
-        if (named.Count > 0)
-        {
-            var (ids, idArgs) = InList("r", named);
-            await using (var find = connection.Command(
-                $"SELECT DISTINCT id FROM users WHERE app_id = @app AND (id IN ({ids}) OR public_id IN ({ids})) ORDER BY id",
-                transaction, [("@app", push.AppId), .. idArgs]))
-            await using (var reader = await find.ExecuteReaderAsync(ct))
-                while (await reader.ReadAsync(ct))
-                    reached.Add(reader.GetString(0));
-        }
         // Users in a fixed order, each counter row locked until commit: a position becomes visible only after
         // every lower one, so a reader that has seen position n never misses one below it.
-        foreach (var userId in reached)
+        foreach (var userId in userIds.Order(StringComparer.Ordinal))
         {
             await using var next = connection.Command(
                 """
@@ -41,22 +33,32 @@ public sealed partial class SqlStore
             var seq = (long)(await next.ExecuteScalarAsync(ct))!;
             await connection.ExecuteAsync("INSERT INTO push_inbox (user_id, seq, push_id) VALUES (@user, @seq, @push)",
                 ct, transaction, ("@user", userId), ("@seq", seq), ("@push", push.Id));
+            // A full inbox drops its oldest.
+            await connection.ExecuteAsync("DELETE FROM push_inbox WHERE user_id = @user AND seq <= @oldest",
+                ct, transaction, ("@user", userId), ("@oldest", seq - inboxSize));
         }
         await transaction.CommitAsync(ct);
-        return reached;
     }
 
     public async Task<IReadOnlyList<PushRecord>> GetPushesAsync(string appId, CancellationToken ct = default) => await QueryAsync(
         $"SELECT {PushColumns} FROM pushes p WHERE p.app_id = @app ORDER BY p.created_at, p.id",
         ReadPush, ct, ("@app", appId));
 
-    public async Task<IReadOnlyList<InboxPush>> GetInboxAsync(string userId, long afterSeq, int limit, CancellationToken ct = default) => await QueryAsync(
+    public async Task<IReadOnlyList<InboxPush>> GetInboxAsync(string userId, long afterSeq, int limit, long expiredBefore, CancellationToken ct = default) => await QueryAsync(
         $"""
         SELECT i.seq, {PushColumns}, u.public_id FROM push_inbox i
         JOIN pushes p ON p.id = i.push_id JOIN users u ON u.id = p.sender_id
-        WHERE i.user_id = @user AND i.seq > @after ORDER BY i.seq LIMIT @limit
+        WHERE i.user_id = @user AND i.seq > @after AND p.created_at >= @expired ORDER BY i.seq LIMIT @limit
         """,
-        r => new InboxPush(r.GetInt64(0), ReadPush(r, 1), r.GetString(8)), ct, ("@user", userId), ("@after", afterSeq), ("@limit", limit));
+        r => new InboxPush(r.GetInt64(0), ReadPush(r, 1), r.GetString(8)), ct,
+        ("@user", userId), ("@after", afterSeq), ("@limit", limit), ("@expired", expiredBefore));
+
+    public async Task<long> NewestInboxCursorAsync(string userId, int newest, CancellationToken ct = default)
+    {
+        var before = await QueryAsync("SELECT seq FROM push_inbox WHERE user_id = @user ORDER BY seq DESC LIMIT 1 OFFSET @newest",
+            r => r.GetInt64(0), ct, ("@user", userId), ("@newest", (long)newest));
+        return before.Count > 0 ? before[0] : 0;
+    }
 
     private static PushRecord ReadPush(System.Data.Common.DbDataReader r) => ReadPush(r, 0);
 
