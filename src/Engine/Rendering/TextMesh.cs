@@ -18,6 +18,10 @@ public sealed class TextMesh : Renderer, ITintable
     public Color Color { get; set; } = Color.White;
     public TextAlign Alignment { get; set; } = TextAlign.Center;
 
+    /// <summary>An outline <see cref="OutlineWidth"/> world units wide in this colour, or none: keeps a label readable on any art.</summary>
+    public Color? OutlineColor { get; set; }
+    public float OutlineWidth { get; set; } = 0.02f;
+
     public override RectF Bounds
     {
         get
@@ -37,6 +41,15 @@ public sealed class TextMesh : Renderer, ITintable
         var place = new SpritePlacement(Transform, camera);
         var pixels = CharacterSize * place.PixelScaleY;
         if (pixels < 0.5f) return;
-        list.Text(Text, Font, pixels, place.ToScreen(Vector2.Zero), color, Alignment, place.Rotation);
+        var anchor = place.ToScreen(Vector2.Zero);
+        if (OutlineColor is { } outline)
+        {
+            var o = OutlineWidth * place.PixelScaleY;
+            var c = outline.WithAlpha(outline.A * color.A);
+            for (var dx = -1; dx <= 1; dx++)
+                for (var dy = -1; dy <= 1; dy++)
+                    if (dx != 0 || dy != 0) list.Text(Text, Font, pixels, anchor + new Vector2(dx * o, dy * o), c, Alignment, place.Rotation);
+        }
+        list.Text(Text, Font, pixels, anchor, color, Alignment, place.Rotation);
     }
 }

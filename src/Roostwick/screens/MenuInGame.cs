@@ -84,7 +84,7 @@ public sealed class MenuInGame : ButtonScreen<MenuInGame>
         var offered = _fastForward is { IsOffered: true };
         buttonFastForward?.SetActive(offered);
         if (offered && textFastForward is not null)
-            textFastForward.Text = _fastForward!.Speed switch { 1 => "×2", 2 => "×4", _ => "×1" };
+            textFastForward.Text = "×" + NumberText.Of(_fastForward!.Speed); // the speed it runs at now
     }
 
     private bool IsPaused() => isGamePause;

@@ -62,16 +62,16 @@ public class FastForwardTests
         Assert.InRange(Time.GameTimeDouble - fired, FastForward.OfferAfterSeconds - 0.05, FastForward.OfferAfterSeconds + 0.05);
         var button = MenuInGame.Instance.buttonFastForward!;
         Assert.True(button.ActiveInHierarchy);
-        Assert.Equal("×2", MenuInGame.Instance.textFastForward!.Text);
+        Assert.Equal("×1", MenuInGame.Instance.textFastForward!.Text);
 
-        var seen = new List<int>();
+        var seen = new List<(int, string)>();
         for (var i = 0; i < 3; i++)
         {
             run.Host.PressKey(Key.F);
             run.Host.Step();
-            seen.Add(run.Speed.Speed);
+            seen.Add((run.Speed.Speed, MenuInGame.Instance.textFastForward!.Text));
         }
-        Assert.Equal([2, 4, 1], seen);
+        Assert.Equal([(2, "×2"), (4, "×4"), (1, "×1")], seen);
 
         run.Board.ForceNextTurn();
         run.Host.Step();

@@ -15,6 +15,7 @@ public sealed class NinjaControl : Behaviour
     public Collider2D? colliderr;
     public BarFill? hpBar;
     public TextMesh[] textHp = [];
+    public HitFlash? hitFlash;
     public NinjaInfo? info;
     public Vector2 boardPosition;
     public Vector3 destinationPosWorld;
@@ -61,6 +62,7 @@ public sealed class NinjaControl : Behaviour
     {
         curHp -= damage;
         TextFlyManager.Instance.CreateText(Transform.Position, NumberText.Damage(damage));
+        hitFlash?.Flash();
         if (curHp <= 0) curHp = 0;
         else
         {

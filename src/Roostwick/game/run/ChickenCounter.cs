@@ -85,7 +85,7 @@ public sealed class ChickenCounter : Behaviour
         base.OnDestroy();
     }
 
-    /// <summary>The counter's object: a cream label over a dark shadow, placed beside the old man and moving with him.</summary>
+    /// <summary>The counter's object: a yellow label outlined over a dark shadow, placed beside the old man and moving with him.</summary>
     public static ChickenCounter Build(TheOldMan oldMan)
     {
         var o = new GameObject("ChickenCounter");
@@ -94,6 +94,9 @@ public sealed class ChickenCounter : Behaviour
         var counter = o.AddComponent<ChickenCounter>();
         counter.shadow = Text(o, "Shadow", new Vector3(0.04f, -0.05f, 0), Color.FromHex("#3a2630e6"), 0);
         counter.label = Text(o, "Label", Vector3.Zero, Color.FromHex("#ffe27a"), 1);
+        // Outlined in the shadow's brown: yellow alone melts into the sand.
+        counter.label.OutlineColor = Color.FromHex("#3a2630");
+        counter.label.OutlineWidth = 0.035f;
         counter.pop = o.AddComponent<Animator>();
         counter.pop.AddState(new AnimatorState("Pop") { Length = 0.35f, Scale = t => new Vector3(1f + 0.6f * MathF.Sin(MathF.PI * t)) });
         return counter;

@@ -6,6 +6,9 @@ namespace Roostwick;
 /// <summary>The run's HUD: level and score at the top, pause and quit at the top left, share at the top right, next turn at the bottom, the lost panel.</summary>
 public static class InGameMenuTemplate
 {
+    /// <summary>UI units between the screen's bottom (the banner's top while one shows) and NEXT TURN.</summary>
+    public const float BottomRowGap = 44;
+
     public static GameObject Build(GameArt art)
     {
         var (root, screen, main) = UiKit.Screen<MenuInGame>(GameTemplates.InGameMenu, sortOrder: 10, backdrop: null);
@@ -28,11 +31,12 @@ public static class InGameMenuTemplate
         var quit = UiKit.IconButton(art, main, "ButQuit", Icon.Home, ButtonColour.Red, UiKit.TopLeft, 72, new Vector2(88, -24));
         var share = UiKit.IconButton(art, main, "ButGameover", Icon.Share, ButtonColour.Green, UiKit.TopRight, 72, new Vector2(-10, -24));
 
-        var next = UiKit.Button(art, main, "ButtonNextTurn", "NEXT TURN", ButtonColour.Green, UiKit.Bottom, new Vector2(280, 84), new Vector2(0, 22));
+        // Both stand well above the bottom edge, where a banner's install button waits.
+        var next = UiKit.Button(art, main, "ButtonNextTurn", "NEXT TURN", ButtonColour.Green, UiKit.Bottom, new Vector2(280, 78), new Vector2(0, BottomRowGap));
         next.GameObject.SetActive(false);
         screen.buttonNextTurn = next.GameObject;
 
-        var fast = UiKit.Button(art, main, "ButFastForward", "×2", ButtonColour.Orange, UiKit.Bottom, new Vector2(100, 84), new Vector2(200, 22));
+        var fast = UiKit.Button(art, main, "ButFastForward", "×1", ButtonColour.Orange, UiKit.Bottom, new Vector2(100, 78), new Vector2(200, BottomRowGap));
         fast.GameObject.SetActive(false);
         screen.buttonFastForward = fast.GameObject;
         screen.textFastForward = fast.GameObject.GetComponentInChildren<UIText>();

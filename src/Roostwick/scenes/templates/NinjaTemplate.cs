@@ -8,6 +8,9 @@ public static class NinjaTemplate
 {
     public const float Radius = 0.3f;
 
+    /// <summary>The art is drawn a little smaller than painted, so a ninja keeps to its cell.</summary>
+    public const float ArtScale = 0.84f;
+
     /// <summary>Base hit points by kind, before the level bonus: a run gets hard around level 30–40.</summary>
     public static int MaxHp(NinjaControl.TypeNinja kind) => kind switch
     {
@@ -32,6 +35,7 @@ public static class NinjaTemplate
         collider.Material = PhysicsMaterial2D.Bouncy;
 
         var body = Child(root, "Art", Vector3.Zero);
+        body.Transform.LocalScale = new Vector3(ArtScale, ArtScale, 1f);
         var sr = body.AddComponent<SpriteRenderer>();
         sr.Sprite = look.Body;
         sr.SortingLayerName = "Board";
@@ -41,8 +45,8 @@ public static class NinjaTemplate
             animator.AddState(new AnimatorState("NinjaBreak") { Frames = [broken], Loop = true });
         animator.DefaultState = "Idle";
         var squash = body.AddComponent<TweenScale>();
-        squash.From = new Vector3(1.25f, 0.78f, 1f);
-        squash.To = Vector3.One;
+        squash.From = new Vector3(1.25f * ArtScale, 0.78f * ArtScale, 1f);
+        squash.To = new Vector3(ArtScale, ArtScale, 1f);
         squash.Duration = 0.3f;
         squash.Curve = Ease.OutBack;
         squash.IgnoreTimeScale = false;
@@ -52,6 +56,9 @@ public static class NinjaTemplate
         ninja.type = kind;
         ninja.Maxhp = MaxHp(kind);
         ninja.animator = animator;
+        var flash = body.AddComponent<HitFlash>();
+        flash.art = sr;
+        ninja.hitFlash = flash;
         ninja.colliderr = collider;
         ninja.hpBar = isEgg ? null : HpBar(art, root);
         ninja.textHp = isEgg ? [] : [HpLabel(root)];
@@ -86,13 +93,16 @@ public static class NinjaTemplate
         return barFill;
     }
 
+    /// <summary>The number read most: large, bold, outlined in dark ink so it holds on every suit colour.</summary>
     private static TextMesh HpLabel(GameObject root)
     {
-        var label = Child(root, "HpText", new Vector3(0, -0.37f, -0.2f));
+        var label = Child(root, "HpText", new Vector3(0, -0.1f, -0.2f));
         var text = label.AddComponent<TextMesh>();
-        text.CharacterSize = 0.2f;
+        text.CharacterSize = 0.3f;
         text.Font = Font.DefaultBold;
         text.Color = Color.White;
+        text.OutlineColor = Palette.Ink;
+        text.OutlineWidth = 0.028f;
         text.SortingLayerName = "Board";
         text.SortingOrder = 4;
         return text;
