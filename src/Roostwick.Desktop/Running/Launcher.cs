@@ -54,7 +54,7 @@ public static class Launcher
             StartupSettle.Expect(async () =>
             {
                 await assets;
-                await (await started).Settled();
+                await (await started).Ready;
             });
             return options.Headless ? RunHeadless(options, script, replay, output, log.Logger, backend) : RunWindow(options, script, replay, log.Logger, backend);
         }

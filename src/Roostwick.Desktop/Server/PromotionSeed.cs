@@ -1,56 +1,42 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Engine;
-using Orvi.Server.Hosting;
 using Orvi.Server.Promotions;
-using Orvi.Server.Storage;
 
 namespace Roostwick.Desktop.Server;
 
 /// <summary>
 /// The first promotions of a fresh embedded backend: the maker's other apps as posters painted by the
-/// game's art code, and one looping video whose frames are painted the same way and encoded with the
-/// system's ffmpeg. Painting takes seconds, and the server must answer the game at once, so the app is
-/// registered with an empty list and the promotions join it one by one once the server is up (a game
-/// that quits first keeps those made so far). The files are written to <c>seed/</c> in the server's
-/// folder; from then on the list is the operator's to edit (<c>Orvi.Server promotion ...</c>).
+/// game's art code, and one looping video with a short sound track, its frames painted the same way and
+/// encoded with the system's ffmpeg. They are made while the app is registered for the first time, before
+/// the server answers, so the very first promotion list of the very first start holds all three, however
+/// short that session is (a start that makes them takes about a second longer, once). The files are written
+/// to <c>seed/</c> in the server's folder; from then on the list is the operator's to edit
+/// (<c>Orvi.Server promotion ...</c>).
 /// </summary>
 public sealed class PromotionSeed(string folder, TextWriter log)
 {
     public const int PosterWidth = 540;
     public const int VideoWidth = 360;
 
-    private bool _fresh;
+    /// <summary>The game sound the video plays: a short fanfare.</summary>
+    public const string SoundTrack = "takeovictorysound";
 
-    /// <summary>Called when the app is registered for the first time: nothing yet, the promotions follow.</summary>
+    /// <summary>Called when the app is registered for the first time: the promotions, painted and encoded now.</summary>
     public IReadOnlyList<PromotionDraft> Register()
     {
-        _fresh = true;
-        return [];
-    }
-
-    /// <summary>After a first registration: paints the promotions and adds them to the running server's list.</summary>
-    public async Task AddAsync(RunningServer server, string appId, CancellationToken ct)
-    {
-        if (!_fresh) return;
-        var store = (IOrviStore)server.Services.GetService(typeof(IOrviStore))!;
-        var options = (OrviServerOptions)server.Services.GetService(typeof(OrviServerOptions))!;
-        var catalog = new PromotionCatalog(store, options.ResolvedPromotionFilesFolder);
         try
         {
-            foreach (var draft in await Background(Posters).ConfigureAwait(false))
-                await catalog.PutAsync(appId, draft, ct).ConfigureAwait(false);
-            if (await Background(() => EncodeVideo(Path.Combine(folder, "henheroes.mp4"), log, ct)).ConfigureAwait(false) is not { } video) return;
-            ct.ThrowIfCancellationRequested();
-            await catalog.PutAsync(appId, Promotion("Hen Heroes", "com.orvi.henheroes", video, "top-right"), ct).ConfigureAwait(false);
+            var posters = Posters();
+            return EncodeVideo(Path.Combine(folder, "henheroes.mp4"), log) is { } video
+                ? [.. posters, Promotion("Hen Heroes", "com.orvi.henheroes", video, "top-right")]
+                : posters;
         }
-        catch (OperationCanceledException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The game ended first.
-        }
-        catch (Exception e) when (e is IOException or ArgumentException or FormatException or System.Data.Common.DbException)
-        {
-            await log.WriteLineAsync("Roostwick.Desktop: the promotions are not all seeded: " + e.Message).ConfigureAwait(false);
+            log.WriteLine("Roostwick.Desktop: the promotions are not seeded: " + e.Message);
+            return [];
         }
     }
 
@@ -80,54 +66,63 @@ public sealed class PromotionSeed(string folder, TextWriter log)
         return file;
     }
 
-    /// <summary>
-    /// Runs the work on a thread of its own at low priority: the server beside it answers from the thread
-    /// pool, which a long painting job must not take.
-    /// </summary>
-    private static Task<T> Background<T>(Func<T> work)
-    {
-        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var thread = new Thread(() =>
-        {
-            try { done.SetResult(work()); }
-            catch (Exception e) { done.SetException(e); }
-        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "promotion seed" };
-        thread.Start();
-        return done.Task;
-    }
-
     /// <summary>The video file, or null (said once in the log) when ffmpeg is missing or fails.</summary>
-    private static string? EncodeVideo(string file, TextWriter log, CancellationToken ct)
+    private static string? EncodeVideo(string file, TextWriter log)
     {
-        if (FfmpegTool.Path is not { } ffmpeg)
+        if (!FfmpegTool.IsAvailable)
         {
             log.WriteLine("Roostwick.Desktop: the video promotion is not seeded: ffmpeg is not installed");
             return null;
         }
+        // Each frame on a thread of its own: the server is not answering yet, so nothing waits for the pool.
         var frames = new Texture[PromotionPainter.VideoFrames];
-        for (var i = 0; i < frames.Length; i++)
-        {
-            if (ct.IsCancellationRequested) return null;
-            frames[i] = PromotionPainter.HenHeroesFrame(VideoWidth, i);
-        }
-        var error = Encode(frames, file);
+        Parallel.For(0, frames.Length, i => frames[i] = PromotionPainter.HenHeroesFrame(VideoWidth, i));
+        var error = Encode(frames, file, GameSounds.Render(SoundTrack), SynthBuffer.SampleRate);
         return error is null ? file : Failed(log, error);
     }
 
-    /// <summary>Encodes same-sized frames as an MP4 file at the player's frame rate; the failure's reason, or null.</summary>
-    public static string? Encode(IReadOnlyList<Texture> frames, string file)
+    /// <summary>
+    /// Encodes same-sized frames as an MP4 file at the player's frame rate, with a mono sound track when
+    /// given (cut or padded with silence to the pictures' length); the failure's reason, or null.
+    /// </summary>
+    public static string? Encode(IReadOnlyList<Texture> frames, string file, float[]? sound = null, int sampleRate = 44100)
     {
         if (FfmpegTool.Path is not { } ffmpeg) return "ffmpeg is not installed";
         var (width, height) = (frames[0].Width, frames[0].Height);
-        var info = new ProcessStartInfo(ffmpeg) { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardError = true, CreateNoWindow = true };
-        string[] args =
+        var soundFile = file + ".sound";
+        if (sound is not null) File.WriteAllBytes(soundFile, MemoryMarshal.AsBytes(sound.AsSpan()).ToArray());
+        try
+        {
+            return Run(ffmpeg, frames, EncodeArguments(file, width, height, sound is null ? null : soundFile, sampleRate));
+        }
+        finally
+        {
+            File.Delete(soundFile);
+        }
+    }
+
+    private static string[] EncodeArguments(string file, int width, int height, string? soundFile, int sampleRate)
+    {
+        string[] pictures =
         [
             "-hide_banner", "-loglevel", "error", "-y",
             "-f", "rawvideo", "-pix_fmt", "rgba", "-s", string.Create(CultureInfo.InvariantCulture, $"{width}x{height}"),
             "-r", VideoFrames.FramesPerSecond.ToString(CultureInfo.InvariantCulture), "-i", "pipe:0",
-            "-an", "-c:v", "mpeg4", "-q:v", "3", "-pix_fmt", "yuv420p", "-movflags", "+faststart", file,
         ];
+        string[] sound = soundFile is null
+            ? ["-an"]
+            : [
+                "-f", BitConverter.IsLittleEndian ? "f32le" : "f32be", "-ar", sampleRate.ToString(CultureInfo.InvariantCulture), "-ac", "1", "-i", soundFile,
+                "-af", "apad", "-shortest", "-c:a", "aac", "-b:a", "96k",
+            ];
+        return [.. pictures, .. sound, "-c:v", "mpeg4", "-q:v", "3", "-pix_fmt", "yuv420p", "-movflags", "+faststart", file];
+    }
+
+    private static string? Run(string ffmpeg, IReadOnlyList<Texture> frames, string[] args)
+    {
+        var info = new ProcessStartInfo(ffmpeg) { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardError = true, CreateNoWindow = true };
         foreach (var arg in args) info.ArgumentList.Add(arg);
+        var file = args[^1];
         using var process = Process.Start(info);
         if (process is null) return "ffmpeg did not start";
         var errors = process.StandardError.ReadToEndAsync();

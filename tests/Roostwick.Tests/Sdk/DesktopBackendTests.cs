@@ -55,7 +55,7 @@ public sealed class DesktopBackendTests : IDisposable
     }
 
     [Fact]
-    public async Task A_fresh_embedded_backend_promotes_the_painted_posters_then_the_video_and_a_restart_keeps_the_operators_list()
+    public async Task A_fresh_embedded_backend_answers_with_its_posters_and_video_already_listed_and_a_restart_keeps_the_operators_list()
     {
         OrviSettingsLoader.ResourceRoot = ShippedResources;
         var promotions = Path.Combine(_dataFolder, "server", "promotions");
@@ -65,10 +65,8 @@ public sealed class DesktopBackendTests : IDisposable
         var catalog = new Orvi.Server.Promotions.PromotionCatalog(store, promotions);
         using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null))
         {
-            // The promotions join the list once painted, the video last.
+            // The moment it answers: however short the first session, its first list holds them all.
             var expected = FfmpegTool.IsAvailable ? 3 : 2;
-            var deadline = DateTime.UtcNow.AddSeconds(90);
-            while (Names().Count < expected) { Assert.True(DateTime.UtcNow < deadline, "the promotions were not seeded"); Thread.Sleep(50); }
             Assert.Equal(new[] { "Egg Tumble", "Ninja Dash", "Hen Heroes" }.Take(expected), Names());
         }
         Assert.Contains(Directory.GetFiles(promotions), f => f.EndsWith(".png", StringComparison.Ordinal));
@@ -80,6 +78,30 @@ public sealed class DesktopBackendTests : IDisposable
             Assert.DoesNotContain("Egg Tumble", Names());
 
         List<string> Names() => [.. catalog.NamesAsync("roostwick").GetAwaiter().GetResult()];
+    }
+
+    [SkippableFact]
+    public void The_seeded_video_carries_a_short_sound_track()
+    {
+        Skip.IfNot(FfmpegTool.IsAvailable, "ffmpeg is not installed");
+        OrviSettingsLoader.ResourceRoot = ShippedResources;
+        using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null)) { }
+        using var sound = VideoSound.Open(Path.Combine(_dataFolder, "server", "seed", "henheroes.mp4"), loop: false)!;
+
+        var heard = new List<float>();
+        var block = new float[4096];
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!sound.Feed.Ended)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the sound track did not end");
+            var n = sound.Feed.Read(block);
+            heard.AddRange(block.AsSpan(0, n));
+            if (n == 0) Thread.Sleep(5);
+        }
+
+        var seconds = heard.Count / (double)(VideoSound.Channels * VideoSound.SampleRate);
+        Assert.InRange(seconds, 1.5, 2.5); // as long as the pictures, which loop every 2 s
+        Assert.True(heard.Max(Math.Abs) > 0.1f, "the sound track is silent");
     }
 
     [Fact]

@@ -25,6 +25,7 @@ public static class CrossPromoTemplate
         canvas.ReferenceResolution = ReferenceResolution;
         canvas.IgnoreSafeArea = true;
         var overlay = root.AddComponent<OrviCrossPromotionUI>();
+        overlay.SoundOn = () => !SoundManager.Exists || SoundManager.Instance.isSoundOn;
 
         var panel = UiKit.Fill(root, "BannerPanel");
         UiKit.Image(panel, null, UiKit.Shade);

@@ -4,11 +4,23 @@ using Orvi.Sdk.Utils;
 
 namespace Orvi.Sdk.UI;
 
-// A video promotion: its file is fetched into the cache once, then played in a loop into the video texture.
+// A video promotion: its file is fetched into the cache once, then played in a loop into the video texture,
+// its sound track through the engine's audio, muted while the player has sound off.
 public sealed partial class OrviCrossPromotionUI
 {
     /// <summary>The video on screen, once one plays.</summary>
     public VideoPlayer? VideoPlayer => _videoPlayer;
+
+    /// <summary>Where the video's sound track plays, once a video plays.</summary>
+    public StreamedAudioSource? VideoSound => _videoSound;
+
+    /// <summary>Whether the player has the game's sound on; the video plays muted while it says no. None: on.</summary>
+    [NotCloned] public Func<bool>? SoundOn;
+
+    private void FollowSoundSwitch()
+    {
+        if (_videoSound is not null) _videoSound.Mute = SoundOn?.Invoke() == false;
+    }
 
     private IEnumerator PlayVideo(string address, bool loop)
     {
@@ -43,7 +55,10 @@ public sealed partial class OrviCrossPromotionUI
             _videoPlayer.TargetCameraAlpha = 1f;
             _videoPlayer.IsLooping = loop;
             _videoPlayer.LoopPointReached += _ => OrviLogger.Log(TAG, "EndReached");
+            _videoSound = GameObject.AddComponent<StreamedAudioSource>();
+            _videoPlayer.AudioOutput = _videoSound;
         }
+        FollowSoundSwitch();
         _videoPlayer.Url = file;
         yield return Wait.EndOfFrame;
         Log.Info("Done Preparing Video");

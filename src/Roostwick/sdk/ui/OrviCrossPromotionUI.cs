@@ -35,6 +35,7 @@ public sealed partial class OrviCrossPromotionUI : OrviSingletonPersistent<OrviC
     public Texture? _videoTexture;
 
     [NotCloned] private VideoPlayer? _videoPlayer;
+    [NotCloned] private StreamedAudioSource? _videoSound;
     [NotCloned] private OverlayTapGuard? _tapGuard;
 
     private static OrviCrossPromo CrossPromo => OrviCrossPromo.Instance;
@@ -51,7 +52,11 @@ public sealed partial class OrviCrossPromotionUI : OrviSingletonPersistent<OrviC
         _crossPromoImage?.Rect.SetSize(Screen.Orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown ? PortraitSize : LandscapeSize);
     }
 
-    protected override void Update() => TapGuard.Watch(Time.RealTimeSinceStartup, Input.TouchCount > 0);
+    protected override void Update()
+    {
+        TapGuard.Watch(Time.RealTimeSinceStartup, Input.TouchCount > 0);
+        FollowSoundSwitch();
+    }
 
     private void Guard(UIButton? button, Action clicked)
     {

@@ -256,6 +256,46 @@ public sealed class OverlayTests : IDisposable
         Assert.Contains("Cross promotion video not loaded (huge.mp4): the answer is larger than 32 MB", _w.Sdk.LogText);
     }
 
+    /// <summary>A looping clip with the game's fanfare as its sound, grown to 7 MB by a trailing free box (as an encoder's padding would).</summary>
+    private string SevenMegabyteVideoWithSound()
+    {
+        var frames = Enumerable.Range(0, 20).Select(i => Roostwick.PromotionPainter.HenHeroesFrame(90, i)).ToList();
+        var file = Path.Combine(_w.Sdk.Host.DataFolder, "loud.mp4");
+        Assert.Null(Roostwick.Desktop.Server.PromotionSeed.Encode(frames, file, Roostwick.GameSounds.Render("takeovictorysound"), Roostwick.SynthBuffer.SampleRate));
+        var free = new byte[(7 << 20) - (int)new FileInfo(file).Length];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(free, free.Length);
+        "free"u8.CopyTo(free.AsSpan(4));
+        using (var stream = new FileStream(file, FileMode.Append)) stream.Write(free);
+        return _w.Pictures.Put("/videos/loud.mp4", File.ReadAllBytes(file));
+    }
+
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_7_MB_video_plays_its_sound_through_the_engine_muted_while_the_players_sound_is_off_and_stops_with_the_overlay(bool soundOn)
+    {
+        Skip.IfNot(FfmpegTool.IsAvailable, "ffmpeg is not installed");
+        var overlay = _w.Overlay();
+        overlay.SoundOn = () => soundOn;
+        var address = SevenMegabyteVideoWithSound();
+
+        OrviCrossPromo.Instance.Advertisements = [OverlayWorld.Promotion("video", address)];
+        overlay.ShowCrossPromo();
+        _w.Sdk.PumpUntil(() => _w.Panel(overlay).ActiveSelf && overlay.VideoSound is { PlayedFrames: > Engine.VideoSound.SampleRate });
+
+        Assert.True(_w.Panel(overlay).ActiveSelf);
+        Assert.Equal(7 << 20, new FileInfo(Path.Combine(_w.Collection, "loud.mp4")).Length);
+        var sound = overlay.VideoSound!;
+        Assert.Equal(!soundOn, sound.Mute);
+        if (soundOn) Assert.True(sound.LoudestHeard > 0.05f, $"heard at most {sound.LoudestHeard}");
+        else Assert.Equal(0f, sound.LoudestHeard);
+
+        _w.LookAtIt();
+        Assert.True(UISystem.Current.Click(CrossPromoTemplate.CloseButton));
+        _w.Sdk.Host.Step();
+        Assert.False(sound.IsPlaying);
+    }
+
     [SkippableFact]
     public void A_video_promotion_is_fetched_once_and_shown_looping_with_its_first_frame()
     {
