@@ -24,6 +24,33 @@ public abstract class LeaderboardTests(Backend backend)
     }
 
     [SkippableFact]
+    public async Task Clients_create_so_many_boards_per_app_and_boards_an_operator_defined_do_not_count()
+    {
+        await using var server = await TestServer.StartAsync(backend, o => o with { BoardsPerApp = 2 });
+        Assert.Equal(0, await DefineBoardCommand.RunAsync(["--app", TestApp.Id, "--name", "season", "--reset", "none"], server.Options));
+        await server.RestartAsync();
+        var client = server.Client;
+        var me = await client.InstallAsync();
+        Task<Answer> SubmitToAsync(string board) =>
+            client.SendAsync("PUT", $"leaderboards/entries/{me.UserId}?name={board}&appId={TestApp.Id}", new { value = 5 }, me);
+
+        Assert.Equal(HttpStatusCode.OK, (await SubmitToAsync("one")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await SubmitToAsync("two")).Status);
+        (await SubmitToAsync("three")).AssertError(HttpStatusCode.Conflict);
+        Assert.Equal(HttpStatusCode.OK, (await SubmitToAsync("one")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await SubmitToAsync("season")).Status);
+        var unknown = await client.GetAsync($"leaderboards/entries?name=three&appId={TestApp.Id}&userId={me.UserId}", me);
+        Assert.Empty(unknown.Entries());
+
+        // The bound holds across a restart, when the boards come from the store.
+        await server.RestartAsync();
+        me = await server.Client.InstallAsync(me.UserId);
+        (await server.Client.SendAsync("PUT", $"leaderboards/entries/{me.UserId}?name=four&appId={TestApp.Id}", new { value = 5 }, me))
+            .AssertError(HttpStatusCode.Conflict);
+        Assert.Equal(HttpStatusCode.OK, (await server.Client.SendAsync("PUT", $"leaderboards/entries/{me.UserId}?name=two&appId={TestApp.Id}", new { value = 9 }, me)).Status);
+    }
+
+    [SkippableFact]
     public async Task A_board_with_a_schedule_starts_afresh_at_each_reset_and_keeps_the_finished_period_readable()
     {
         var today = new DateTimeOffset(DateTime.UtcNow.Date, TimeSpan.Zero);

@@ -29,6 +29,7 @@ public sealed class OutageTests
         Assert.True(server.Server.Services.GetRequiredService<RedisLink>().Timeout <= TimeSpan.FromSeconds(1));
         var client = server.Client;
         var (me, friend) = (await client.InstallAsync(), await client.InstallAsync());
+        Assert.Equal(HttpStatusCode.OK, (await client.SubmitAsync(friend, 3)).Status);
         await redis.KillAsync();
 
         await client.InstallAsync();

@@ -50,6 +50,9 @@ public sealed record OrviServerOptions
 
     public PushOptions Push { get; init; } = new();
 
+    /// <summary>Boards an app's clients may create with their scores; boards an operator defined are not counted.</summary>
+    public int BoardsPerApp { get; init; } = 100;
+
     /// <summary>Connections served at once; unset, the descriptor limit the process has at start less room for its own files.</summary>
     public long? MaxConnections { get; init; }
 

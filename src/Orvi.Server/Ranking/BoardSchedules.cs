@@ -15,6 +15,7 @@ internal sealed class BoardSchedules : IAsyncDisposable
     private readonly ITimer _timer;
     private volatile IReadOnlyDictionary<(string AppId, string Name), ResetSchedule> _schedules =
         new Dictionary<(string, string), ResetSchedule>();
+    private volatile IReadOnlySet<(string AppId, string Name)> _defined = new HashSet<(string, string)>();
 
     public BoardSchedules(IOrviStore store, TimeProvider clock)
     {
@@ -25,11 +26,18 @@ internal sealed class BoardSchedules : IAsyncDisposable
     public async Task RefreshAsync(CancellationToken ct = default)
     {
         var schedules = new Dictionary<(string, string), ResetSchedule>();
+        var defined = new HashSet<(string, string)>();
         foreach (var board in await _store.GetBoardDefinitionsAsync(ct))
+        {
+            defined.Add((board.AppId, board.Name));
             if (ResetSchedule.Parse(board.Reset) is { } schedule)
                 schedules[(board.AppId, board.Name)] = schedule;
-        _schedules = schedules;
+        }
+        (_schedules, _defined) = (schedules, defined);
     }
+
+    /// <summary>Whether an operator defined the board, with a schedule or without.</summary>
+    public bool IsDefined(string appId, string name) => _defined.Contains((appId, name));
 
     public ResetSchedule? For(string appId, string name) => _schedules.GetValueOrDefault((appId, name));
 

@@ -3,13 +3,14 @@ using Orvi.Server.Storage;
 namespace Orvi.Server.Ranking;
 
 /// <summary>What the leaderboard routes ask: pages, and score writes that skip the store when they change nothing.</summary>
-internal sealed class Leaderboards(IRankIndex index, ScoreCommitter committer, BoardSchedules schedules, TimeProvider clock)
+internal sealed class Leaderboards(IRankIndex index, ScoreCommitter committer, BoardSchedules schedules, BoardAllowance allowance, TimeProvider clock)
 {
     public BoardSchedules Schedules => schedules;
 
     /// <summary>Keeps the player's best; answers the player's entry with its rank afterwards.</summary>
     public async Task<ScoreRow> SubmitAsync(UserRecord user, string name, long value, CancellationToken ct)
     {
+        await allowance.RequireAsync(user.AppId, name, ct);
         var key = schedules.KeyAt(user.AppId, name, NowMs);
         // Most submissions do not beat the standing best: those cost no write at all.
         if (await index.StandingAsync(key, user.Id, ct) is { } standing && value <= standing.Value)
@@ -23,6 +24,9 @@ internal sealed class Leaderboards(IRankIndex index, ScoreCommitter committer, B
     public async Task<(IReadOnlyList<ScoreRow> Rows, long ResetAt)> PageAsync(string appId, string name, PageRequest request, bool previous, CancellationToken ct)
     {
         var now = NowMs;
+        // A board nobody created is empty, and asking the index for it would make it hold one more.
+        if (!await allowance.ExistsAsync(appId, name, ct))
+            return ([], 0);
         if (!previous)
             return (await index.PageAsync(schedules.KeyAt(appId, name, now), request, ct), schedules.ResetAt(appId, name, now));
         if (schedules.PreviousAt(appId, name, now) is not var (key, endedAt))

@@ -19,6 +19,7 @@ internal static class RankingServices
             services.AddSingleton<IRankIndex, Redis.RedisRankIndex>();
         }
         services.AddSingleton<BoardSchedules>();
+        services.AddSingleton<BoardAllowance>();
         services.AddSingleton<ScoreCommitter>();
         services.AddSingleton<Leaderboards>();
     }
@@ -27,6 +28,7 @@ internal static class RankingServices
     public static async Task PrepareAsync(IServiceProvider services, CancellationToken ct)
     {
         await services.GetRequiredService<BoardSchedules>().RefreshAsync(ct);
+        await services.GetRequiredService<BoardAllowance>().PrepareAsync(ct);
         await services.GetRequiredService<IRankIndex>().WarmAsync(ct);
     }
 }

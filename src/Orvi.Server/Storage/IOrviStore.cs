@@ -42,6 +42,10 @@ public interface IOrviStore
     /// <summary>Every entry of one board with its player, streamed in rank order (best first), so a large board never sits in memory twice.</summary>
     IAsyncEnumerable<BoardEntryRecord> ReadBoardAsync(BoardKey key, CancellationToken ct = default);
     Task<IReadOnlyList<BoardKey>> ListBoardsAsync(CancellationToken ct = default);
+    /// <summary>Whether the board holds any score.</summary>
+    Task<bool> BoardExistsAsync(BoardKey key, CancellationToken ct = default);
+    /// <summary>The boards of the app that hold scores and that no operator defined (nor periods of defined ones).</summary>
+    Task<IReadOnlyList<string>> ClientBoardsAsync(string appId, CancellationToken ct = default);
 
     Task DefineBoardAsync(BoardDefinition board, CancellationToken ct = default);
     Task<IReadOnlyList<BoardDefinition>> GetBoardDefinitionsAsync(CancellationToken ct = default);

@@ -20,7 +20,7 @@ internal sealed class RankingParts : IAsyncDisposable
         Index = new MemoryRankIndex(Store);
         Schedules = new BoardSchedules(Store, Clock);
         Committer = new ScoreCommitter(Store, Index, Schedules, Clock);
-        Boards = new Leaderboards(Index, Committer, Schedules, Clock);
+        Boards = new Leaderboards(Index, Committer, Schedules, new BoardAllowance(Store, Schedules, new Hosting.OrviServerOptions(), Clock), Clock);
     }
 
     public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 3, 10, 12, 0, 0, TimeSpan.Zero));

@@ -35,6 +35,16 @@ public sealed partial class SqlStore
     public async Task<IReadOnlyList<BoardKey>> ListBoardsAsync(CancellationToken ct = default) => await QueryAsync(
         "SELECT DISTINCT app_id, board FROM scores", r => new BoardKey(r.GetString(0), r.GetString(1)), ct);
 
+    public async Task<bool> BoardExistsAsync(BoardKey key, CancellationToken ct = default) => (await QueryAsync(
+        "SELECT 1 FROM scores WHERE app_id = @app AND board = @board LIMIT 1", r => r.GetInt32(0), ct, ("@app", key.AppId), ("@board", key.Board))).Count > 0;
+
+    // A period's stored name holds '@', which no board name can.
+    public async Task<IReadOnlyList<string>> ClientBoardsAsync(string appId, CancellationToken ct = default) => await QueryAsync(
+        """
+        SELECT DISTINCT s.board FROM scores s WHERE s.app_id = @app AND s.board NOT LIKE '%@%'
+        AND NOT EXISTS (SELECT 1 FROM boards b WHERE b.app_id = s.app_id AND b.name = s.board)
+        """, r => r.GetString(0), ct, ("@app", appId));
+
     public Task DefineBoardAsync(BoardDefinition board, CancellationToken ct = default) => ExecuteAsync(
         "INSERT INTO boards (app_id, name, reset) VALUES (@app, @name, @reset) ON CONFLICT (app_id, name) DO UPDATE SET reset = excluded.reset",
         ct, ("@app", board.AppId), ("@name", board.Name), ("@reset", board.Reset));
