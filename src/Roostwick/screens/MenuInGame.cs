@@ -76,7 +76,10 @@ public sealed class MenuInGame : ButtonScreen<MenuInGame>
     private void ShowLoss()
     {
         LossGame?.SetActive(true);
-        if (_board is not null) LossGame?.GetComponent<LostRunSummary>()?.Show(_board, _bestBefore);
+        if (_board is null) return;
+        // The turn that lost had begun: the HUD catches up, so it and the panel name the same level.
+        SetLevel(_board.curLevel);
+        LossGame?.GetComponent<LostRunSummary>()?.Show(_board, _bestBefore);
     }
 
     private void ShowFastForward()
@@ -158,7 +161,7 @@ public sealed class MenuInGame : ButtonScreen<MenuInGame>
             case "ButQuit":
                 isGamePause = true;
                 Time.TimeScale = 0f;
-                WarningPanelUI.Instance.ShowChoice("Do you want to quit?", QuitYes, QuitNo, "Yes", "No");
+                WarningPanelUI.Instance.ShowChoice("Do you want to quit?", QuitYes, QuitNo, "Yes", "No", destructive: true);
                 break;
             case "ButSaveReplay":
                 LossGame?.GetComponent<LostRunSummary>()?.AskName();

@@ -14,6 +14,10 @@ public sealed class WarningPanelUI : IState<WarningPanelUI>
     public Action? onCancel;
     public Vector2[] orgPos = new Vector2[2];
 
+    /// <summary>The looks of a safe and of a destructive answer: an answer that throws the run away is never green.</summary>
+    public Sprite? safeLook;
+    public Sprite? destructiveLook;
+
     protected override void Start()
     {
         orgPos[0] = LocalPos(ConfirmBtn);
@@ -23,9 +27,11 @@ public sealed class WarningPanelUI : IState<WarningPanelUI>
         if (CancelBtn is not null) CancelBtn.Clicked += _ => OnCancelBtn();
     }
 
-    public void ShowChoice(string mess, Action? onConfirmBtn, Action? onCancelBtn, string confirmBtnLabel, string cancelBtnLabel)
+    /// <param name="destructive">The confirm button throws something away: it takes the destructive look, the cancel button the safe one.</param>
+    public void ShowChoice(string mess, Action? onConfirmBtn, Action? onCancelBtn, string confirmBtnLabel, string cancelBtnLabel, bool destructive = false)
     {
         ResetButton();
+        if (destructive) SetLooks(destructiveLook, safeLook);
         isShowUp = true;
         SetText(alertText, mess);
         StateMachine.Instance?.PushState(Instance);
@@ -78,6 +84,13 @@ public sealed class WarningPanelUI : IState<WarningPanelUI>
         SetLocalPos(ConfirmBtn, orgPos[0]);
         SetText(Label(ConfirmBtn), "OK");
         SetLocalPos(CancelBtn, orgPos[1]);
+        SetLooks(safeLook, destructiveLook);
+    }
+
+    private void SetLooks(Sprite? confirm, Sprite? cancel)
+    {
+        if (confirm is not null && ConfirmBtn?.GetComponent<UIImage>() is { } c) c.Sprite = confirm;
+        if (cancel is not null && CancelBtn?.GetComponent<UIImage>() is { } x) x.Sprite = cancel;
     }
 
     private static UIText? Label(UIButton? button) => button?.GameObject.GetComponentInChildren<UIText>(includeInactive: true);

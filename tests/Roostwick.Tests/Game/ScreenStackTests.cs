@@ -33,6 +33,21 @@ public class ScreenStackTests : GameSceneTest
     }
 
     [Fact]
+    public void The_quit_questions_yes_looks_destructive_and_the_next_plain_warning_looks_safe_again()
+    {
+        var panel = WarningPanelUI.Instance;
+        Sprite? Look(UIButton? b) => b!.GetComponent<UIImage>()!.Sprite;
+
+        Click("ButQuit");
+        Assert.Same(panel.destructiveLook, Look(panel.ConfirmBtn));
+        Assert.Same(panel.safeLook, Look(panel.CancelBtn));
+
+        Click("CancelBtn");
+        panel.ShowConfirm("You need connect internet!", null, null);
+        Assert.Same(panel.safeLook, Look(panel.ConfirmBtn));
+    }
+
+    [Fact]
     public void Yes_restarts_the_scene()
     {
         Click("ButQuit");

@@ -133,9 +133,11 @@ public class TurnCycleTests : GameSceneTest
         Assert.Equal(Board.Girls.Length, Board.indexGirl);
         Assert.True(waiting.Alive(), "ninjas after the last girl are not removed");
         Assert.Equal("You reached level 7", Hud.LossGame!.GetComponent<LostRunSummary>()!.label!.Text);
+        StepSeconds(0.5f); // the HUD's level pops to the same number
+        Assert.Equal("7", Hud.textLevel!.Text);
         Assert.Equal(1, World.SceneLoads);
 
-        StepSeconds(2.9f);
+        StepSeconds(2.4f);
         Assert.Equal(1, World.SceneLoads);
         StepSeconds(0.2f);
         Assert.Equal(7, posted);

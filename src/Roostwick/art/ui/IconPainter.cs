@@ -4,7 +4,7 @@ using Engine;
 namespace Roostwick;
 
 /// <summary>The glyphs that sit on buttons.</summary>
-public enum Icon { Pause, Play, SoundOn, SoundOff, MusicOn, MusicOff, Leaderboard, Share, Star, Home, NextTurn, Quit, Retry }
+public enum Icon { Pause, Play, SoundOn, SoundOff, MusicOn, MusicOff, Leaderboard, Share, Star, Home, NextTurn, Quit, Retry, Back }
 
 /// <summary>
 /// White glyphs with a dark rim and a drop shadow, 64 UI units square, painted at two texture
@@ -30,6 +30,7 @@ internal static class IconPainter
     {
         Icon.Pause => Shape.Rect(-9, 0, 10, 38, 3).Symmetric(),
         Icon.Play => Shape.Polygon(-12, -19, -12, 19, 18, 0).Grow(2),
+        Icon.Back => Shape.Polygon(12, -19, 12, 19, -18, 0).Grow(2),
         Icon.SoundOn => Speaker() | Waves(),
         Icon.SoundOff => Speaker() | Cross(12, 0, 9),
         Icon.MusicOn => Note(),

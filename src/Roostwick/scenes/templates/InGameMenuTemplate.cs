@@ -79,7 +79,7 @@ public static class InGameMenuTemplate
 
         saveReplay = UiKit.Button(art, panel, "ButSaveReplay", "SAVE REPLAY", ButtonColour.Blue, UiKit.Bottom, new Vector2(280, 76), new Vector2(0, 84));
         summary.textSaveReplay = saveReplay.GameObject.GetComponentInChildren<UIText>();
-        UiKit.Label(panel, "Hint", "A new run starts in a moment…", 20, UiKit.Bottom, new Vector2(360, 36), new Vector2(0, 30), UiKit.Ink, bold: false, outline: false);
+        UiKit.Label(panel, "Hint", "Back to the start in a moment…", 20, UiKit.Bottom, new Vector2(360, 36), new Vector2(0, 30), UiKit.Ink, bold: false, outline: false);
         (summary.nameRow, summary.nameField, nameButtons) = NameRow(art, panel, summary);
         summary.confetti = ConfettiOver(lost);
         lost.SetActive(false);

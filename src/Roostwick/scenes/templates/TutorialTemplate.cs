@@ -29,7 +29,7 @@ public static class TutorialTemplate
             Page(art, panel, "PageEggs", "EGGS", "Break an egg and it hatches one more chicken for every volley after. An egg comes every twelfth level.", Grass, p => EggPicture(art, p)),
             Page(art, panel, "PageShields", "SHIELDS", "A shield stops one chicken and breaks. Hit the ninja behind it with the next one.", Grass, p => ShieldPicture(art, p)),
             Page(art, panel, "PageGirls", "SAVE THE GIRLS", "Ninjas step one row closer every turn. One that gets past the last row carries a girl away. Lose them all and the run ends.", Floor, p => GirlsPicture(art, p)),
-            Page(art, panel, "PageKeys", "KEYS", "On a computer the keyboard plays too. A long volley offers ×2 by the NEXT TURN button.", Floor, KeysPicture),
+            Page(art, panel, "PageKeys", "KEYS", "On a computer the keyboard plays too. A long volley offers a speed button beside NEXT TURN: ×1, ×2, ×4.", Floor, KeysPicture),
         };
 
         var pager = panel.AddComponent<TutorialPages>();
@@ -37,7 +37,7 @@ public static class TutorialTemplate
         pager.dots = Dots(art, panel, pages.Length);
         pager.dotOn = Color.White;
         pager.dotOff = Color.FromHex("#ffffff40");
-        pager.previous = PreviousButton(art, panel);
+        pager.previous = UiKit.IconButton(art, panel, "ButPrevious", Icon.Back, ButtonColour.Blue, new Vector2(0f, 0f), 84, new Vector2(36, 34));
         pager.next = UiKit.IconButton(art, panel, "ButNext", Icon.Play, ButtonColour.Green, new Vector2(1f, 0f), 84, new Vector2(-36, 34));
         var done = UiKit.Button(art, panel, "ButClose", "GOT IT!", ButtonColour.Green, new Vector2(1f, 0f), new Vector2(170, 84), new Vector2(-30, 34));
         pager.finish = done.GameObject;
@@ -46,16 +46,6 @@ public static class TutorialTemplate
         screen.buttons = [close.GameObject, done.GameObject, pager.previous.GameObject, pager.next.GameObject];
         main.SetActive(false);
         return root;
-    }
-
-    /// <summary>The back arrow: a bold chevron in the icons' style.</summary>
-    private static UIButton PreviousButton(GameArt art, GameObject panel)
-    {
-        var o = UiKit.Node(panel, "ButPrevious", new Vector2(0f, 0f), new Vector2(84, 84), new Vector2(36, 34));
-        UiKit.Image(o, art.Ui.RoundButton(ButtonColour.Blue), sliced: false);
-        var button = o.AddComponent<UIButton>();
-        UiKit.Label(o, "Arrow", "<", 56, UiKit.Center, new Vector2(60, 64), new Vector2(-2, 4));
-        return button;
     }
 
     private static GameObject Page(GameArt art, GameObject panel, string name, string title, string text, RectF backdrop, Action<GameObject> drawPicture)

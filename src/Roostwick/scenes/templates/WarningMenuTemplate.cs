@@ -15,6 +15,8 @@ public static class WarningMenuTemplate
         screen.alertText = UiKit.Label(panel, "AlertText", "", 32, UiKit.Center, new Vector2(370, 130), new Vector2(0, 40), UiKit.Ink, outline: false);
         screen.ConfirmBtn = UiKit.Button(art, panel, "ConfirmBtn", "OK", ButtonColour.Green, UiKit.Bottom, new Vector2(170, 78), new Vector2(-95, 34));
         screen.CancelBtn = UiKit.Button(art, panel, "CancelBtn", "No", ButtonColour.Red, UiKit.Bottom, new Vector2(170, 78), new Vector2(95, 34));
+        screen.safeLook = art.Ui.Button(ButtonColour.Green);
+        screen.destructiveLook = art.Ui.Button(ButtonColour.Red);
         main.SetActive(false);
         return root;
     }
