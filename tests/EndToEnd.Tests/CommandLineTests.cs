@@ -110,9 +110,7 @@ public class CommandLineTests
     public void The_house_ads_of_the_embedded_backend_show_unless_the_player_wants_none(bool noAds)
     {
         using var data = new TempFolder();
-        // Ads arrive on real time (painting, loading) while the headless game runs far faster: ten game
-        // minutes give a fast machine several seconds of wall time for the first one.
-        string[] args = ["--headless", "--autoplay", "--frames", "36000", "--seed", "3", "--data-dir", data.Path];
+        string[] args = ["--headless", "--autoplay", "--frames", "7200", "--seed", "3", "--data-dir", data.Path];
         var run = DesktopProcess.Run(noAds ? [.. args, "--no-ads"] : args);
 
         Assert.True(run.ExitCode == 0, run.Errors);

@@ -31,9 +31,8 @@ public sealed class TwoPlayerSocialTests
         foreach (var (name, data, seed) in new[] { ("Alice", alice, "3"), ("Bob", bob, "11") })
         {
             var script = data.File("login.txt");
-            File.WriteAllLines(script, ["20 click ButFacebook", $"30 type {name}", "31 key enter"]);
-            // No ads while the script logs in: a banner arriving mid-script moves the layout under its timed click.
-            var login = DesktopProcess.Run("--headless", "--no-ads", "--server", url, "--data-dir", data.Path, "--frames", "6000", "--script", script);
+            File.WriteAllLines(script, ["30 click ButFacebook", $"60 type {name}", "70 key enter"]);
+            var login = DesktopProcess.Run("--headless", "--server", url, "--data-dir", data.Path, "--frames", "240", "--script", script);
             Assert.True(login.ExitCode == 0, login.Errors);
             Assert.Contains("\"Login success\"", File.ReadAllText(Path.Combine(data.Path, "social", "app-events.jsonl")), StringComparison.Ordinal);
 
