@@ -10,4 +10,13 @@ public sealed class Services
     public T? Find<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     public T Get<T>() where T : class => Find<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service.");
+
+    /// <summary>The world's one <typeparamref name="T"/>, made on first use: state that belongs to a world and to no other.</summary>
+    public T Obtain<T>() where T : class, new()
+    {
+        if (Find<T>() is { } found) return found;
+        var made = new T();
+        Set(made);
+        return made;
+    }
 }

@@ -121,6 +121,15 @@ public sealed class Inbox
         }
     }
 
+    private void Abandon(Exchange exchange)
+    {
+        lock (_gate)
+        {
+            if (_unanswered.Remove(exchange)) _pending--;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
     private readonly record struct Delivery(Action Action, Exchange? Answers);
 
     /// <summary>One request/answer exchange; it is answered once, later answers are plain posts.</summary>
@@ -145,5 +154,11 @@ public sealed class Inbox
         /// <summary>Delivers the answer at the next drain; safe from any thread.</summary>
         public void Answer(Action deliver) =>
             _inbox.Post(deliver, Interlocked.Exchange(ref _answered, 1) == 0 ? this : null);
+
+        /// <summary>No answer will come (the request never left): nothing waits for it any more.</summary>
+        public void Abandon()
+        {
+            if (Interlocked.Exchange(ref _answered, 1) == 0) _inbox.Abandon(this);
+        }
     }
 }

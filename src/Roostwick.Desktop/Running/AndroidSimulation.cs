@@ -22,7 +22,7 @@ internal static class AndroidSimulation
         {
             s.Set("platform", OrviUtils.GetPlatform())
              .Set("installed", OrviSdk.Installed)
-             .Set("httpRequests", HttpApi.Exchanges);
+             .Set("httpRequests", HttpApi.Instance.Exchanges);
             if (device is null) return;
             var stats = device.Companion.Stats;
             s.Set("nativeCalls", stats.Calls)

@@ -25,8 +25,9 @@ internal sealed class DesktopPushes : IDisposable
         var pushes = new DesktopPushes(stored);
         // Pushes arrive on the thread pool: they go to the inbox of the world that subscribed, never another.
         var inbox = Engine.World.Current.Inbox;
+        var transport = HttpApi.Instance;
         var url = HttpApi.GetApiUrlForMethod(OrviRoutes.PushEvents.Path(OrviSdk.AppId));
-        var stream = new PushStream(Client, () => (url, HttpApi.Instance.AccessToken), () => Interlocked.Read(ref pushes._cursor), push =>
+        var stream = new PushStream(Client, () => (url, transport.AccessToken), () => Interlocked.Read(ref pushes._cursor), push =>
         {
             Interlocked.Exchange(ref pushes._cursor, push.Sequence);
             OrviMainThreadDispatcher.Enqueue(inbox, OnMainThread(push, received));

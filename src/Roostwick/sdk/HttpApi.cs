@@ -21,15 +21,11 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
     /// <summary>The largest answer body taken; the service's answers are a few kilobytes.</summary>
     public const int MaxAnswerBytes = 1 << 20;
 
-    private static string _apiUrl = "";
-    private static long _exchanges;
+    private long _exchanges;
     private string _userId = "";
     private string _accessToken = "";
     private HttpMessageHandler? _handler;
     private HttpClient? _client;
-
-    /// <summary>The last base address given to <see cref="SetApiUrl"/>.</summary>
-    public static string ApiUrl => _apiUrl;
 
     public string AccessToken => _accessToken;
     public string UserId => _userId;
@@ -77,8 +73,8 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
 
     public void SetApiUrl(string callbackId, string apiUrl)
     {
+        // The address itself is the settings record's: requests read it from there.
         OrviLogger.Log(TAG, "SetApiUrl : " + apiUrl);
-        _apiUrl = apiUrl;
         OrviCallbacks.CallApiCallback(new OrviApiResult(OrviUtils.ToJson(new Dictionary<string, object?> { ["apiUrl"] = apiUrl }), callbackId));
     }
 
@@ -137,7 +133,7 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
             OrviCallbacks.CallApiCallback(OrviApiResult.Failure(callbackId, e.Message));
             return;
         }
-        Interlocked.Increment(ref _exchanges);
+        _exchanges++;
         // The exchange gives up on its own at the timeout; a headless frame waits a little longer for that answer.
         World.Current.Inbox.Expect(SendAsync(request), answer =>
         {
@@ -219,8 +215,6 @@ public sealed class HttpApi : OrviSingleton<HttpApi>, IOrviApi
         OrviMainThreadDispatcher.Enqueue(() => OrviCallbacks.CallApiCallback(OrviApiResult.Failure(callbackId, reason)));
     }
 
-    /// <summary>Exchanges this transport has sent since the process started.</summary>
-    public static long Exchanges => Interlocked.Read(ref _exchanges);
-
-    internal static void ResetApiUrl() => _apiUrl = "";
+    /// <summary>Exchanges this transport has sent in its world.</summary>
+    public long Exchanges => _exchanges;
 }

@@ -17,10 +17,9 @@ public sealed partial class OrviApi : OrviSceneInstanceAutoCreate<OrviApi>
 
     public delegate void OrviApiResponseDelegate(OrviApiResult result);
 
-    private static IOrviApi? _api;
     private bool _isNewUser;
 
-    public OrviApi() => _api = PlatformTransport();
+    public OrviApi() => OrviState.Instance.Transport = PlatformTransport();
 
     /// <summary>Told of every user-data answer, before the caller's callback.</summary>
     public event OrviApiResponseDelegate? OnGetUserData;
@@ -34,7 +33,7 @@ public sealed partial class OrviApi : OrviSceneInstanceAutoCreate<OrviApi>
     public string UserId => Transport.UserId;
     public string AccessToken => Transport.AccessToken;
 
-    private static IOrviApi Transport => _api ??= PlatformTransport();
+    private static IOrviApi Transport => OrviState.Instance.Transport ??= PlatformTransport();
 
     /// <summary>The native library's transport on Android, the SDK's own HTTP transport wherever it is absent.</summary>
     private static IOrviApi PlatformTransport() => OrviUtils.GetPlatform() == "android" ? Android.AndroidApi.Instance : HttpApi.Instance;
@@ -87,6 +86,4 @@ public sealed partial class OrviApi : OrviSceneInstanceAutoCreate<OrviApi>
         if (string.IsNullOrEmpty(result.CallbackId)) return;
         OrviMainThreadDispatcher.Enqueue(() => OrviCallbacks.CallApiCallback(result));
     }
-
-    internal static void ForgetTransport() => _api = null;
 }

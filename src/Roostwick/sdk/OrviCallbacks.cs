@@ -8,11 +8,14 @@ public static class OrviCallbacks
 {
     public const string TAG = nameof(OrviCallbacks);
 
-    private static readonly Dictionary<string, Action<object>> _callbacks = [];
-    private static long _sequence;
+    private static Dictionary<string, Action<object>> _callbacks => OrviState.Instance.Callbacks;
 
     /// <summary>The clock behind the ids; tests freeze it to make requests share a tick.</summary>
-    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
+    internal static TimeProvider Clock
+    {
+        get => OrviState.Instance.CallbackClock;
+        set => OrviState.Instance.CallbackClock = value;
+    }
 
     /// <summary>
     /// className-apiMethod-ticks, lower-cased. Requests made within one tick would share that id, so an id
@@ -23,7 +26,7 @@ public static class OrviCallbacks
         var id = (className + "-" + apiMethod + "-" + Clock.GetUtcNow().UtcTicks).ToLowerInvariant();
         if (!_callbacks.ContainsKey(id)) return id;
         string unique;
-        do unique = id + "-" + ++_sequence;
+        do unique = id + "-" + ++OrviState.Instance.CallbackSequence;
         while (_callbacks.ContainsKey(unique));
         return unique;
     }
@@ -59,11 +62,4 @@ public static class OrviCallbacks
 
     /// <summary>True while a callback waits under this id.</summary>
     public static bool IsRegistered(string callbackId) => _callbacks.ContainsKey(callbackId);
-
-    internal static void Clear()
-    {
-        _callbacks.Clear();
-        _sequence = 0;
-        Clock = TimeProvider.System;
-    }
 }

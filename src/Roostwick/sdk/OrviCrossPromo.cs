@@ -15,7 +15,6 @@ public sealed class OrviCrossPromo : OrviSceneInstanceAutoCreate<OrviCrossPromo>
 
     public delegate void CrossPromoDelegate();
 
-    private static IOrviCrossPromo? _crossPromoNative;
     private OrviCrossPromotionUI? _crossPromoUI;
     private bool _crossPromoReceived;
     private CrossPromoDelegate? _OnGetCrossPromo;
@@ -29,7 +28,7 @@ public sealed class OrviCrossPromo : OrviSceneInstanceAutoCreate<OrviCrossPromo>
     /// <summary>The promotion to show next; every run starts with the first.</summary>
     public int CurrentAdvertisementIndex;
 
-    public OrviCrossPromo() => _crossPromoNative = PlatformCrossPromo();
+    public OrviCrossPromo() => OrviState.Instance.CrossPromo = PlatformCrossPromo();
 
     private static IOrviCrossPromo PlatformCrossPromo() =>
         OrviUtils.GetPlatform() == "android" ? Android.AndroidCrossPromo.Instance : DesktopCrossPromo.Instance;
@@ -88,7 +87,7 @@ public sealed class OrviCrossPromo : OrviSceneInstanceAutoCreate<OrviCrossPromo>
         CrossPromoUI?.ShowCrossPromo();
     }
 
-    public void Install(string appId) => (_crossPromoNative ??= PlatformCrossPromo()).Install(appId);
+    public void Install(string appId) => (OrviState.Instance.CrossPromo ??= PlatformCrossPromo()).Install(appId);
 
     private static void Raise(CrossPromoDelegate handler)
     {
@@ -101,6 +100,4 @@ public sealed class OrviCrossPromo : OrviSceneInstanceAutoCreate<OrviCrossPromo>
             OrviLogger.Error(TAG, "OnGetCrossPromo handler failed : " + e);
         }
     }
-
-    internal static void ForgetPlatform() => _crossPromoNative = null;
 }

@@ -12,8 +12,6 @@ public delegate void PushNotificationDelegate(OrviPushNotificationData notificat
 // (settings member FollowPushes) and shows the notifications in the desktop's notification area.
 public sealed partial class OrviNotifications
 {
-    private static DesktopPushes? _desktopPushes;
-
     /// <summary>A push arrived that carries data (a data push, or a notification with a payload).</summary>
     public event PushDataDelegate? OnPushData;
 
@@ -28,8 +26,9 @@ public sealed partial class OrviNotifications
 
     protected override void Update()
     {
-        if (_desktopPushes is null && OrviSdk.Installed && Notifications is DesktopNotifications && OrviSettingsLoader.OrviSettings.FollowPushes)
-            _desktopPushes = DesktopPushes.Subscribe(json => Deliver(json, show: true));
+        var state = OrviState.Instance;
+        if (state.DesktopPushes is null && state.Installed && Notifications is DesktopNotifications && OrviSettingsLoader.OrviSettings.FollowPushes)
+            state.DesktopPushes = DesktopPushes.Subscribe(json => Deliver(json, show: true));
     }
 
     private void Deliver(string pushJson, bool show)
@@ -47,8 +46,9 @@ public sealed partial class OrviNotifications
 
     private static void StopFollowingPushes()
     {
-        _desktopPushes?.Dispose();
-        _desktopPushes = null;
+        var state = OrviState.Instance;
+        state.DesktopPushes?.Dispose();
+        state.DesktopPushes = null;
     }
 
     private static Dictionary<string, string> Strings(object? map) =>

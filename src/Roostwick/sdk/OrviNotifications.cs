@@ -13,11 +13,9 @@ public sealed partial class OrviNotifications : OrviSceneInstanceAutoCreate<Orvi
 {
     public const string TAG = nameof(OrviNotifications);
 
-    private static IOrviNotifications? _notifications;
+    public OrviNotifications() => _ = Notifications;
 
-    public OrviNotifications() => _notifications ??= PlatformNotifications();
-
-    private static IOrviNotifications Notifications => _notifications ??= PlatformNotifications();
+    private static IOrviNotifications Notifications => OrviState.Instance.Notifications ??= PlatformNotifications();
 
     private static IOrviNotifications PlatformNotifications() =>
         OrviUtils.GetPlatform() == "android" ? AndroidNotifications.Instance : DesktopNotifications.Instance;
@@ -80,12 +78,6 @@ public sealed partial class OrviNotifications : OrviSceneInstanceAutoCreate<Orvi
     protected override void OnApplicationQuit()
     {
         base.OnApplicationQuit();
-        StopFollowingPushes();
-    }
-
-    internal static void ForgetPlatform()
-    {
-        _notifications = null;
         StopFollowingPushes();
     }
 }

@@ -15,7 +15,6 @@ public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
 
     public delegate void SdkDelegate();
 
-    private static bool _installed;
     private bool _init;
     private SdkDelegate? _OnSdkInit;
     private SdkDelegate? _OnAuthenticated;
@@ -27,8 +26,8 @@ public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
     public static string ApiUrl => OrviSettingsLoader.ApiUrl;
     public static EnvironmentType Environment => OrviSettingsLoader.Environment;
 
-    /// <summary>The installation was registered; once true it stays true for the life of the process.</summary>
-    public static bool Installed => _installed;
+    /// <summary>The installation was registered; once true it stays true for the life of the world.</summary>
+    public static bool Installed => OrviState.Instance.Installed;
 
     public OrviApi Api => OrviApi.Instance;
 
@@ -59,7 +58,7 @@ public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
         set
         {
             _OnAuthenticated = value;
-            if (value is not null && _installed) Raise(value, nameof(OnAuthenticated));
+            if (value is not null && Installed) Raise(value, nameof(OnAuthenticated));
         }
     }
 
@@ -109,7 +108,7 @@ public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
             _installRetry.Failed(this, result, Install);
             return;
         }
-        _installed = true;
+        OrviState.Instance.Installed = true;
         _installRetry.Succeeded();
         if (_OnAuthenticated is { } handler) Raise(handler, nameof(OnAuthenticated));
         _ = CrossPromo;
@@ -126,29 +125,5 @@ public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
         {
             OrviLogger.Error(TAG, name + " handler failed : " + e);
         }
-    }
-
-    /// <summary>Forgets every class-wide value, as at process start (for hosts that run several worlds in one process).</summary>
-    internal static void ForgetProcessState()
-    {
-        _installed = false;
-        OrviApi.ForgetTransport();
-        OrviCallbacks.Clear();
-        OrviSingleton<HttpApi>.Forget();
-        OrviSingleton<Android.AndroidApi>.Forget();
-        OrviSingleton<Android.AndroidHelper>.Forget();
-        OrviSingleton<Android.AndroidNotifications>.Forget();
-        OrviSingleton<DesktopNotifications>.Forget();
-        OrviNotifications.ForgetPlatform();
-        OrviCrossPromo.ForgetPlatform();
-        OrviSingleton<Android.AndroidCrossPromo>.Forget();
-        OrviSingleton<DesktopCrossPromo>.Forget();
-        UI.OrviCrossPromotionUI.isAvailable = false;
-        OrviSingleton<OrviIntegrations>.Forget();
-        OrviSingleton<UI.OrviLeaderboardController>.Forget();
-        HttpApi.ResetApiUrl();
-        OrviSettingsLoader.Reset();
-        OrviRedaction.Reset();
-        OrviPrefs.Reset();
     }
 }

@@ -26,16 +26,8 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     /// <summary>Runs frames of the virtual clock until the condition holds, failing after a wall-clock limit.</summary>
-    private void StepUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the video did not get there");
-            _host.Step();
-            Thread.Sleep(2);
-        }
-    }
+    private void StepUntil(Func<bool> condition) =>
+        Assert.True(_host.PumpUntil(condition, TimeSpan.FromSeconds(20)), "the video did not get there");
 
     [SkippableFact]
     public void A_looping_video_plays_its_frames_in_order_into_the_texture_and_starts_over()

@@ -39,17 +39,9 @@ public abstract class AdNetworkTest : SceneTest
         Events.Clear();
     }
 
-    /// <summary>Runs frames until the condition holds, giving the network's fetch (another thread) time; fails after 10 s of wall time.</summary>
-    protected void PumpUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "not done within 10 s");
-            Step();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Runs frames until the condition holds; fails after 10 s, which only guards against a hang.</summary>
+    protected void PumpUntil(Func<bool> condition) =>
+        Assert.True(Host.PumpUntil(condition, TimeSpan.FromSeconds(10)), "not done within 10 s");
 
     // Handlers' failures are caught by the network, so a wrong thread shows in the record instead.
     private void Record(string what, TDAdEvent e) => Events.Add($"{what} {e.adType} {e.tag}" + ThreadNote());

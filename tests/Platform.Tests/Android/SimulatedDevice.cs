@@ -66,14 +66,3 @@ internal sealed class SimulatedDevice : IDisposable
         Host.Dispose();
     }
 }
-
-internal sealed class RecordingUrlOpener : IUrlOpener
-{
-    public List<string> Opened { get; } = [];
-
-    public bool Open(string url)
-    {
-        Opened.Add(url);
-        return true;
-    }
-}

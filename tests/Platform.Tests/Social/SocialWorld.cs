@@ -5,8 +5,8 @@ using Platform.Social;
 namespace Platform.Tests.Social;
 
 /// <summary>
-/// A headless world whose social platform speaks to a graph on loopback. Frames are pumped against the
-/// wall clock, since the exchanges are real.
+/// A headless world whose social platform speaks to a graph on loopback; each frame waits for the
+/// graph's answers it expects.
 /// </summary>
 public sealed class SocialWorld : IDisposable
 {
@@ -19,16 +19,8 @@ public sealed class SocialWorld : IDisposable
     public HeadlessHost Host { get; }
     public SocialPlatform Platform { get; }
 
-    public void PumpUntil(Func<bool> condition, double seconds = 10)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"not done within {seconds} s");
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void PumpUntil(Func<bool> condition, double seconds = 10) =>
+        Assert.True(Host.PumpUntil(condition, TimeSpan.FromSeconds(seconds)), $"not done within {seconds} s");
 
     public void Init()
     {

@@ -19,7 +19,6 @@ public sealed class ADSManagerTests : AdSceneTest
 
     public ADSManagerTests()
     {
-        OrviSdk.ForgetProcessState();
         OrviSettingsLoader.Use(new OrviSettings { Environment = EnvironmentType.Localhost, LocalhostIp = "", LocalhostApiPort = "" });
         TDCallbacks.AdDidDisplay += _ => _displayTimes.Add(Time.GameTime);
     }
@@ -29,7 +28,6 @@ public sealed class ADSManagerTests : AdSceneTest
         OrviCrossPromotionUI.isAvailable = false;
         foreach (var o in _owned) o.Dispose();
         base.Dispose();
-        OrviSdk.ForgetProcessState();
     }
 
     /// <summary>Starts the controller with <paramref name="remoteFile"/> as its parameter file (none: no address) and waits for its first ads.</summary>

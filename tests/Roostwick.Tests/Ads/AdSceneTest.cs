@@ -27,17 +27,9 @@ public abstract class AdSceneTest : SceneTest
 
     protected IEnumerable<string> Log => Host.LogLines.Select(l => l.Text);
 
-    /// <summary>Runs frames until the condition holds, giving the network's fetch (another thread) time; fails after 10 s of wall time.</summary>
-    protected void PumpUntil(Func<bool> condition, float frameTime = 1f / 60f)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "not done within 10 s");
-            Step(frameTime);
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Runs frames until the condition holds; fails after 10 s, which only guards against a hang.</summary>
+    protected void PumpUntil(Func<bool> condition, float frameTime = 1f / 60f) =>
+        Assert.True(Host.PumpUntil(condition, TimeSpan.FromSeconds(10), frameTime), "not done within 10 s");
 
     /// <summary>Loads one ad through the network directly and waits until it is in.</summary>
     protected void Preloaded(Action load, Func<bool> ready)

@@ -17,19 +17,12 @@ public sealed class LostRunInterstitialTests : GameSceneTest
         });
         // The registry is process-wide and may remember an earlier test's world: this world gets a wrapper of its own.
         _ = Orvi.Sdk.Integrations.OrviTapdaq.Instance;
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!AdManager.IsInterstitialReadyWithTag(ADSManager.INTERSTITIAL_TAG))
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the interstitial never loaded");
-            Step();
-            Thread.Sleep(1);
-        }
+        Assert.True(Host.PumpUntil(() => AdManager.IsInterstitialReadyWithTag(ADSManager.INTERSTITIAL_TAG), TimeSpan.FromSeconds(10)), "the interstitial never loaded");
     }
 
     public override void Dispose()
     {
         base.Dispose();
-        OrviSdk.ForgetProcessState();
     }
 
     private void LoseTheRun()

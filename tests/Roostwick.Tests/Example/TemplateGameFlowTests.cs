@@ -16,7 +16,6 @@ public sealed class TemplateGameFlowTests : AdSceneTest
 
     public TemplateGameFlowTests()
     {
-        OrviSdk.ForgetProcessState();
         TemplateGameData.Reset();
         OrviSettingsLoader.Use(new OrviSettings
         {
@@ -32,7 +31,6 @@ public sealed class TemplateGameFlowTests : AdSceneTest
         base.Dispose();
         _config.Dispose();
         TemplateGameData.Reset();
-        OrviSdk.ForgetProcessState();
     }
 
     private static StateMachine Stack => StateMachine.Instance!;

@@ -29,19 +29,8 @@ public class NativeShareTests : SceneTest
         }
     }
 
-    private sealed class RecordingOpener : IUrlOpener
-    {
-        public readonly List<string> Opened = [];
-
-        public bool Open(string url)
-        {
-            Opened.Add(url);
-            return true;
-        }
-    }
-
     private readonly FrameCapture _capture;
-    private readonly RecordingOpener _opener = new();
+    private readonly RecordingUrlOpener _opener = new();
 
     public NativeShareTests()
     {

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 using Orvi;
 using Roostwick.Tests.Game;
 
@@ -7,17 +8,6 @@ namespace Roostwick.Tests.Screens;
 public class PauseAndGameOverTests : GameSceneTest
 {
     private static MenuPause Pause => MenuPause.Instance;
-
-    private sealed class RecordingOpener : IUrlOpener
-    {
-        public readonly List<string> Opened = [];
-
-        public bool Open(string url)
-        {
-            Opened.Add(url);
-            return true;
-        }
-    }
 
     [Theory]
     [InlineData(false)]
@@ -124,7 +114,7 @@ public class PauseAndGameOverTests : GameSceneTest
     [Fact]
     public void Share_and_rate_hand_off_to_the_desktop_and_replay_restarts()
     {
-        var opener = new RecordingOpener();
+        var opener = new RecordingUrlOpener();
         World.Services.Set<IUrlOpener>(opener);
         Click("ButGameover");
         Assert.Same(MenuGameOver.Instance, Stack.CurrentState);

@@ -93,13 +93,18 @@ public sealed class AndroidTransportTests : IDisposable
         OrviApi.Instance.Request<OrviApiResult>("fail", OrviApi.HttpMethod.GET, null, got.Add);
         Assert.Contains(_world.LogText, l => l.StartsWith("AndroidHelper: CallAndroidObjectStaticMethod Exception :", StringComparison.Ordinal) && l.Contains("the library broke", StringComparison.Ordinal));
 
-        new Platform.Android.JavaRuntime().Install(_world.Host.World); // a build without the native library
-        OrviSdk.ForgetProcessState();
-        OrviApi.Instance.Request<OrviApiResult>("users/me", OrviApi.HttpMethod.GET, null, got.Add);
-        Assert.Equal("", OrviApi.Instance.UserId);
         _world.Host.Step();
         Assert.Empty(got);
-        Assert.Contains(_world.LogText, l => l.Contains("ClassNotFoundException: com.orvi.sdk.OrviSdk", StringComparison.Ordinal));
+        Assert.Equal(0, _world.Host.World.Inbox.Pending); // nothing waits for an answer that cannot come
+
+        using var bare = new SdkWorld();
+        new Platform.Android.JavaRuntime().Install(bare.Host.World); // a build without the native library
+        OrviApi.Instance.Request<OrviApiResult>("users/me", OrviApi.HttpMethod.GET, null, got.Add);
+        Assert.Equal("", OrviApi.Instance.UserId);
+        bare.Host.Step();
+        Assert.Empty(got);
+        Assert.Contains(bare.LogText, l => l.Contains("ClassNotFoundException: com.orvi.sdk.OrviSdk", StringComparison.Ordinal));
+        Assert.Equal(0, bare.Host.World.Inbox.Pending);
     }
 
     public void Dispose() => _world.Dispose();

@@ -21,15 +21,8 @@ public sealed class BaseOnlineTests(LoopbackServer server) : IClassFixture<Loopb
         return o;
     }
 
-    /// <summary>Frames of a quarter second of game time, with real time for the exchange to happen.</summary>
-    private void StepGameSeconds(float seconds)
-    {
-        for (var i = 0; i < (int)(seconds * 4); i++)
-        {
-            Thread.Sleep(20);
-            _world.Host.Step(0.25f);
-        }
-    }
+    /// <summary>Frames of a quarter second of game time; each waits for the exchange it expects.</summary>
+    private void StepGameSeconds(float seconds) => _world.Host.StepSeconds(seconds, 0.25f);
 
     [Fact]
     public void A_fetch_without_a_record_is_a_get_with_the_five_headers_and_the_configured_password()

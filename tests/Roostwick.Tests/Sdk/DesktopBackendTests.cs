@@ -14,7 +14,7 @@ public sealed class DesktopBackendTests : IDisposable
 
     public void Dispose()
     {
-        OrviSdk.ForgetProcessState();
+        OrviSettingsLoader.Reset();
         Directory.Delete(_dataFolder, recursive: true);
     }
 
@@ -22,19 +22,14 @@ public sealed class DesktopBackendTests : IDisposable
     /// <param name="early">The game starts without waiting for the backend, as the desktop game does: the install waits for it instead.</param>
     private (string UserId, bool Installed, List<string> Log) Run(string choice, bool early = false)
     {
-        OrviSdk.ForgetProcessState();
+        OrviSettingsLoader.Reset();
         OrviSettingsLoader.ResourceRoot = ShippedResources;
         using var backend = early ? DesktopBackend.Begin(choice, _dataFolder, TextWriter.Null) : DesktopBackend.Start(choice, _dataFolder, TextWriter.Null);
         using var host = new HeadlessHost(dataFolder: _dataFolder, developmentBuild: true);
         HttpApi.Instance.Timeout = TimeSpan.FromSeconds(early ? 30 : 2);
         OrviSdk.Instance.Init();
-        var deadline = DateTime.UtcNow.AddSeconds(early ? 40 : 10);
-        while (!OrviSdk.Installed && !host.LogLines.Any(l => l.Text.StartsWith("OrviSdk: Error while installing", StringComparison.Ordinal)))
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the install did not end");
-            host.Step();
-            Thread.Sleep(1);
-        }
+        Assert.True(host.PumpUntil(() => OrviSdk.Installed || host.LogLines.Any(l => l.Text.StartsWith("OrviSdk: Error while installing", StringComparison.Ordinal)),
+            TimeSpan.FromSeconds(early ? 40 : 10)), "the install did not end");
         host.World.SendApplicationEvent(ApplicationEvent.Quit);
         return (OrviPrefs.GetString(OrviPrefs.PREF_USER_ID_TAG), OrviSdk.Installed, host.LogLines.Select(l => l.Text).ToList());
     }

@@ -6,12 +6,9 @@ namespace Roostwick.Tests.Sdk;
 
 public sealed class DispatcherTests : SceneTest
 {
-    public DispatcherTests() => OrviSdk.ForgetProcessState();
-
     public override void Dispose()
     {
         base.Dispose();
-        OrviSdk.ForgetProcessState();
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net.Sockets;
 using System.Text;
 using Orvi.Sdk;
@@ -115,15 +114,15 @@ public sealed class HostileAnswerTests : IDisposable
         var requestsBefore = _server.Requests;
 
         var results = new List<OrviApiResult>();
-        var clock = Stopwatch.StartNew();
         if (c.Target == Target.Install) api.Install(SdkTestApp.Id, SdkTestApp.ApiKey, "", null, results.Add);
         else api.GetUserData(results.Add);
-        _world.PumpUntil(() => results.Count > 0, seconds: 5);
-        var elapsed = clock.Elapsed;
+        // The next frame waits for the exchange, at most a little past its timeout: an exchange that
+        // outlived its timeout would be warned about and not answered in that frame.
+        _world.Host.Step();
         _world.Host.StepFrames(30);
 
         var result = Assert.Single(results);
-        Assert.True(elapsed < Timeout + TimeSpan.FromSeconds(2), $"answered after {elapsed}");
+        Assert.DoesNotContain(_world.LogText, l => l.StartsWith("Inbox: no answer", StringComparison.Ordinal));
         Assert.Equal(1, _server.Requests - requestsBefore);
         Assert.Equal(!c.Sane, result.Error);
         Assert.DoesNotContain(_world.LogText, l => l.Contains("Exception", StringComparison.Ordinal));

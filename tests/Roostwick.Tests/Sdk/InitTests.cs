@@ -1,4 +1,5 @@
 using Orvi.Sdk;
+using Orvi.Sdk.Models;
 using Roostwick.Tests.Sdk.Fixtures;
 
 namespace Roostwick.Tests.Sdk;
@@ -31,6 +32,34 @@ public sealed class InitTests(LoopbackServer server) : IClassFixture<LoopbackSer
         Assert.Equal(sdk.Api.UserId, Engine.Prefs.GetString("API_USER_ID"));
         Assert.Contains("OrviSdk: Init OrviSdk with appId = roostwick", _world.LogText);
         Assert.Contains("OrviSdk: Installed appId = roostwick", _world.LogText);
+    }
+
+    [Fact]
+    public void A_second_world_in_the_process_starts_the_sdk_afresh_and_shares_nothing_with_the_first()
+    {
+        var firstApi = HttpApi.Instance;
+        OrviSdk.Instance.Init();
+        _world.PumpUntil(() => OrviSdk.Installed);
+        var pending = new List<OrviApiResult>();
+        OrviApi.Instance.GetUserData(pending.Add); // left waiting in the first world
+        var firstUser = OrviApi.Instance.UserId;
+
+        using var second = new SdkWorld(server.BaseUrl);
+
+        Assert.False(OrviSdk.Installed);
+        Assert.NotSame(firstApi, HttpApi.Instance);
+        Assert.Equal("", OrviApi.Instance.UserId);
+        Assert.Equal(0, HttpApi.Instance.Exchanges);
+        OrviSdk.Instance.Init();
+        second.PumpUntil(() => OrviSdk.Installed);
+        second.Host.StepFrames(3);
+        Assert.NotEqual(firstUser, OrviApi.Instance.UserId);
+        Assert.Empty(pending); // the first world's answer waits in that world's inbox
+
+        _world.Host.Step();
+        Assert.False(Assert.Single(pending).Error);
+        Assert.True(OrviSdk.Installed);
+        Assert.Same(firstApi, HttpApi.Instance);
     }
 
     [Fact]

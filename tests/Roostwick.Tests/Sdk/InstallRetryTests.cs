@@ -74,13 +74,7 @@ public sealed class InstallRetryTests : IDisposable
 
         OrviSdk.Instance.Init();
         // Frames of 50 ms: three minutes of pauses in a few seconds, each exchange still a few frames.
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (attempts.Count < 9)
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"only {attempts.Count} attempts");
-            world.Host.Step(0.05f);
-            Thread.Sleep(1);
-        }
+        Assert.True(world.Host.PumpUntil(() => attempts.Count >= 9, TimeSpan.FromSeconds(30), 0.05f), $"only {attempts.Count} attempts");
 
         float[] expected = [1, 2, 4, 8, 16, 30, 60, 60];
         Assert.Equal(expected.Length, pauses.Count);

@@ -11,14 +11,12 @@ public sealed class PrefsTests : SceneTest
 
     public PrefsTests()
     {
-        OrviSdk.ForgetProcessState();
         OrviPrefs.OnPrefsChanged += (k, v) => _changes.Add((k, v));
     }
 
     public override void Dispose()
     {
         base.Dispose();
-        OrviSdk.ForgetProcessState();
     }
 
     [Theory]

@@ -6,8 +6,6 @@ namespace Roostwick.Tests.Sdk;
 
 public sealed class ResultTests : SceneTest
 {
-    public ResultTests() => OrviSdk.ForgetProcessState();
-
     [Theory]
     [InlineData("""{"userId":"u"}""", "sent", false, "sent", 1)]
     [InlineData("""{"error":"no","callbackId":"theirs"}""", "sent", true, "theirs", 2)]

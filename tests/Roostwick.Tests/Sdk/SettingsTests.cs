@@ -9,14 +9,14 @@ public sealed class SettingsTests : SceneTest
 
     public SettingsTests()
     {
-        OrviSdk.ForgetProcessState();
+        OrviSettingsLoader.Reset();
         OrviSettingsLoader.ResourceRoot = _root;
     }
 
     public override void Dispose()
     {
         base.Dispose();
-        OrviSdk.ForgetProcessState();
+        OrviSettingsLoader.Reset();
         Directory.Delete(_root, recursive: true);
     }
 

@@ -13,8 +13,6 @@ public sealed class SingletonTests : SceneTest
 
     private sealed class Kept : OrviSingletonPersistentAutoCreate<Kept>;
 
-    public SingletonTests() => OrviSdk.ForgetProcessState();
-
     private IEnumerable<string> Lines => Host.LogLines.Select(l => l.Text);
 
     [Fact]

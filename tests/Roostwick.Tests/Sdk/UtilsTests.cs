@@ -7,8 +7,6 @@ namespace Roostwick.Tests.Sdk;
 
 public sealed class UtilsTests : SceneTest
 {
-    public UtilsTests() => OrviSdk.ForgetProcessState();
-
     [Fact]
     public void FromJson_maps_members_onto_public_fields_by_name_ignoring_the_rest()
     {

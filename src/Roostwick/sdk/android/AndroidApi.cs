@@ -20,19 +20,19 @@ public sealed class AndroidApi : OrviSingleton<AndroidApi>, IOrviApi
     {
         OrviLogger.Log(TAG, "install");
         var callback = new AndroidApiCallback(installJson => OrviApi.Instance.OnInstallFromNative(installJson, callbackId));
-        Helper.CallSdkStaticMethod("install", () => [Helper.CurrentActivity, appId, apiKey, userId, configJson, callback]);
+        Helper.CallSdkStaticMethod("install", callback, () => [Helper.CurrentActivity, appId, apiKey, userId, configJson, callback]);
     }
 
     public void Request(string callbackId, string url, string method, string bodyJson)
     {
         OrviLogger.Log(TAG, "request = " + bodyJson);
         var callback = new AndroidApiCallback(responseJson => OrviApi.Instance.OnResponseFromNative(responseJson, callbackId));
-        Helper.CallSdkStaticMethod("request", () => [url, method, bodyJson, callback]);
+        Helper.CallSdkStaticMethod("request", callback, () => [url, method, bodyJson, callback]);
     }
 
     public void SetApiUrl(string callbackId, string apiUrl)
     {
         var callback = new AndroidApiCallback(answer => OrviApi.Instance.OnSetApiUrlFromNative(answer, callbackId));
-        Helper.CallSdkStaticMethod("setApiUrl", () => [apiUrl, callback]);
+        Helper.CallSdkStaticMethod("setApiUrl", callback, () => [apiUrl, callback]);
     }
 }

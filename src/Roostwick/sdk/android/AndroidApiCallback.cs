@@ -23,6 +23,9 @@ public sealed class AndroidApiCallback : AndroidJavaProxy
 
     public Action<string>? CallbackAction { get; }
 
+    /// <summary>The library never took the call: no answer will come.</summary>
+    public void Abandon() => _exchange?.Abandon();
+
     public void onComplete(string response)
     {
         if (CallbackAction is not { } action) return;

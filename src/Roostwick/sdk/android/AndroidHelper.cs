@@ -43,15 +43,18 @@ public sealed class AndroidHelper : OrviSingleton<AndroidHelper>
 
     public AndroidJavaClass OrviActivity => _orviAndroidActivity ??= new AndroidJavaClass(ORVI_ANDROID_ACTIVITY);
 
-    public void CallAndroidObjectStaticMethod(AndroidJavaObject androidObject, string methodName, params object?[] paramList)
+    /// <summary>False, with the failure logged, when the call threw.</summary>
+    public bool CallAndroidObjectStaticMethod(AndroidJavaObject androidObject, string methodName, params object?[] paramList)
     {
         try
         {
             androidObject.CallStatic(methodName, paramList);
+            return true;
         }
         catch (Exception e)
         {
             OrviLogger.Error(TAG, "CallAndroidObjectStaticMethod Exception :" + e.Message);
+            return false;
         }
     }
 
@@ -59,7 +62,7 @@ public sealed class AndroidHelper : OrviSingleton<AndroidHelper>
     /// A static call of the native SDK class with no result. Opening the class or the handles the arguments
     /// need can fail too (no native library in this build); that is logged like a failing call, never thrown.
     /// </summary>
-    public void CallSdkStaticMethod(string methodName, Func<object?[]> paramList)
+    public bool CallSdkStaticMethod(string methodName, Func<object?[]> paramList)
     {
         AndroidJavaObject sdk;
         object?[] args;
@@ -71,9 +74,15 @@ public sealed class AndroidHelper : OrviSingleton<AndroidHelper>
         catch (AndroidJavaException e)
         {
             OrviLogger.Error(TAG, "CallAndroidObjectStaticMethod Exception :" + e.Message);
-            return;
+            return false;
         }
-        CallAndroidObjectStaticMethod(sdk, methodName, args);
+        return CallAndroidObjectStaticMethod(sdk, methodName, args);
+    }
+
+    /// <summary>A call the library answers through <paramref name="answers"/>; a call that never left is answered by nothing.</summary>
+    public void CallSdkStaticMethod(string methodName, AndroidApiCallback answers, Func<object?[]> paramList)
+    {
+        if (!CallSdkStaticMethod(methodName, paramList)) answers.Abandon();
     }
 
     /// <summary>A text the native SDK class returns; "" when the library cannot be reached.</summary>

@@ -13,7 +13,7 @@ public sealed class AndroidNotifications : OrviSingleton<AndroidNotifications>, 
     {
         OrviLogger.Log(TAG, "cancelLocalPushNotification");
         var callback = new AndroidApiCallback(cancelled => OrviNotifications.Instance.OnCancelLocalPushNotificationFromNative(cancelled, callbackId));
-        Helper.CallSdkStaticMethod("cancelLocalPushNotification", () => [Helper.CurrentActivity, notificationId, callback]);
+        Helper.CallSdkStaticMethod("cancelLocalPushNotification", callback, () => [Helper.CurrentActivity, notificationId, callback]);
     }
 
     public void RequestNotificationPermissions() => OrviLogger.Log(TAG, "RequestNotificationPermissions : No-op on Android");
@@ -22,7 +22,7 @@ public sealed class AndroidNotifications : OrviSingleton<AndroidNotifications>, 
     {
         OrviLogger.Log(TAG, "ScheduleLocalPushNotification");
         var callback = new AndroidApiCallback(scheduled => OrviNotifications.Instance.OnScheduleLocalPushNotificationFromNative(scheduled, callbackId));
-        Helper.CallSdkStaticMethod("scheduleLocalPushNotification",
+        Helper.CallSdkStaticMethod("scheduleLocalPushNotification", callback,
             () => [Helper.CurrentActivity, notificationId, delayInSeconds, title, text, ticker, AndroidHelper.PLAYER_ACTIVITY_NAME, callback]);
     }
 }

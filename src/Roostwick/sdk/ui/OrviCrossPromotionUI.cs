@@ -19,7 +19,11 @@ public sealed partial class OrviCrossPromotionUI : OrviSingletonPersistent<OrviC
     public static readonly Vector2 LandscapeSize = new(1244, 700);
 
     /// <summary>The overlay is on screen; the banner stays away while it is.</summary>
-    public static bool isAvailable;
+    public static bool isAvailable
+    {
+        get => OrviState.Instance.CrossPromotionShown;
+        set => OrviState.Instance.CrossPromotionShown = value;
+    }
 
     /// <summary>The visible content; hidden until the promotion is ready.</summary>
     public GameObject? _bannerPanel;

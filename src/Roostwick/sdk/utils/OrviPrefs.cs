@@ -1,4 +1,5 @@
 using Engine;
+using Orvi.Sdk;
 
 namespace Orvi.Sdk.Utils;
 
@@ -16,7 +17,12 @@ public sealed class OrviPrefs : OrviSingleton<OrviPrefs>
     /// <summary>The position of the last push the desktop received from the push stream.</summary>
     public const string PREF_PUSH_CURSOR_TAG = "API_PUSH_CURSOR";
 
-    public static event PrefsChangedDelegate? OnPrefsChanged;
+    /// <summary>Told of every write in the running world.</summary>
+    public static event PrefsChangedDelegate? OnPrefsChanged
+    {
+        add => OrviState.Instance.PrefsChanged += value;
+        remove => OrviState.Instance.PrefsChanged -= value;
+    }
 
     public static string GetString(string key, string? defaultValue = "") =>
         Prefs.GetString(key, string.IsNullOrEmpty(defaultValue) ? "" : defaultValue);
@@ -26,7 +32,7 @@ public sealed class OrviPrefs : OrviSingleton<OrviPrefs>
         OrviLogger.Log(TAG, "Set : " + key + " = " + value);
         Prefs.SetString(key, value);
         Prefs.Save();
-        OnPrefsChanged?.Invoke(key, value);
+        OrviState.Instance.PrefsChanged?.Invoke(key, value);
     }
 
     /// <summary>Writes only a change; a stored empty text counts as absent. True when it wrote.</summary>
@@ -37,6 +43,4 @@ public sealed class OrviPrefs : OrviSingleton<OrviPrefs>
         SetString(key, value);
         return true;
     }
-
-    internal static void Reset() => OnPrefsChanged = null;
 }

@@ -22,7 +22,6 @@ public sealed class SocialScene : IDisposable
     public SocialScene(Uri backend)
     {
         _http = new HttpClient { BaseAddress = backend };
-        OrviSdk.ForgetProcessState();
         Host = new HeadlessHost(seed: 7, developmentBuild: true);
         OrviSettingsLoader.Use(new OrviSettings
         {
@@ -105,6 +104,5 @@ public sealed class SocialScene : IDisposable
     {
         Host.Dispose();
         _http.Dispose();
-        OrviSdk.ForgetProcessState();
     }
 }

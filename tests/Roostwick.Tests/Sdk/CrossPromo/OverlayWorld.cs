@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 using Orvi.Sdk;
 using Orvi.Sdk.Models;
 using Orvi.Sdk.UI;
@@ -21,7 +22,7 @@ public sealed class OverlayWorld : IDisposable
 
     public SdkWorld Sdk { get; }
     public PictureServer Pictures { get; } = new();
-    public RecordingBrowser Browser { get; } = new();
+    public RecordingUrlOpener Browser { get; } = new();
     public RecordingBanner Banner { get; }
     public World World => Sdk.Host.World;
     public string Collection => Path.Combine(Sdk.Host.DataFolder, "CrossPromoCache", "Collection");
@@ -74,17 +75,6 @@ public sealed class OverlayWorld : IDisposable
     {
         Pictures.Dispose();
         Sdk.Dispose();
-    }
-
-    public sealed class RecordingBrowser : IUrlOpener
-    {
-        public List<string> Opened { get; } = [];
-
-        public bool Open(string url)
-        {
-            Opened.Add(url);
-            return true;
-        }
     }
 
     public sealed class RecordingBanner : Behaviour, IOrviBannerControl

@@ -6,14 +6,12 @@ namespace Roostwick.Tests.Sdk.Fixtures;
 
 /// <summary>
 /// A fresh headless world with the SDK as at process start, its settings pointing at a backend on
-/// loopback, and every outgoing request recorded. Frames are pumped against the wall clock, since
-/// the exchanges are real.
+/// loopback, and every outgoing request recorded. Each frame waits for the answers it expects.
 /// </summary>
 public sealed class SdkWorld : IDisposable
 {
     public SdkWorld(Uri? backend = null, string? dataFolder = null, TimeSpan? timeout = null, bool developmentBuild = true)
     {
-        OrviSdk.ForgetProcessState();
         Host = new HeadlessHost(dataFolder: dataFolder, developmentBuild: developmentBuild);
         Settings = new OrviSettings
         {
@@ -54,6 +52,5 @@ public sealed class SdkWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        OrviSdk.ForgetProcessState();
     }
 }
