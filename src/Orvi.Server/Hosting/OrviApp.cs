@@ -44,7 +44,10 @@ internal static class OrviApp
         RateLimits.Add(builder.Services, options.RateLimits);
         Authentication.Add(builder.Services);
         // Authentication brings data protection, whose key ring is made at start: keep it with the server's data.
+        // Nothing the server issues is protected with it (no cookie, no antiforgery token), so its warning that the
+        // ring is not encrypted at rest has no subject.
         builder.Services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(options.ResolvedKeysFolder));
+        builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
 
         var forwarding = TrustedProxies.Options(options.TrustedProxies); // a bad entry stops the start here
         var app = builder.Build();
