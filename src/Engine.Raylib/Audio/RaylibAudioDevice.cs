@@ -19,6 +19,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>Sample frames raylib takes from a streamed voice at a time.</summary>
     private const int StreamBufferFrames = 2048;
 
+    /// <summary>Sample frames a streamed voice keeps queued beyond raylib's own buffers: enough for a slow frame.</summary>
+    private const int StreamAheadFrames = 3 * StreamBufferFrames;
+
     private sealed class Voice
     {
         public AudioClip? Clip;
@@ -33,6 +36,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         public readonly AudioStream Handle = stream;
         public readonly float[] Ring = new float[sampleRate * channels]; // a second of sound
+        public int QueuedFrames => Count / channels;
         public readonly float[] Buffer = new float[StreamBufferFrames * channels];
         public int Start;
         public int Count;
@@ -96,6 +100,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     }
 
     public void QueueStream(int voice, ReadOnlySpan<float> samples) => VoiceOf(voice).Stream?.Queue(samples);
+
+    public int? StreamDemand(int voice) => VoiceOf(voice).Stream is { } stream ? Math.Max(0, StreamAheadFrames - stream.QueuedFrames) : null;
 
     public void Play(int voice, AudioClip clip, bool loop, float volume, float pitch)
     {

@@ -18,6 +18,13 @@ public interface IAudioDevice : IDisposable
     /// <summary>The next samples of a streamed voice, in time to be heard next.</summary>
     void QueueStream(int voice, ReadOnlySpan<float> samples);
 
+    /// <summary>
+    /// How many sample frames a streamed voice wants now to stay a little ahead of what it plays: a sound
+    /// card's clock paces its streams. Null for a device without a clock of its own, where the game's
+    /// real-time clock paces them.
+    /// </summary>
+    int? StreamDemand(int voice);
+
     void Stop(int voice);
     void Pause(int voice);
     void Resume(int voice);
@@ -38,6 +45,7 @@ public sealed class NullAudioDevice : IAudioDevice
     public void Play(int voice, AudioClip clip, bool loop, float volume, float pitch) { }
     public void PlayStream(int voice, int channels, int sampleRate, float volume) { }
     public void QueueStream(int voice, ReadOnlySpan<float> samples) { }
+    public int? StreamDemand(int voice) => null;
     public void Stop(int voice) { }
     public void Pause(int voice) { }
     public void Resume(int voice) { }

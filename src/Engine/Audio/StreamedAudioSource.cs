@@ -2,13 +2,14 @@ namespace Engine;
 
 /// <summary>
 /// Plays sound that is decoded while it plays (a video's sound track) through the world's audio device.
-/// Each frame it hands the device the samples that real time has made due since the last frame, read from
-/// a <see cref="SoundFeed"/>, so playback keeps pace with the clock on any device (the silent one too)
-/// and allocates nothing. The listener's volume and pause apply as to every source.
+/// Each frame it hands the device, from a <see cref="SoundFeed"/>, what the device asks for to keep a
+/// little ahead (a sound card's own clock paces it), or on a device without a clock (the silent one) the
+/// samples real time has made due since the last frame. It allocates nothing while playing. The
+/// listener's volume and pause apply as to every source.
 /// </summary>
 public sealed class StreamedAudioSource : Behaviour
 {
-    /// <summary>Sound handed over ahead of time when playing starts, so the device does not run dry between frames.</summary>
+    /// <summary>Sound handed over ahead of time when playing starts on a device without a clock.</summary>
     public const double LeadSeconds = 0.1;
 
     /// <summary>The most sound handed over in one frame; after a longer stall the rest is skipped, not rushed.</summary>
@@ -89,9 +90,18 @@ public sealed class StreamedAudioSource : Behaviour
             _device!.SetVolume(_voice, heard);
         }
         if (system.ListenerPaused) return;
-        _owed = Math.Min(_owed + Time.UnscaledDeltaTime * feed.SampleRate, _buffer.Length / feed.Channels);
-        var due = (int)_owed;
-        _owed -= due;
+        var most = _buffer.Length / feed.Channels;
+        int due;
+        if (_device!.StreamDemand(_voice) is { } wanted)
+        {
+            due = Math.Clamp(wanted, 0, most);
+        }
+        else
+        {
+            _owed = Math.Min(_owed + Time.UnscaledDeltaTime * feed.SampleRate, most);
+            due = (int)_owed;
+            _owed -= due;
+        }
         var read = feed.Read(_buffer.AsSpan(0, due * feed.Channels));
         if (read > 0)
         {

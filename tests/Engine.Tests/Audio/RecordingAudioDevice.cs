@@ -25,6 +25,11 @@ internal sealed class RecordingAudioDevice : IAudioDevice
 
     public void QueueStream(int voice, ReadOnlySpan<float> samples) => Streamed[voice].AddRange(samples);
 
+    /// <summary>What a streamed voice asks for each frame, as a sound card would; null: the game's clock paces it.</summary>
+    public int? Demand { get; set; }
+
+    public int? StreamDemand(int voice) => Demand;
+
     public void Stop(int voice) => Calls.Add($"stop {voice}");
     public void Pause(int voice) => Calls.Add($"pause {voice}");
     public void Resume(int voice) => Calls.Add($"resume {voice}");

@@ -41,6 +41,21 @@ public class StreamedAudioSourceTests : SceneTest
     }
 
     [Theory]
+    [InlineData(0.001f)]
+    [InlineData(0.5f)]
+    public void A_device_with_a_clock_of_its_own_gets_what_it_asks_for_whatever_the_frames_take(float frameTime)
+    {
+        Write(5000);
+        _device.Demand = 200;
+
+        _source.Play(_feed);
+        StepFrames(3, frameTime);
+
+        Assert.Equal(600, _source.PlayedFrames);
+        Assert.Equal(Enumerable.Range(1, 600).Select(i => i / 10000f), Heard.Where((_, i) => i % 2 == 0));
+    }
+
+    [Theory]
     [InlineData(false, 1f, 0.5f, 0.5f)]
     [InlineData(false, 0.5f, 0.5f, 0.25f)]
     [InlineData(true, 1f, 1f, 0f)]
