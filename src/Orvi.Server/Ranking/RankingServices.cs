@@ -16,6 +16,7 @@ internal static class RankingServices
         {
             services.AddSingleton(s => Redis.RedisLink.Connect(options.Redis,
                 s.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(Redis.RedisLink).FullName!)));
+            services.AddSingleton<Redis.RedisEpoch>();
             services.AddSingleton<IRankIndex, Redis.RedisRankIndex>();
         }
         services.AddSingleton<BoardSchedules>();

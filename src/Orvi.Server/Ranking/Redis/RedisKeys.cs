@@ -7,7 +7,7 @@ namespace Orvi.Server.Ranking.Redis;
 /// Where a board lives in Redis. '|' cannot appear in app or board names, so no two boards share a key.
 /// A board is a sorted set scored by the negated value, whose members are "reached-at|user id" with the
 /// time zero-padded, so Redis's own order (score, then member) is the rank order; a hash maps each user
-/// to its member, and a marker says the board was loaded from the store.
+/// to its member, and a marker names the epoch's generation in which the board was loaded from the store.
 /// </summary>
 internal static class RedisKeys
 {
@@ -15,6 +15,9 @@ internal static class RedisKeys
     public static string Members(BoardKey key) => $"orvi|{key.AppId}|{key.Board}|members";
     public static string Loaded(BoardKey key) => $"orvi|{key.AppId}|{key.Board}|loaded";
     public static string Players(string appId) => $"orvi|{appId}|players";
+
+    /// <summary>The run id of the Redis process the boards were loaded under, and the generation their markers name.</summary>
+    public const string Epoch = "orvi|epoch";
 
     public static string Member(string userId, long reachedAtTicks) =>
         reachedAtTicks.ToString("D19", CultureInfo.InvariantCulture) + "|" + userId;

@@ -10,7 +10,7 @@ namespace Orvi.Server.Ranking.Redis;
 /// missing from Redis (a fresh or flushed Redis) is loaded from the store by whichever node needs it first;
 /// loads and writes only ever keep the better entry, so nodes loading or writing at once agree.
 /// </summary>
-internal sealed class RedisRankIndex(RedisLink redis, IOrviStore store) : IRankIndex
+internal sealed class RedisRankIndex(RedisLink redis, RedisEpoch epoch, IOrviStore store) : IRankIndex
 {
     private const int LoadChunk = 2000;
 
@@ -45,8 +45,18 @@ internal sealed class RedisRankIndex(RedisLink redis, IOrviStore store) : IRankI
     public async ValueTask UpdatePlayerAsync(string appId, PlayerCard player, CancellationToken ct) =>
         await Db.HashSetAsync(RedisKeys.Players(appId), [Card(player)]);
 
-    /// <summary>Boards load on first use; Redis may already hold them all from other nodes.</summary>
-    public Task WarmAsync(CancellationToken ct) => Task.CompletedTask;
+    /// <summary>Boards load on first use; Redis may already hold them all from other nodes. Only the epoch is checked.</summary>
+    public async Task WarmAsync(CancellationToken ct)
+    {
+        try
+        {
+            await epoch.CheckAsync();
+        }
+        catch (Exception e) when (RedisLink.IsOutage(e))
+        {
+            // A node may start while Redis is away; the check runs again when it is back.
+        }
+    }
 
     public Task CheckAsync(CancellationToken ct) => Db.PingAsync().WaitAsync(ct);
 
@@ -92,13 +102,15 @@ internal sealed class RedisRankIndex(RedisLink redis, IOrviStore store) : IRankI
 
     private async Task LoadAsync(BoardKey key)
     {
+        // Taken before the rows are read: if the epoch moves on meanwhile, the marker is already stale and the next use loads again.
+        var generation = (long?)await Db.HashGetAsync(RedisKeys.Epoch, "generation") ?? await epoch.CheckAsync();
         var rows = await store.LoadBoardAsync(key, CancellationToken.None);
         foreach (var chunk in rows.Chunk(LoadChunk))
         {
             await Db.HashSetAsync(RedisKeys.Players(key.AppId), [.. chunk.Select(r => Card(r.Player))]);
             await OfferAsync(key, [.. chunk.Select(r => (r.Player.UserId, r.Value, r.ReachedAtTicks))], force: true);
         }
-        await Db.StringSetAsync(RedisKeys.Loaded(key), 1);
+        await Db.StringSetAsync(RedisKeys.Loaded(key), generation);
     }
 
     private async Task<long> OfferAsync(BoardKey key, List<(string UserId, long Value, long ReachedAtTicks)> entries, bool force)
@@ -113,7 +125,7 @@ internal sealed class RedisRankIndex(RedisLink redis, IOrviStore store) : IRankI
         return (long)await Db.ScriptEvaluateAsync(RedisScripts.Offer, BoardKeys(key), args);
     }
 
-    private static RedisKey[] BoardKeys(BoardKey key) => [RedisKeys.Ranks(key), RedisKeys.Members(key), RedisKeys.Loaded(key)];
+    private static RedisKey[] BoardKeys(BoardKey key) => [RedisKeys.Ranks(key), RedisKeys.Members(key), RedisKeys.Loaded(key), RedisKeys.Epoch];
 
     private static HashEntry Card(PlayerCard player) => new(player.UserId, JsonSerializer.Serialize(player));
 }
