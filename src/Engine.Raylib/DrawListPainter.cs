@@ -21,6 +21,22 @@ internal sealed class DrawListPainter : IDisposable
 
     public ITextMeasurer TextMeasurer { get; }
 
+    /// <summary>
+    /// The window's bands: the view's background colour, dimmed, under the picture scaled to cover the
+    /// whole window, centred; the view is painted over it.
+    /// </summary>
+    public void PaintBands(Sprite? art, Engine.Color tint, Engine.Color background, int windowWidth, int windowHeight, Letterbox view)
+    {
+        if (art is null || (view.Width == windowWidth && view.Height == windowHeight)) return;
+        Raylib_cs.Raylib.DrawRectangle(0, 0, windowWidth, windowHeight, ToRl(background * tint));
+        var s = art.Rect;
+        var scale = MathF.Max((float)windowWidth / s.Width, (float)windowHeight / s.Height);
+        var size = new Vector2(s.Width, s.Height) * scale;
+        var dest = new Rectangle((windowWidth - size.X) / 2, (windowHeight - size.Y) / 2, size.X, size.Y);
+        var source = new Rectangle(s.X, s.Y, s.Width, s.Height);
+        Raylib_cs.Raylib.DrawTexturePro(_textures.Get(art.Texture), source, dest, Vector2.Zero, 0, ToRl(tint));
+    }
+
     public void Paint(DrawList list, Letterbox view, Engine.Color background)
     {
         Raylib_cs.Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, ToRl(background));

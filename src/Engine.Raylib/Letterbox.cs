@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Engine.Raylib;
 
 /// <summary>
-/// The game view inside the window: the largest rectangle of the game's aspect (9:16), centred, with
-/// bars on the sides or top and bottom. Window pixels run from the top-left; the engine's screen
+/// The game view inside the window: the largest rectangle of the game's aspect (9:16), with bands on
+/// the sides (the view centred) or above it (a taller window: the view stands on the window's bottom
+/// edge, where a bottom banner belongs). Window pixels run from the top-left; the engine's screen
 /// pixels from the view's bottom-left.
 /// </summary>
 public readonly record struct Letterbox(int X, int Y, int Width, int Height)
@@ -27,7 +28,7 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
             width = windowWidth;
             height = Math.Max(1, (int)Math.Round(windowWidth * (double)AspectHeight / AspectWidth));
         }
-        return new Letterbox((windowWidth - width) / 2, (windowHeight - height) / 2, width, height);
+        return new Letterbox((windowWidth - width) / 2, windowHeight - height, width, height);
     }
 
     public bool Contains(Vector2 window) =>

@@ -84,7 +84,11 @@ public sealed class RaylibHost(RaylibHostOptions options)
 
                 Raylib_cs.Raylib.BeginDrawing();
                 Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
-                if (render is not null) painter.Paint(render.DrawList, view, render.Background);
+                if (render is not null)
+                {
+                    painter.PaintBands(render.BandArt, render.BandTint, render.Background, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), view);
+                    painter.Paint(render.DrawList, view, render.Background);
+                }
                 if (frames == options.Frames && options.ScreenshotPath is not null) screenshots.Capture(Path.GetFullPath(options.ScreenshotPath));
                 if (screenshots.HasPending) screenshots.WritePending(GrabFrame);
                 Raylib_cs.Raylib.EndDrawing();

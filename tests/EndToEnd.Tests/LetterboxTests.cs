@@ -9,9 +9,9 @@ public class LetterboxTests
     [Theory]
     [InlineData(540, 960, 0, 0, 540, 960)]    // the default window: no bars
     [InlineData(800, 600, 231, 0, 338, 600)]  // landscape: bars left and right
-    [InlineData(540, 1200, 0, 120, 540, 960)] // taller: bars top and bottom
+    [InlineData(540, 1200, 0, 240, 540, 960)] // taller: a band above, the view on the bottom edge
     [InlineData(1, 1, 0, 0, 1, 1)]            // never empty
-    public void Fits_the_largest_9_by_16_view_centred(int w, int h, int x, int y, int vw, int vh)
+    public void Fits_the_largest_9_by_16_view_centred_across_and_on_the_bottom_edge(int w, int h, int x, int y, int vw, int vh)
     {
         Assert.Equal(new Letterbox(x, y, vw, vh), Letterbox.Fit(w, h));
     }

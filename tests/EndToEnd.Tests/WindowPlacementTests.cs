@@ -102,3 +102,25 @@ public class FullScreenKeyTests
         Assert.True(WindowStateFile.Load(dir.Path)!.FullScreen);
     }
 }
+
+/// <summary>The game in windows of other shapes: the bands around its view show its art.</summary>
+public class WindowBandTests
+{
+    [SkippableTheory]
+    [InlineData(1200, 700, 100, 350)] // side bands
+    [InlineData(450, 1000, 225, 60)]  // a band above: the sky, the view on the bottom edge
+    public void The_bands_around_the_view_show_the_games_art_and_not_black(int width, int height, int x, int y)
+    {
+        Display.SkipUnlessAvailable();
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File(WindowStateFile.FileName), $"{{\"x\":0,\"y\":0,\"width\":{width},\"height\":{height},\"fullScreen\":false}}");
+
+        var run = DesktopProcess.Run("--frames", "20", "--server", "none", "--no-ads", "--data-dir", dir.Path, "--screenshot", dir.File("shot.png"));
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var png = new Png(dir.File("shot.png"));
+        Assert.Equal((width, height), (png.Width, png.Height));
+        var (r, g, b) = png.At(x, y);
+        Assert.True(r + g + b > 60, $"the band at ({x}, {y}) is {(r, g, b)}");
+    }
+}

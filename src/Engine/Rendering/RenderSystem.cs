@@ -80,6 +80,14 @@ public sealed class RenderSystem : IFrameSystem
 
     public Color Background => Camera.Main?.Background ?? Color.Black;
 
+    /// <summary>
+    /// What a window shows in the bands around the game's view: this picture scaled to cover the whole
+    /// window, in <see cref="BandTint"/>; none leaves the bands black.
+    /// </summary>
+    public Sprite? BandArt { get; set; }
+
+    public Color BandTint { get; set; } = new(0.55f, 0.55f, 0.55f, 1f);
+
     void IFrameSystem.Render()
     {
         DrawList.Clear();

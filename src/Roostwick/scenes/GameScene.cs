@@ -91,6 +91,8 @@ public static class GameScene
         var sr = o.AddComponent<SpriteRenderer>();
         sr.Sprite = art.Background;
         sr.SortingLayerName = "Background";
+        // A window of another shape shows the same art, dimmed, around the view.
+        if (World.Current.FindSystem<RenderSystem>() is { } render) render.BandArt = art.Background;
     }
 
     private static void BuildWalls()
