@@ -1,25 +1,26 @@
-using System.Text.Encodings.Web;
-using Microsoft.AspNetCore.Authentication;
-using Microsoft.Extensions.Options;
+using Orvi.Server.Security;
 using Orvi.Server.Storage;
 
 namespace Orvi.Server.Api;
 
 /// <summary>The players' access tokens, handed out by the install.</summary>
-internal sealed class AccessTokenAuthentication(
-    IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, IOrviStore store, TokenHolders recent, TimeProvider clock)
-    : TokenAuthentication<Caller>(options, logger, encoder)
+internal sealed class AccessTokenAuthentication(IOrviStore store, TokenHolders recent, TimeProvider clock) : TokenAuthentication<Caller>
 {
-    public const string Name = "access-token";
+    public override string Name => "access-token";
 
     protected override string MissingMessage => "access token required";
     protected override string InvalidMessage => "invalid or expired access token";
 
-    protected override async Task<Caller?> FindAsync(string tokenHash, CancellationToken ct)
+    protected override ValueTask<Caller?> FindAsync(string token, CancellationToken ct)
     {
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        if (recent.Find(tokenHash, now) is { } known)
-            return known;
+        Span<char> hash = stackalloc char[Secrets.HashLength];
+        Secrets.Hash(token, hash);
+        return recent.Find(hash, now) is { } known ? ValueTask.FromResult<Caller?>(known) : ReadAsync(new string(hash), now, ct);
+    }
+
+    private async ValueTask<Caller?> ReadAsync(string tokenHash, long now, CancellationToken ct)
+    {
         if (await store.FindTokenUserAsync(tokenHash, now, ct) is not { } holder)
             return null;
         var caller = new Caller(holder.User);

@@ -14,7 +14,7 @@ internal static class LeaderboardRoutes
         api.MapRoute(OrviRoutes.SubmitLeaderboardEntry, SubmitAsync).RequireRateLimiting(RateLimits.Writes).Produces<LeaderboardEntryJson>();
     }
 
-    private static async Task<IResult> GetPageAsync(HttpContext context, Caller caller, Leaderboards boards)
+    private static async Task GetPageAsync(HttpContext context, Caller caller, Leaderboards boards)
     {
         var request = context.Request;
         var board = request.Name("name");
@@ -37,11 +37,9 @@ internal static class LeaderboardRoutes
         if (userId is not null)
             caller.RequireSelf(userId);
 
-        var (rows, resetAt) = await boards.PageAsync(caller.AppId, board, new PageRequest(offset, limit, userId, sort), previous, context.RequestAborted);
-        var entries = new LeaderboardEntryJson[rows.Count];
-        for (var i = 0; i < entries.Length; i++)
-            entries[i] = LeaderboardEntryJson.From(rows[i], board, caller);
-        return Results.Json(new LeaderboardPageJson(entries, resetAt), LeaderboardJson.Default.LeaderboardPageJson);
+        var page = new LeaderboardPageWriter(context.Response, board);
+        var resetAt = await boards.WritePageAsync(caller.AppId, board, new PageRequest(offset, limit, userId, sort), previous, caller.UserId, page, context.RequestAborted);
+        await page.EndAsync(resetAt);
     }
 
     private static async Task<IResult> SubmitAsync(HttpContext context, Caller caller, Leaderboards boards, string userId)

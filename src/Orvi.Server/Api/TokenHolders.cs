@@ -16,14 +16,18 @@ internal sealed class TokenHolders
     private const int MaxTokens = 200_000;
 
     private readonly ConcurrentDictionary<string, (Caller Caller, long ValidUntil)> _byHash = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, (Caller Caller, long ValidUntil)>.AlternateLookup<ReadOnlySpan<char>> _bySpan;
 
-    public Caller? Find(string tokenHash, long nowMs)
+    public TokenHolders() => _bySpan = _byHash.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    /// <summary>The holder of the token whose hash is given (as characters, so a hit makes no string), or null.</summary>
+    public Caller? Find(ReadOnlySpan<char> tokenHash, long nowMs)
     {
-        if (!_byHash.TryGetValue(tokenHash, out var kept))
+        if (!_bySpan.TryGetValue(tokenHash, out var key, out var kept))
             return null;
         if (nowMs < kept.ValidUntil)
             return kept.Caller;
-        _byHash.TryRemove(new KeyValuePair<string, (Caller, long)>(tokenHash, kept));
+        _byHash.TryRemove(new KeyValuePair<string, (Caller, long)>(key, kept));
         return null;
     }
 

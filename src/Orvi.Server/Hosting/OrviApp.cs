@@ -62,8 +62,7 @@ internal static class OrviApp
         app.Use(MethodOverride.ApplyAsync);
         app.UseRouting();
         app.UseRateLimiter();
-        app.UseAuthentication();
-        app.UseAuthorization();
+        app.Use(Authentication.CheckTokenAsync);
 
         var api = app.MapGroup(OrviDefaults.ApiPath).RequireRateLimiting(RateLimits.Reads);
         InstallRoutes.Map(api); // the app's key is its credential

@@ -13,6 +13,10 @@ internal interface IRankIndex
 
     ValueTask<IReadOnlyList<ScoreRow>> PageAsync(BoardKey key, PageRequest request, CancellationToken ct);
 
+    /// <summary>The page's entries handed to <paramref name="sink"/>, each with the id <paramref name="viewerId"/> may see.</summary>
+    async ValueTask WritePageAsync(BoardKey key, PageRequest request, string viewerId, IPageSink sink, CancellationToken ct) =>
+        PageSinks.Write(sink, await PageAsync(key, request, ct), viewerId);
+
     /// <summary>Takes committed scores; each replaces the player's entry only if it is better, so the order of calls does not matter.</summary>
     ValueTask ApplyAsync(IReadOnlyList<(BoardScore Score, PlayerCard Player)> committed, CancellationToken ct);
 

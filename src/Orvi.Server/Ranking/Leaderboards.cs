@@ -20,18 +20,25 @@ internal sealed class Leaderboards(IRankIndex index, ScoreCommitter committer, B
             ?? throw new InvalidOperationException("a committed score is missing from the rank index");
     }
 
-    /// <summary>A page of the current period (or the previous one) and when the period ends, 0 for a board that never resets.</summary>
-    public async Task<(IReadOnlyList<ScoreRow> Rows, long ResetAt)> PageAsync(string appId, string name, PageRequest request, bool previous, CancellationToken ct)
+    /// <summary>
+    /// A page of the current period (or the previous one) handed to <paramref name="sink"/> as
+    /// <paramref name="viewerId"/> may see it; answers when the period ends, 0 for a board that never resets.
+    /// </summary>
+    public async ValueTask<long> WritePageAsync(string appId, string name, PageRequest request, bool previous, string viewerId, IPageSink sink, CancellationToken ct)
     {
         var now = NowMs;
         // A board nobody created is empty, and asking the index for it would make it hold one more.
         if (!await allowance.ExistsAsync(appId, name, ct))
             return ([], 0);
         if (!previous)
-            return (await index.PageAsync(schedules.KeyAt(appId, name, now), request, ct), schedules.ResetAt(appId, name, now));
+        {
+            await index.WritePageAsync(schedules.KeyAt(appId, name, now), request, viewerId, sink, ct);
+            return schedules.ResetAt(appId, name, now);
+        }
         if (schedules.PreviousAt(appId, name, now) is not var (key, endedAt))
-            return ([], 0);
-        return (await index.PageAsync(key, request, ct), endedAt);
+            return 0;
+        await index.WritePageAsync(key, request, viewerId, sink, ct);
+        return endedAt;
     }
 
     private long NowMs => clock.GetUtcNow().ToUnixTimeMilliseconds();

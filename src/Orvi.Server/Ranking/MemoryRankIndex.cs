@@ -24,15 +24,38 @@ internal sealed class MemoryRankIndex(IOrviStore store) : IRankIndex
     public async ValueTask<IReadOnlyList<ScoreRow>> PageAsync(BoardKey key, PageRequest request, CancellationToken ct) =>
         Rows(await BoardAsync(key), request);
 
+    public async ValueTask WritePageAsync(BoardKey key, PageRequest request, string viewerId, IPageSink sink, CancellationToken ct) =>
+        Write(await BoardAsync(key), request, viewerId, sink);
+
+    private void Write(BoardIndex board, PageRequest request, string viewerId, IPageSink sink)
+    {
+        Span<BoardEntry> entries = stackalloc BoardEntry[Math.Clamp(request.Limit, 0, MaxPage)];
+        var count = Page(board, request, entries, out var first, out var caller);
+        var viewer = request.UserId == viewerId ? caller : _players.Find(viewerId);
+        Span<byte> scratch = stackalloc byte[PlayerTexts.HexLength];
+        for (var i = 0; i < count; i++)
+        {
+            var texts = _players.Texts(entries[i].Player);
+            var shown = entries[i].Player == viewer ? texts.UserId(scratch) : texts.PublicId(scratch);
+            sink.Entry(texts.FacebookId, shown, texts.Username, first + i, entries[i].Value);
+        }
+    }
+
     private ScoreRow[] Rows(BoardIndex board, PageRequest request)
     {
         Span<BoardEntry> entries = stackalloc BoardEntry[Math.Clamp(request.Limit, 0, MaxPage)];
-        var caller = request.UserId is null ? -1 : _players.Find(request.UserId);
-        var count = board.Page(request, caller, entries, out var first);
+        var count = Page(board, request, entries, out var first, out _);
         var rows = new ScoreRow[count];
         for (var i = 0; i < rows.Length; i++)
             rows[i] = Row(entries[i], first + i);
         return rows;
+    }
+
+    /// <summary>The page's entries; <paramref name="caller"/> is the player the request names, -1 for none.</summary>
+    private int Page(BoardIndex board, PageRequest request, Span<BoardEntry> into, out long first, out int caller)
+    {
+        caller = request.UserId is null ? -1 : _players.Find(request.UserId);
+        return board.Page(request, caller, into, out first);
     }
 
     public async ValueTask ApplyAsync(IReadOnlyList<(BoardScore Score, PlayerCard Player)> committed, CancellationToken ct)

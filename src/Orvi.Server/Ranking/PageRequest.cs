@@ -6,7 +6,7 @@ public enum PageSort { None, Above, Below }
 /// A page of a board: without a user, the entries from <see cref="Offset"/> on; with the caller's user id,
 /// entries centred on the caller (None), ranked just better (Above) or just worse (Below), shifted by the offset.
 /// </summary>
-public sealed record PageRequest(long Offset, int Limit, string? UserId = null, PageSort Sort = PageSort.None)
+public readonly record struct PageRequest(long Offset, int Limit, string? UserId = null, PageSort Sort = PageSort.None)
 {
     /// <summary>
     /// The ranks of the page as a first rank and a count, given the caller's rank (null when the caller has no

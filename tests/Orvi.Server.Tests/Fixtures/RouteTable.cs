@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
-using Microsoft.AspNetCore.Authorization;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
@@ -28,7 +27,7 @@ public sealed record Route(string Method, string Pattern, string Access, MethodI
             .SelectMany(e => e.Metadata.GetRequiredMetadata<HttpMethodMetadata>().HttpMethods.Select(method => new Route(
                 method,
                 "/" + e.RoutePattern.RawText!.TrimStart('/'),
-                e.Metadata.GetOrderedMetadata<IAuthorizeData>().Select(a => a.Policy).SingleOrDefault() ?? Public,
+                e.Metadata.GetMetadata<Orvi.Server.Api.ITokenGate>()?.Name ?? Public,
                 e.Metadata.GetMetadata<MethodInfo>(),
                 e.Metadata.GetMetadata<EnableRateLimitingAttribute>()?.PolicyName)))
             .ToList();
