@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using EndToEnd.Tests.Support;
@@ -17,9 +16,7 @@ public sealed partial class DocCommandTests(ITestOutputHelper output)
     /// <summary>What the README offers for a window that should close by itself.</summary>
     private const string WindowFrames = "--frames 120";
 
-    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(5);
-
-    private static readonly string Root = RepositoryRoot();
+    private static readonly string Root = Repository.Root;
 
     [SkippableFact]
     public void Every_command_block_of_the_readme_runs_as_written()
@@ -41,7 +38,7 @@ public sealed partial class DocCommandTests(ITestOutputHelper output)
             }
             var command = AsRun(written);
             output.WriteLine($"$ {command}");
-            var run = Shell(command, data.Path);
+            var run = Repository.Shell(command, data.Path);
             var failure = run.ExitCode != 0 ? $"exit {run.ExitCode}\n{run.Errors}" : Outcome(written, run);
             if (failure is not null) failures.Add($"`{written}`: {failure}");
         }
@@ -135,30 +132,6 @@ public sealed partial class DocCommandTests(ITestOutputHelper output)
         return null;
     }
 
-    private static DesktopProcess.Result Shell(string command, string dataHome)
-    {
-        var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Root };
-        start.ArgumentList.Add("-c");
-        start.ArgumentList.Add(command);
-        start.Environment["XDG_DATA_HOME"] = dataHome; // the reader's own data folder is left alone
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("bash did not start");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Patience))
-        {
-            process.Kill(entireProcessTree: true);
-            return new DesktopProcess.Result(-1, stdout.Result, $"did not end within {Patience.TotalMinutes} minutes: a documented command must end by itself");
-        }
-        return new DesktopProcess.Result(process.ExitCode, stdout.Result, stderr.Result);
-    }
-
     private static bool OnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(dir => File.Exists(Path.Combine(dir, program)));
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Roostwick.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("not inside the repository");
-    }
 }
