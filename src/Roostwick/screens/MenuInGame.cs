@@ -92,6 +92,10 @@ public sealed class MenuInGame : ButtonScreen<MenuInGame>
 
     private bool IsPaused() => isGamePause;
 
+    /// <summary>What the in-game share says beside its screenshot of the board.</summary>
+    public static string ShareText(int level) =>
+        $"I'm on level {NumberText.Of(level)} of Roostwick, keeping the ninjas off the girls. Can you get further? {SocialLinks.AppLink}";
+
     public void SetLevel(int value, bool playAnim = true)
     {
         if (playAnim) StartRoutine(SetLevelWithPLayAnim(value));
@@ -156,7 +160,7 @@ public sealed class MenuInGame : ButtonScreen<MenuInGame>
                 StateMachine.Instance?.PushState(Orvi.MenuPause.Instance);
                 break;
             case "ButGameover":
-                StateMachine.Instance?.PushState(Orvi.MenuGameOver.Instance);
+                Orvi.NativeShare.Instance.ShareScreenshotWithText(ShareText(_board?.curLevel ?? 1));
                 break;
             case "ButQuit":
                 isGamePause = true;

@@ -112,11 +112,25 @@ public class PauseAndGameOverTests : GameSceneTest
     }
 
     [Fact]
+    public void The_in_game_share_shares_the_board_with_the_level_and_the_run_goes_on()
+    {
+        World.Services.Set<IScreenshot>(new GameObject("capture").AddComponent<FrameCapture>());
+        World.Services.Set<IUrlOpener>(new RecordingUrlOpener());
+
+        Click("ButGameover");
+        StepFrames(2);
+
+        Assert.Same(Hud, Stack.CurrentState);
+        Assert.Equal(MenuInGame.ShareText(1), File.ReadAllText(Path.Combine(Host.DataFolder, "screenshot.txt")));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void Share_and_rate_hand_off_to_the_desktop_and_replay_restarts()
     {
         var opener = new RecordingUrlOpener();
         World.Services.Set<IUrlOpener>(opener);
-        Click("ButGameover");
+        Stack.PushState(MenuGameOver.Instance);
         Assert.Same(MenuGameOver.Instance, Stack.CurrentState);
         Assert.Equal(1f, Time.TimeScale);
 
