@@ -29,7 +29,7 @@ internal sealed class Leaderboards(IRankIndex index, ScoreCommitter committer, B
         var now = NowMs;
         // A board nobody created is empty, and asking the index for it would make it hold one more.
         if (!await allowance.ExistsAsync(appId, name, ct))
-            return ([], 0);
+            return 0;
         if (!previous)
         {
             await index.WritePageAsync(schedules.KeyAt(appId, name, now), request, viewerId, sink, ct);
