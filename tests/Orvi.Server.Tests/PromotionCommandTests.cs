@@ -77,6 +77,25 @@ public sealed class PromotionCommandTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData("", "evil.example:8443", null)]
+    [InlineData("http://games.example.com", "evil.example", "http://games.example.com")]
+    [InlineData("http://games.example.com,http://play.example.com:8080", "PLAY.example.com:8080", "http://play.example.com:8080")]
+    public async Task Promotion_files_are_named_by_the_host_header_only_when_it_is_a_configured_public_origin(string origins, string host, string? expected)
+    {
+        await using var server = await TestServer.StartAsync(Backend.Sqlite, o => o with { PublicOrigins = [.. origins.Split(',', StringSplitOptions.RemoveEmptyEntries)] });
+        Assert.Equal(0, await PromotionCommand.RunAsync(["put", "--app", TestApp.Id, "--name", "Egg Tumble", "--package", "com.orvi.eggtumble", "--asset", File("poster.png", Png(54, 96))], server.Options));
+        var player = await server.Client.InstallAsync();
+
+        var answer = await server.Client.SendAsync("GET", "advertisements/xpromo", null, player.Token, ("Host", host));
+        var baseUrl = answer.Json.GetProperty("advertisements")[0].GetProperty("assets")[0].GetProperty("baseUrl").GetString();
+        Assert.Equal((expected ?? server.Server.BaseUrl.ToString().TrimEnd('/')) + "/promotions", baseUrl);
+    }
+
+    [Fact]
+    public async Task A_public_origin_that_is_no_origin_stops_the_start() =>
+        await Assert.ThrowsAsync<ArgumentException>(() => TestServer.StartAsync(Backend.Sqlite, o => o with { PublicOrigins = ["games.example.com/path"] }));
+
+    [Theory]
     [InlineData(2, "put", "--app", "roostwick")]
     [InlineData(2, "rename", "--app", "roostwick")]
     [InlineData(2, "put", "--app", "roostwick", "--name", "X", "--package", "com.x.y", "--asset", "{png}", "--colour", "red")]

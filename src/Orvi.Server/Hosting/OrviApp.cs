@@ -71,7 +71,7 @@ internal static class OrviApp
         LeaderboardRoutes.Map(players);
         MatchRoutes.Map(players);
         PushRoutes.Map(players);
-        PromotionRoutes.Map(players);
+        PromotionRoutes.Map(players, options);
         RemoteFileRoutes.Map(app, options);
         Promotions.PromotionFileRoutes.Map(app, options);
         GraphRoutes.Map(app);

@@ -64,6 +64,9 @@ public sealed record OrviServerOptions
     /// <summary>Further apps from configuration ("Orvi:Apps:0:Id", ...).</summary>
     public List<AppOptions> Apps { get; init; } = [];
 
+    /// <summary>Origins ("https://games.example.com") under which clients reach the service; the server's own promotion files are named with one.</summary>
+    public List<string> PublicOrigins { get; init; } = [];
+
     /// <summary>Addresses or networks ("10.0.0.0/8") of the proxies whose X-Forwarded-For names the client; none by default.</summary>
     public List<string> TrustedProxies { get; init; } = [];
 
