@@ -20,8 +20,8 @@ public sealed partial class OrviSdkExample
     {
         Write(nameof(OnOrviScheduleLocalPushNotificationButtonClicked));
         var now = Now;
-        Notifications.ScheduleLocalPushNotification(TEST_NOTIFICATION_ID, TimeSpan.FromSeconds(5), "BaseSDKExample",
-            now + " text text text", now + " ticker ticker ticker", result => Answer("ScheduleLocalPushNotification", result.ResponseText));
+        Notifications.ScheduleLocalPushNotification(TEST_NOTIFICATION_ID, TimeSpan.FromSeconds(5), "Roostwick",
+            "The ninjas are back on the board. Your chickens are ready! (" + now + ")", "Roostwick: time for a volley", result => Answer("ScheduleLocalPushNotification", result.ResponseText));
     }
 
     private void OnOrviCancelLocalPushNotificationButtonClicked()

@@ -16,7 +16,7 @@ public sealed class ToastPresenter : Behaviour, INotificationPresenter
     private const float CardHeight = 112f;
     private const float Gap = 12f;
 
-    private static readonly Color Card = Color.FromHex("#2b1d2ee8");
+    private static readonly Color Card = Color.FromHex("#2b1d2e"); // opaque: the game under it never shows through the text
     private static readonly Color Accent = Color.FromHex("#ffb23e");
     private static readonly Color Body = Color.FromHex("#f3e9f4");
 
