@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Engine.Hosting;
 
 namespace Engine.Raylib;
 
@@ -65,7 +66,9 @@ public sealed class RaylibHost(RaylibHostOptions options)
         bool focused = Raylib_cs.Raylib.IsWindowFocused();
         try
         {
-            while (!Raylib_cs.Raylib.WindowShouldClose() && !world.QuitRequested && (options.Frames is not { } limit || frames < limit))
+            // The frame budget counts frames of the world, as a headless run does: a fast-forward runs several a picture.
+            var budget = new FrameBudget(world, options.Frames);
+            while (!Raylib_cs.Raylib.WindowShouldClose() && !world.QuitRequested && budget.Left > 0)
             {
                 if (world.Clock.TargetFrameRate != fps)
                 {
@@ -78,6 +81,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
 
                 _input.Feed(world.Input, view);
                 options.BeforeFrame?.Invoke(frames + 1);
+                budget.Limit();
                 // The first frame has no measured time yet: it counts as one frame at the target rate.
                 world.Frame(frames == 0 || options.FixedFrameTime ? 1f / (fps > 0 ? fps : 60) : Raylib_cs.Raylib.GetFrameTime());
                 frames++;
@@ -89,7 +93,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
                     painter.PaintBands(render.BandArt, render.BandTint, render.Background, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), view);
                     painter.Paint(render.DrawList, view, render.Background);
                 }
-                if (frames == options.Frames && options.ScreenshotPath is not null) screenshots.Capture(Path.GetFullPath(options.ScreenshotPath));
+                if (budget.Left == 0 && options.ScreenshotPath is not null) screenshots.Capture(Path.GetFullPath(options.ScreenshotPath));
                 if (screenshots.HasPending) screenshots.WritePending(GrabFrame);
                 Raylib_cs.Raylib.EndDrawing();
                 options.AfterFrame?.Invoke(frames);

@@ -11,7 +11,7 @@ public sealed record RaylibHostOptions
     /// <summary>Where the window stood last time (restored onto a monitor that is there now); null for the default.</summary>
     public WindowPlacement? Placement { get; init; }
 
-    /// <summary>Stop after this many frames (null: run until the window closes or the game quits).</summary>
+    /// <summary>Stop after this many frames of the world, fast-forwarded ones included (null: run until the window closes or the game quits).</summary>
     public int? Frames { get; init; }
 
     /// <summary>A PNG of the window written after the last frame (needs <see cref="Frames"/>).</summary>

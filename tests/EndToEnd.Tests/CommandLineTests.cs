@@ -162,7 +162,7 @@ public class CommandLineTests
         var script = lines.FindIndex(l => l.StartsWith("--script", StringComparison.Ordinal));
         Assert.True(script >= 0, "no --script line");
         var actions = lines.Skip(script + 1).TakeWhile(l => !l.StartsWith('-')).Select(l => l.Split(' ')[0]);
-        Assert.Equal(["click", "touch-down", "touch-move", "touch-up", "key", "key-down", "key-up", "type", "focus", "minimise", "restore", "view", "inset"], actions);
+        Assert.Equal(["click", "touch-down", "touch-move", "touch-up", "key", "key-down", "key-up", "type", "focus", "minimise", "restore", "view", "inset", "cover"], actions);
     }
 
     [SkippableFact]

@@ -80,6 +80,27 @@ public class ScriptTests : SceneTest
         Assert.Equal(0f, World.Screen.InsetBottom);
     }
 
+    /// <summary>A touch that begins under a cover is the cover's; one after "cover off", even on that frame, reaches the game.</summary>
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    public void A_cover_takes_the_touches_that_begin_while_it_is_up(int touchFrame, bool taken)
+    {
+        var player = new ScriptPlayer(InputScript.Parse(["2 cover on", "5 cover off", $"{touchFrame} touch-down 100 200"]));
+        var takenSeen = false;
+
+        for (var frame = 1; frame <= touchFrame; frame++)
+        {
+            player.BeforeFrame(World, frame);
+            Step();
+            takenSeen = UISystem.TouchTakenByUI;
+        }
+
+        Assert.Equal(taken, takenSeen);
+        Assert.Equal(touchFrame < 5, GameObject.Find(ReplayCover.Name) is { ActiveInHierarchy: true });
+    }
+
     [Fact]
     public void Click_taps_the_centre_of_the_named_object_on_its_frame()
     {

@@ -11,6 +11,9 @@ public sealed class FrameRealClock
 
     public double Read() => _now;
 
+    /// <summary>Moves the clock on without a frame (a world that starts where another stood).</summary>
+    public void Advance(double seconds) => _now += seconds;
+
     public void Follow(World world) =>
         world.FrameStarting += _ => _now += 1f / Math.Max(world.Clock.TargetFrameRate, 1);
 }

@@ -51,6 +51,20 @@ public sealed class Clock
     /// <summary>Inside a fixed step this reads the step's time, as physics code expects.</summary>
     public double FixedTime => _fixedTime;
 
+    /// <summary>What the clock reads between two frames (real time aside, which its owner keeps).</summary>
+    public ClockReading Read() => new(FrameCount, GameTime, _fixedAccumulator, _fixedTime, _timeScale, _speed);
+
+    /// <summary>Puts the clock where <paramref name="reading"/> was: the next frame runs as the one after it did.</summary>
+    public void Restore(ClockReading reading)
+    {
+        FrameCount = reading.FrameCount;
+        GameTime = reading.GameTime;
+        _fixedAccumulator = reading.FixedAccumulator;
+        _fixedTime = reading.FixedTime;
+        TimeScale = reading.TimeScale;
+        Speed = reading.Speed;
+    }
+
     internal void BeginFrame(double realDelta)
     {
         FrameCount++;
@@ -81,3 +95,6 @@ public sealed class Clock
 
     internal bool InFixedStep => _inFixedStep;
 }
+
+/// <summary>A clock between two frames: the frames run, game time, the fixed steps' part-step and time, the time scale and the speed.</summary>
+public readonly record struct ClockReading(int FrameCount, double GameTime, double FixedAccumulator, double FixedTime, float TimeScale, int Speed);

@@ -72,10 +72,6 @@ public sealed class HouseAdNetwork
     /// <summary>The type and tag of the full-window ad on screen, if one is.</summary>
     public (string AdType, string Tag)? FullScreenAd => _fullScreen is { } v ? (v.AdType, v.Placement) : null;
 
-    /// <summary>Whether a touch that begins at this screen point goes to an ad: any while a full-window ad is up, else one on the banner.</summary>
-    public bool TakesTouchAt(Vector2 screenPoint) =>
-        _fullScreen is not null || BannerRect is { } strip && strip.Contains(screenPoint);
-
     /// <summary>The store page of a creative.</summary>
     public string StoreUrl(AdCreative creative) => string.Format(System.Globalization.CultureInfo.InvariantCulture, _options.StoreUrl, Uri.EscapeDataString(creative.StoreId));
 

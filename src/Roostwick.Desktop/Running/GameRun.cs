@@ -1,30 +1,36 @@
 using Engine;
+using Orvi.Sdk.UI;
+using Platform.Ads;
 
 namespace Roostwick.Desktop.Running;
 
 /// <summary>Loads the game's scene and reports the run in the summary line.</summary>
 public static class GameRun
 {
-    /// <param name="stopAfterRunFrom">Quit once a run lost at or after this frame (a replay's kept run) has posted.</param>
-    public static void Load(bool autoplay, RunSummary summary, int? stopAfterRunFrom = null)
+    /// <param name="replay">Watches a replay's kept run; no run of a replay is recorded, so playing one keeps every kept run.</param>
+    public static void Load(bool autoplay, RunSummary summary, ReplayCheck? replay = null)
     {
         var world = World.Current;
-        var stats = new RunStats(stopAfterRunFrom);
-        ReplayRecorder.Attach();
+        var stats = new RunStats();
+        // A full-window ad or the promotion overlay takes every touch while it is up: the replay puts a cover there.
+        var recorder = replay is null ? ReplayRecorder.Attach(() => HouseAdNetwork.Current.FullScreenAd is not null || OrviCrossPromotionUI.isAvailable) : null;
         summary.Sources.Add(s => stats.Report(s, world));
         world.LoadScene(() =>
         {
+            recorder?.RunStarting();
             GameScene.Build();
             stats.Watch(BoardControl.Instance);
+            replay?.Watch(BoardControl.Instance);
         });
         if (autoplay) AutoPlayer.Attach();
         var adsDisplayed = 0;
-        Platform.Ads.TDCallbacks.AdDidDisplay += _ => adsDisplayed++;
+        TDCallbacks.AdDidDisplay += _ => adsDisplayed++;
         summary.Sources.Add(s => s.Set("adsDisplayed", adsDisplayed));
+        if (replay is not null) summary.Sources.Add(replay.Report);
     }
 
     /// <summary>Counts what outlives a single run: lost runs and girls taken over all of them.</summary>
-    private sealed class RunStats(int? stopAfterRunFrom)
+    private sealed class RunStats
     {
         private int? _lostLevel;
         private int? _lostScore;
@@ -43,7 +49,6 @@ public static class GameRun
                 _bestRunLevel = Math.Max(_bestRunLevel, level);
                 _lostLevel = level;
                 _lostScore = board.curScore;
-                if (Time.FrameCount >= stopAfterRunFrom) World.Current.QuitRequested = true;
             };
         }
 

@@ -56,12 +56,22 @@ public static class Launcher
                 await assets;
                 await (await started).Ready;
             });
-            return options.Headless ? RunHeadless(options, script, replay, output, log.Logger, backend) : RunWindow(options, script, replay, log.Logger, backend);
+            using var playback = replay is null ? null : new ReplayPlayback(replay, lingers: !options.Headless);
+            var code = options.Headless
+                ? RunHeadless(options, script, playback, output, log.Logger, backend)
+                : RunWindow(options, script, playback, log.Logger, backend);
+            return code != 0 ? code : playback?.Verdict(errors) ?? 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.WriteLine($"Roostwick.Desktop: {e.Message}");
             return 1;
+        }
+        catch (Exception e)
+        {
+            // Whatever ended the frames ends the process with a failure, never as a finished run.
+            errors.WriteLine($"Roostwick.Desktop: the game stopped on an error: {e}");
+            return 3;
         }
         finally
         {
@@ -69,17 +79,6 @@ public static class Launcher
             if (backend is not null && backend.ContinueWith(_ => { }).Wait(TimeSpan.FromSeconds(30)) && backend.IsCompletedSuccessfully)
                 backend.Result.Dispose();
         }
-    }
-
-    /// <summary>
-    /// The runs a replay holds before the one it keeps are played without a window, in the view they
-    /// were recorded in, as fast as the machine goes; the window opens on the kept run's start screen.
-    /// </summary>
-    private static void PlayUpTo(World world, ScriptPlayer player, int frame)
-    {
-        player.SetsView = true;
-        while (world.Clock.FrameCount + 1 < frame && !world.QuitRequested) world.Frame(1f / Math.Max(world.Clock.TargetFrameRate, 1));
-        player.SetsView = false;
     }
 
     private static bool DataFolderUsable(string folder, TextWriter errors)
@@ -108,7 +107,7 @@ public static class Launcher
     /// Builds the first scene: the one --scene names (the game with the bot for --autoplay), or the engine's
     /// demo. The SDK reads the backend's address on the first frame, so the backend's settings are in place first.
     /// </summary>
-    private static void LoadScene(Options options, RunSummary summary, Task backend, int? stopAfterRunFrom = null)
+    private static void LoadScene(Options options, RunSummary summary, Task backend, ReplayCheck? replay = null)
     {
         backend.GetAwaiter().GetResult();
         if (options.Demo)
@@ -126,32 +125,36 @@ public static class Launcher
                 World.Current.LoadScene(TemplateScene.Build);
                 break;
             default:
-                GameRun.Load(options.Autoplay, summary, stopAfterRunFrom);
+                GameRun.Load(options.Autoplay, summary, replay);
                 break;
         }
     }
 
-    private static int RunHeadless(Options options, IReadOnlyList<ScriptStep> script, ReplayFile? replay, TextWriter output, Logger log, Task<Server.DesktopBackend> backend)
+    private static int RunHeadless(Options options, IReadOnlyList<ScriptStep> script, ReplayPlayback? replay, TextWriter output, Logger log, Task<Server.DesktopBackend> backend)
     {
         // No window to open meanwhile, and frames that take no real time: the run starts on a backend that answers.
         backend.GetAwaiter().GetResult().Ready.GetAwaiter().GetResult();
         var wall = Stopwatch.StartNew();
-        using var host = new HeadlessHost(options.Seed ?? Environment.TickCount, options.DataDir, options.Dev, failOnFaults: false, log: log);
+        using var host = new HeadlessHost(options.Seed ?? Environment.TickCount, replay?.DataFolder ?? options.DataDir, options.Dev, failOnFaults: false, log: log);
         var world = host.World;
         world.GetSystem<RenderSystem>().DrawsFrames = false; // no window: nobody sees a frame
-        new ScriptPlayer(script).Follow(world);
+        var player = new ScriptPlayer(script);
+        if (replay is null) player.Follow(world);
+        else replay.Begin(world, player, host.AdvanceRealTime);
         var summary = new RunSummary();
         using var android = AndroidSimulation.Start(options, summary);
-        LoadScene(options, summary, backend, replay?.RunFrame);
+        LoadScene(options, summary, backend, replay?.Check);
 
         using (new StopSignals(world))
         {
             // Frames of the world, not of the host: a fast-forward runs several per step. Each frame waits
             // for the answers the game is expecting, so a run ends the same on a fast or a crowded machine.
-            while (!world.QuitRequested && (options.Frames is not { } limit || world.Clock.FrameCount < limit))
+            var frames = new FrameBudget(world, options.Frames);
+            while (!world.QuitRequested && frames.Left > 0)
             {
+                frames.Limit();
                 host.Step(1f / Math.Max(world.Clock.TargetFrameRate, 1));
-                StartupSettle.AfterFrame(world.Clock.FrameCount);
+                StartupSettle.AfterFrame(frames.Run);
             }
             world.SendApplicationEvent(ApplicationEvent.Quit);
         }
@@ -160,13 +163,13 @@ public static class Launcher
         return 0;
     }
 
-    private static int RunWindow(Options options, IReadOnlyList<ScriptStep> script, ReplayFile? replay, Logger log, Task backend)
+    private static int RunWindow(Options options, IReadOnlyList<ScriptStep> script, ReplayPlayback? replay, Logger log, Task backend)
     {
         // Frames of a fixed length on a clock that counts them: a window run replays like a headless one.
         var realClock = new FrameRealClock();
         using var world = new World(new WorldOptions
         {
-            DataFolder = options.DataDir,
+            DataFolder = replay?.DataFolder ?? options.DataDir,
             Seed = options.Seed ?? Environment.TickCount,
             IsDevelopmentBuild = options.Dev,
             IsHeadless = false,
@@ -176,7 +179,8 @@ public static class Launcher
         realClock.Follow(world);
         EngineSystems.Install(world);
         var player = new ScriptPlayer(script, setsView: false);
-        player.Follow(world);
+        if (replay is null) player.Follow(world);
+        else replay.Begin(world, player, realClock.Advance);
         var summary = new RunSummary();
         using var android = AndroidSimulation.Start(options, summary);
         var host = new RaylibHost(new RaylibHostOptions
@@ -185,9 +189,8 @@ public static class Launcher
             ScreenshotPath = options.Screenshot,
             FixedFrameTime = true,
             Placement = WindowStateFile.Load(options.DataDir),
-            // Opening the window takes a while: the pictures get painted meanwhile. A replay plays up
-            // to its kept run before the window opens.
-            Opened = replay is null ? () => LoadScene(options, summary, backend) : null,
+            // Opening the window takes a while: the pictures get painted meanwhile.
+            Opened = () => LoadScene(options, summary, backend, replay?.Check),
             AfterFrame = frame =>
             {
                 StartupReport.AfterFrame(frame);
@@ -195,11 +198,6 @@ public static class Launcher
             },
         });
         host.Devices.Add(new RaylibAudio());
-        if (replay is not null)
-        {
-            LoadScene(options, summary, backend);
-            PlayUpTo(world, player, replay.RunFrame);
-        }
         using (new StopSignals(world)) host.Run(world);
         MemoryReport.AtEnd();
         WindowStateFile.Save(options.DataDir, host.Placement, world.Log);

@@ -5,11 +5,17 @@ namespace Roostwick.Desktop.Running;
 
 /// <summary>
 /// A replay as the game keeps it: a script of timed inputs whose comment lines say the seed
-/// (<c># seed N</c>) and the frame the kept run's scene began (<c># run N</c>). As a plain
-/// <c>--script</c> the comments are skipped; <c>--replay</c> reads them.
+/// (<c># seed N</c>), the frame the kept run began (<c># run N</c>), where the world stood then
+/// (<c># start ...</c>; without it the inputs begin at start-up), and how the run ended
+/// (<c># result level L score S</c>, <c># end FRAME</c>). As a plain <c>--script</c> the comments are
+/// skipped; <c>--replay</c> reads them.
 /// </summary>
 public sealed record ReplayFile(int Seed, int RunFrame, IReadOnlyList<ScriptStep> Steps)
 {
+    public RunStart? Start { get; init; }
+    public (int Level, int Score)? Result { get; init; }
+    public int? EndFrame { get; init; }
+
     /// <summary>What <c>--replay</c> takes for the run the recorder kept last.</summary>
     public const string Last = "last";
 
@@ -27,18 +33,43 @@ public sealed record ReplayFile(int Seed, int RunFrame, IReadOnlyList<ScriptStep
     public static ReplayFile Load(string path)
     {
         var lines = InputScript.ReadLines(path, "replay");
-        var steps = InputScript.Parse(lines, Path.GetFileName(path));
-        int? seed = null, run = null;
-        foreach (var raw in lines)
+        var name = Path.GetFileName(path);
+        var steps = InputScript.Parse(lines, name);
+        int? seed = null, run = null, end = null;
+        RunStart? start = null;
+        (int, int)? result = null;
+        for (var i = 0; i < lines.Length; i++)
         {
-            var line = raw.Trim();
+            var line = lines[i].Trim();
             if (!line.StartsWith('#')) continue;
             var words = line[1..].Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (words.Length != 2 || !int.TryParse(words[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) continue;
-            if (words[0] == "seed") seed = n;
-            else if (words[0] == "run" && n >= 1) run = n;
+            if (words.Length == 0) continue;
+            switch (words[0])
+            {
+                case "seed" when words.Length == 2 && Whole(words[1]) is { } n:
+                    seed = n;
+                    break;
+                case "run" when words.Length == 2 && Whole(words[1]) is { } n && n >= 1:
+                    run = n;
+                    break;
+                case "end" when words.Length == 2 && Whole(words[1]) is { } n && n >= 1:
+                    end = n;
+                    break;
+                case "result" when words is [_, "level", var l, "score", var sc] && Whole(l) is { } level && Whole(sc) is { } score:
+                    result = (level, score);
+                    break;
+                case "start":
+                    start = RunStart.Parse(string.Join(' ', words.Skip(1)))
+                        ?? throw new ScriptException($"{name}:{i + 1}: not a run's start: '{line}'");
+                    break;
+            }
         }
-        if (seed is null) throw new ScriptException($"{Path.GetFileName(path)}: not a replay: no '# seed N' line");
-        return new ReplayFile(seed.Value, run ?? 1, steps);
+        if (seed is null) throw new ScriptException($"{name}: not a replay: no '# seed N' line");
+        if (start is not null && run != start.Clock.FrameCount + 1)
+            throw new ScriptException($"{name}: the '# run' frame is not the one after the run's start");
+        return new ReplayFile(seed.Value, run ?? 1, steps) { Start = start, Result = result, EndFrame = end };
     }
+
+    private static int? Whole(string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : null;
 }

@@ -5,7 +5,7 @@ using Roostwick.Desktop.Running;
 
 namespace Roostwick.Desktop.Scripting;
 
-public enum ScriptAction { Click, TouchDown, TouchMove, TouchUp, Key, Type, KeyDown, KeyUp, FocusOut, FocusIn, Minimise, Restore, View, Inset }
+public enum ScriptAction { Click, TouchDown, TouchMove, TouchUp, Key, Type, KeyDown, KeyUp, FocusOut, FocusIn, Minimise, Restore, View, Inset, CoverOn, CoverOff }
 
 /// <summary>One timed input: before frame <see cref="Frame"/> runs (1 is the first frame).</summary>
 public sealed record ScriptStep(int Frame, ScriptAction Action, string Target = "", Vector2 Point = default, Key Key = Key.None, int Line = 0);
@@ -19,7 +19,9 @@ public sealed class ScriptException(string message) : Exception(message);
 /// the focused text field); <c>key-down NAME</c> and <c>key-up NAME</c> for a held key; <c>focus out</c> /
 /// <c>focus in</c> and <c>minimise</c> / <c>restore</c> (what a window reports); <c>view W H</c> (the size
 /// of the game view the points are pixels of); <c>inset BOTTOM TOP</c> (pixels of that view a banner took at
-/// the bottom and the top, so the game laid out in the rest; while ads run the banner sets them). Blank lines are skipped, and so is a <c>#</c> that begins a line or follows a
+/// the bottom and the top, so the game laid out in the rest; while ads run the banner sets them); <c>cover on</c> /
+/// <c>cover off</c> (something from outside the game, an ad or a promotion, covers the whole window: it takes
+/// every touch that begins meanwhile). Blank lines are skipped, and so is a <c>#</c> that begins a line or follows a
 /// space, with the rest of its line.
 /// </summary>
 public static class InputScript
@@ -40,6 +42,7 @@ public static class InputScript
         ("restore", "the window is restored"),
         ("view W H", "the size of the game view the points are pixels of"),
         ("inset BOTTOM TOP", "pixels of that view a banner took at the bottom and the top"),
+        ("cover on|off", "an ad or a promotion covers the whole window, taking every touch, until cover off"),
     ];
 
     /// <summary>The largest script or replay read: a long run of a player who never lifts a finger is far below.</summary>
@@ -105,6 +108,12 @@ public static class InputScript
             "restore" => new ScriptStep(frame, ScriptAction.Restore, Line: number),
             "view" => new ScriptStep(frame, ScriptAction.View, Point: ParseSize(rest), Line: number),
             "inset" => new ScriptStep(frame, ScriptAction.Inset, Point: ParseInsets(rest), Line: number),
+            "cover" => rest.ToLowerInvariant() switch
+            {
+                "on" => new ScriptStep(frame, ScriptAction.CoverOn, Line: number),
+                "off" => new ScriptStep(frame, ScriptAction.CoverOff, Line: number),
+                _ => throw new ScriptException($"cover takes 'on' or 'off', not '{rest}'"),
+            },
             _ => throw new ScriptException($"unknown action '{parts[1]}' ({string.Join(", ", Actions.Select(a => a.Form.Split(' ')[0]))})"),
         };
     }

@@ -15,6 +15,7 @@ public sealed class ScriptPlayer(IReadOnlyList<ScriptStep> steps, bool setsView 
 
     private int _next;
     private Vector2 _view = new(540, 960);
+    private GameObject? _cover;
 
     public bool IsDone => _next >= steps.Count;
 
@@ -56,6 +57,13 @@ public sealed class ScriptPlayer(IReadOnlyList<ScriptStep> steps, bool setsView 
                 var scale = world.Screen.Height / _view.Y;
                 world.Screen.InsetBottom = step.Point.X * scale;
                 world.Screen.InsetTop = step.Point.Y * scale;
+                break;
+            case ScriptAction.CoverOn:
+                _cover ??= ReplayCover.Raise();
+                break;
+            case ScriptAction.CoverOff:
+                ReplayCover.Lower(_cover);
+                _cover = null;
                 break;
             case ScriptAction.Type:
                 foreach (var c in step.Target) input.Type(c);

@@ -7,12 +7,14 @@ using Platform.Ads;
 namespace Roostwick;
 
 /// <summary>
-/// Records the session as a replay: the seed, then every input as it reaches the game, in the timed
-/// script format (frame, action). The game is the same for the same seed and inputs, so a replay
-/// holds everything from start-up to the end of the run it keeps, and says at which frame that run's
-/// scene began. The last runs are kept in the data folder's "replays"; the lost panel can keep one
-/// under a name of its own. The layout the touches met is recorded with them (the view and the insets a
-/// banner takes); touches an ad took are left out, since no ad is up when a replay plays.
+/// Records each run as a replay: the seed and where the world stood when the run's scene was built
+/// (<see cref="RunStart"/>), then every input as it reaches the game, in the timed script format (frame,
+/// action). The game is the same for the same start and inputs, so a replay holds one run and is the size
+/// of one run, however long the session. The last runs are kept in the data folder's "replays"; the lost
+/// panel can keep one under a name of its own. What the touches met from outside the game is recorded
+/// with them, at the frame it changed: the view, the insets a banner takes, and whether something covers
+/// the whole window (a full-window ad, a promotion), which a replay puts a stand-in up for. Touches that
+/// began on the banner are left out, since no banner is up when a replay plays.
 /// </summary>
 public sealed class ReplayRecorder : Behaviour
 {
@@ -22,9 +24,12 @@ public sealed class ReplayRecorder : Behaviour
 
     private readonly StringBuilder _inputs = new();
     private int _sceneLoads;
-    private int _runStart = 1;
+    private RunStart _start = RunStart.Fresh;
+    private int? _lostAt;
     private bool _pointerDown;
-    private bool _touchToAd;
+    private bool _touchToBanner;
+    private bool _covered;
+    private Func<bool> _coverUp = FullWindowAdUp;
     private (int Width, int Height) _view;
     private (float Bottom, float Top) _insets;
     private BoardControl? _board;
@@ -34,11 +39,15 @@ public sealed class ReplayRecorder : Behaviour
 
     public static string FolderIn(string dataDir) => Path.Combine(dataDir, Folder);
 
-    public static ReplayRecorder Attach()
+    private static bool FullWindowAdUp() => HouseAdNetwork.Current.FullScreenAd is not null;
+
+    /// <param name="coverUp">Whether something from outside the game covers the whole window; a full-window ad unless it says.</param>
+    public static ReplayRecorder Attach(Func<bool>? coverUp = null)
     {
         var o = new GameObject("ReplayRecorder");
         o.MarkSurviveReload();
         var recorder = o.AddComponent<ReplayRecorder>();
+        recorder._coverUp = coverUp ?? FullWindowAdUp;
         World.Current.Input.Fed += recorder.OnFed;
         World.Current.FrameStarting += recorder.OnFrameStarting;
         return recorder;
@@ -50,12 +59,29 @@ public sealed class ReplayRecorder : Behaviour
     /// <summary>The frame an input fed now reaches.</summary>
     private int NextFrame => World.Clock.FrameCount + 1;
 
+    /// <summary>The first frame of the run being recorded.</summary>
+    private int RunFrame => _start.Clock.FrameCount + 1;
+
+    /// <summary>
+    /// Call as a run's scene is about to be built: the replay starts over from the world as it stands,
+    /// before the build draws its first random number. Without it, the replay holds the session from start-up.
+    /// </summary>
+    public void RunStarting()
+    {
+        _start = RunStart.Capture(World);
+        _lostAt = null;
+        _inputs.Clear();
+        // The run's first frame says the layout again, and a cover still up.
+        _view = default;
+        _insets = (-1, -1);
+        _covered = false;
+    }
+
     private void OnFrameStarting(int frame)
     {
         if (World.SceneLoads != _sceneLoads)
         {
             _sceneLoads = World.SceneLoads;
-            _runStart = frame;
             if (BoardControl.Exists) FollowBoard(BoardControl.Instance);
         }
         var view = (World.Screen.Width, World.Screen.Height);
@@ -70,6 +96,11 @@ public sealed class ReplayRecorder : Behaviour
             _insets = insets;
             _inputs.Append(CultureInfo.InvariantCulture, $"{frame} inset {insets.InsetBottom:R} {insets.InsetTop:R}\n");
         }
+        if (_coverUp() != _covered)
+        {
+            _covered = !_covered;
+            Line(frame, _covered ? "cover on" : "cover off");
+        }
     }
 
     private void OnFed(InputFeed e)
@@ -78,16 +109,17 @@ public sealed class ReplayRecorder : Behaviour
         {
             case InputFeedKind.PointerDown:
                 _pointerDown = true;
-                _touchToAd = HouseAdNetwork.Current.TakesTouchAt(e.Point);
-                if (!_touchToAd) Touch(NextFrame, "touch-down", e.Point);
+                // Over a cover the touch is the cover's, and so is it on the cover a replay puts up.
+                _touchToBanner = !_coverUp() && HouseAdNetwork.Current.BannerRect is { } strip && strip.Contains(e.Point);
+                if (!_touchToBanner) Touch(NextFrame, "touch-down", e.Point);
                 break;
-            case InputFeedKind.PointerMove when _pointerDown && !_touchToAd:
+            case InputFeedKind.PointerMove when _pointerDown && !_touchToBanner:
                 Touch(NextFrame, "touch-move", e.Point);
                 break;
             case InputFeedKind.PointerUp:
                 _pointerDown = false;
-                if (!_touchToAd) Touch(NextFrame, "touch-up", e.Point);
-                _touchToAd = false;
+                if (!_touchToBanner) Touch(NextFrame, "touch-up", e.Point);
+                _touchToBanner = false;
                 break;
             case InputFeedKind.KeyDown:
                 _inputs.Append(CultureInfo.InvariantCulture, $"{NextFrame} key-down {e.Key}\n");
@@ -111,13 +143,22 @@ public sealed class ReplayRecorder : Behaviour
 
     private void KeepLostRun(int level)
     {
-        var folder = FolderIn(Application.PersistentDataPath);
-        var name = RecentPrefix + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".txt";
-        LastRun = Write(Path.Combine(folder, name), level, _board?.curScore ?? 0);
-        if (LastRun is null) return;
-        var recent = Directory.GetFiles(folder, RecentPrefix + "*.txt");
-        Array.Sort(recent, StringComparer.Ordinal);
-        for (var i = 0; i < recent.Length - KeptRuns; i++) TryDelete(recent[i]);
+        // A replay that cannot be kept costs that replay, never the game.
+        try
+        {
+            var folder = FolderIn(Application.PersistentDataPath);
+            var name = RecentPrefix + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".txt";
+            _lostAt = World.Clock.FrameCount;
+            LastRun = Write(Path.Combine(folder, name), level, _board?.curScore ?? 0);
+            if (LastRun is null) return;
+            var recent = Directory.GetFiles(folder, RecentPrefix + "*.txt");
+            Array.Sort(recent, StringComparer.Ordinal);
+            for (var i = 0; i < recent.Length - KeptRuns; i++) TryDelete(recent[i]);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Cannot keep the replay of the lost run: {e.GetType().Name}: {e.Message}");
+        }
     }
 
     /// <summary>
@@ -146,20 +187,22 @@ public sealed class ReplayRecorder : Behaviour
     private string? Write(string path, int level, int score)
     {
         var text = new StringBuilder()
-            .AppendLine("# Roostwick replay: the seed, the frame the kept run's scene began, then every input from start-up on")
-            .AppendLine(CultureInfo.InvariantCulture, $"# seed {World.Options.Seed}")
-            .AppendLine(CultureInfo.InvariantCulture, $"# run {_runStart}")
-            .AppendLine(CultureInfo.InvariantCulture, $"# result level {level} score {score}")
-            .Append(_inputs);
+            .AppendLine("# Roostwick replay: the seed, where the world stood when the run began, its result, then its inputs")
+            .AppendLine(CultureInfo.InvariantCulture, $"# seed {World.Random.Seed}")
+            .AppendLine(CultureInfo.InvariantCulture, $"# run {RunFrame}")
+            .AppendLine(CultureInfo.InvariantCulture, $"# start {_start.Format()}")
+            .AppendLine(CultureInfo.InvariantCulture, $"# result level {level} score {score}");
+        if (_lostAt is { } end) text.AppendLine(CultureInfo.InvariantCulture, $"# end {end}");
+        text.Append(_inputs);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             AtomicFile.Write(path, Encoding.UTF8.GetBytes(text.ToString()));
             return path;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            Log.Warning($"Cannot keep the replay {path}: {e.Message}");
+            Log.Warning($"Cannot keep the replay {path}: {e.GetType().Name}: {e.Message}");
             return null;
         }
     }

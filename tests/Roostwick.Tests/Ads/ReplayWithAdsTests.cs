@@ -6,7 +6,7 @@ using Platform.Ads;
 
 namespace Roostwick.Tests.Ads;
 
-/// <summary>What the recorder keeps of a session with ads: the room the banner took, and no touch an ad took.</summary>
+/// <summary>What the recorder keeps of a session with ads: the room the banner took, when a full-window ad covered the game, and no touch on the banner.</summary>
 public sealed class ReplayWithAdsTests : AdSceneTest
 {
     private readonly ReplayRecorder _recorder;
@@ -33,7 +33,7 @@ public sealed class ReplayWithAdsTests : AdSceneTest
         .Where(l => !l.StartsWith('#')).Select(l => l[(l.IndexOf(' ', StringComparison.Ordinal) + 1)..]).ToArray();
 
     [Fact]
-    public void Touches_on_a_full_window_ad_are_left_out_and_those_after_it_are_kept()
+    public void A_full_window_ad_is_recorded_as_a_cover_from_the_frame_it_is_up_to_the_frame_it_is_gone()
     {
         Preloaded(AdManager.LoadInterstitial, AdManager.IsInterstitialReady);
         AdManager.ShowInterstitial();
@@ -46,7 +46,11 @@ public sealed class ReplayWithAdsTests : AdSceneTest
         Assert.Null(HouseAdNetwork.Current.FullScreenAd);
         Tap(new Vector2(300, 500));
 
-        Assert.Equal(["view 540 960", "touch-down 300 500", "touch-move 300 520", "touch-up 300 520"], Recorded());
+        // The touches on the ad are kept: a replay's cover takes them as the ad did.
+        Assert.Equal(
+            ["view 540 960", "cover on", "touch-down 100 400", "touch-move 100 420", "touch-up 100 420", "cover off",
+             "touch-down 300 500", "touch-move 300 520", "touch-up 300 520"],
+            Recorded());
     }
 
     [Fact]
