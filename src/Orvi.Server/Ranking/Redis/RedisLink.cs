@@ -48,6 +48,8 @@ internal sealed partial class RedisLink : IAsyncDisposable
         if (!named.Contains("synctimeout")) options.SyncTimeout = (int)DefaultTimeout.TotalMilliseconds;
         if (!named.Contains("asynctimeout")) options.AsyncTimeout = (int)DefaultTimeout.TotalMilliseconds;
         if (!named.Contains("connecttimeout")) options.ConnectTimeout = (int)DefaultTimeout.TotalMilliseconds;
+        // Timeouts are noticed at a heartbeat; the client's default of a second would let a command wait almost twice its timeout.
+        options.HeartbeatInterval = TimeSpan.FromMilliseconds(100);
         return new RedisLink(ConnectionMultiplexer.Connect(options), log);
     }
 
