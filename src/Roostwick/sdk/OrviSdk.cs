@@ -110,6 +110,7 @@ public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
         }
         OrviState.Instance.Installed = true;
         _installRetry.Succeeded();
+        ProfilePatch.SendUnsent();
         if (_OnAuthenticated is { } handler) Raise(handler, nameof(OnAuthenticated));
         _ = CrossPromo;
     }

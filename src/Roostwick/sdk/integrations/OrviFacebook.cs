@@ -55,6 +55,7 @@ public sealed partial class OrviFacebook : OrviSceneInstanceAutoCreate<OrviFaceb
         _init = FB.IsInitialized;
         OrviLogger.Log(TAG, "OnInit : " + _init);
         FB.ActivateApp();
+        ProfilePatch.SendUnsent();
         _OnInit?.Invoke();
     }
 
@@ -126,18 +127,14 @@ public sealed partial class OrviFacebook : OrviSceneInstanceAutoCreate<OrviFaceb
                 callback?.Invoke(null);
                 return;
             }
-            var patch = new Dictionary<string, object?>();
-            if (!string.IsNullOrEmpty(user.name) && OrviPrefs.SetStringForDelta(OrviPrefs.PREF_USERNAME_TAG, user.name))
-                patch["username"] = user.name;
-            if (!string.IsNullOrEmpty(user.id) && OrviPrefs.SetStringForDelta(OrviPrefs.PREF_FACEBOOK_ID_TAG, user.id))
-                patch["facebookId"] = user.id;
+            var patch = ProfilePatch.Stage(user);
             if (patch.Count == 0)
             {
                 callback?.Invoke(user);
                 OnGetUserInfo?.Invoke(user);
                 return;
             }
-            OrviApi.Instance.SetUserData(patch, _ =>
+            ProfilePatch.Send(patch, _ =>
             {
                 callback?.Invoke(user);
                 OnGetUserInfo?.Invoke(user);

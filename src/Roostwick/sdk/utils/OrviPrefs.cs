@@ -17,6 +17,9 @@ public sealed class OrviPrefs : OrviSingleton<OrviPrefs>
     /// <summary>The position of the last push the desktop received from the push stream.</summary>
     public const string PREF_PUSH_CURSOR_TAG = "API_PUSH_CURSOR";
 
+    /// <summary>The profile members (comma-separated) stored on the device whose patch the service has not acknowledged.</summary>
+    public const string PREF_PROFILE_UNSENT_TAG = "API_PROFILE_UNSENT";
+
     /// <summary>Told of every write in the running world.</summary>
     public static event PrefsChangedDelegate? OnPrefsChanged
     {
