@@ -20,6 +20,7 @@ public sealed partial class VideoFrames : IDisposable
     private byte[] _back;
     private byte[] _ready;
     private bool _hasReady;
+    private Inbox.Exchange? _awaited;
     private bool _disposed;
     private long _decoded;
     private double _loopSeconds;
@@ -84,6 +85,29 @@ public sealed partial class VideoFrames : IDisposable
         }
     }
 
+    /// <summary>
+    /// Has the inbox told when the next frame is decoded (or the decoder stops): an exchange, so a headless
+    /// frame waits for the frame the video is due, as a window's real time would have.
+    /// </summary>
+    public void AwaitFrame(Inbox inbox)
+    {
+        lock (_gate)
+        {
+            if (_hasReady || Ended || _awaited is not null) return;
+            _awaited = inbox.Begin("video frames", FramePatience);
+        }
+    }
+
+    // A frame takes ffmpeg milliseconds; a crowded machine gets far more.
+    private static readonly TimeSpan FramePatience = TimeSpan.FromSeconds(5);
+
+    private void AnswerAwaited()
+    {
+        Inbox.Exchange? awaited;
+        lock (_gate) (awaited, _awaited) = (_awaited, null);
+        awaited?.Answer(static () => { });
+    }
+
     /// <summary>Frames decoded so far (looping included).</summary>
     public long Decoded => Interlocked.Read(ref _decoded);
 
@@ -103,6 +127,7 @@ public sealed partial class VideoFrames : IDisposable
                     _hasReady = true;
                 }
                 Interlocked.Increment(ref _decoded);
+                AnswerAwaited();
             }
         }
         catch (Exception e) when (e is EndOfStreamException or IOException or ObjectDisposedException or InvalidOperationException)
@@ -112,6 +137,7 @@ public sealed partial class VideoFrames : IDisposable
         finally
         {
             Ended = true;
+            AnswerAwaited();
         }
     }
 

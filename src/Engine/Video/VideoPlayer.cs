@@ -1,8 +1,8 @@
 namespace Engine;
 
 /// <summary>
-/// Plays a video file into <see cref="TargetTexture"/> at the video's own pace (real time), looping when
-/// asked. Frames are decoded off the main thread (<see cref="VideoFrames"/>); each frame the player copies
+/// Plays a video file into <see cref="TargetTexture"/> at the video's own pace (frame time, real time in a
+/// window), looping when asked; a headless frame waits for a frame that is due and not yet decoded. Frames are decoded off the main thread (<see cref="VideoFrames"/>); each frame the player copies
 /// the one that is due into the texture's pixels, so playing allocates nothing. The sound track, when there
 /// is an <see cref="AudioOutput"/>, is decoded beside them and plays there.
 /// </summary>
@@ -66,6 +66,7 @@ public sealed class VideoPlayer : Behaviour
         _clock = 0;
         _loopsSeen = 0;
         FramesShown = 0;
+        _frames.AwaitFrame(World.Inbox);
         if (AudioOutput.Alive() && VideoSound.Open(Url, IsLooping) is { } sound)
         {
             _sound = sound;
@@ -94,6 +95,12 @@ public sealed class VideoPlayer : Behaviour
             target.Apply();
             FramesShown++;
             CountLoops(frames.LoopSeconds);
+            // The decoder starts the next frame now; the inbox says when it is in.
+            frames.AwaitFrame(World.Inbox);
+        }
+        else if (FramesShown < due && !frames.Ended)
+        {
+            frames.AwaitFrame(World.Inbox);
         }
         else if (frames.Ended)
         {

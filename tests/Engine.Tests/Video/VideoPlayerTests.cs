@@ -57,6 +57,24 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.False(player.IsPlaying);
     }
 
+    [SkippableFact]
+    public void A_headless_frame_waits_for_the_video_frame_that_is_due_so_every_frame_of_the_clock_shows_one()
+    {
+        Skip.IfNot(FfmpegTool.IsAvailable, "ffmpeg is not installed");
+        var file = TestVideo.Encode(Path.Combine(_folder, "paced.mp4"), 32, 32, 10, Red, Green, Blue);
+        var player = new GameObject("Video").AddComponent<VideoPlayer>();
+        player.Url = file;
+        player.TargetTexture = new Texture(16, 16);
+        player.IsLooping = true;
+        Assert.True(player.Play());
+
+        // Frames of a thirtieth of a second each make one video frame due: none is missed, however slow ffmpeg starts.
+        for (var i = 0; i < 45; i++) _host.Step(1f / VideoFrames.FramesPerSecond);
+
+        Assert.Equal(45, player.FramesShown);
+        player.Stop();
+    }
+
     [SkippableTheory]
     [InlineData(true)]
     [InlineData(false)]
@@ -90,10 +108,11 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.True(player.Play());
         StepUntil(() => player.FramesShown > 0);
 
-        // One second of the virtual clock at 60 frames a second: thirty video frames at the most.
+        // One second more of the virtual clock at 60 frames a second: thirty video frames, not sixty. Headless
+        // frames wait for the frames that are due, so none is missing either (the first frames' time counts too).
         for (var i = 0; i < 60; i++) _host.Step();
 
-        Assert.InRange(player.FramesShown, 1, VideoFrames.FramesPerSecond + 1);
+        Assert.InRange(player.FramesShown, VideoFrames.FramesPerSecond, VideoFrames.FramesPerSecond + 2);
     }
 
     [Fact]
