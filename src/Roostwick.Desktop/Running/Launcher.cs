@@ -110,6 +110,9 @@ public static class Launcher
     private static void LoadScene(Options options, RunSummary summary, Task backend, ReplayCheck? replay = null)
     {
         backend.GetAwaiter().GetResult();
+        // The online buttons ask whether the backend answers; a replay plays its taps as recorded, online.
+        if (options.Replay is null && backend is Task<Server.DesktopBackend> chosen)
+            World.Current.Services.Set(chosen.Result.Reachability());
         if (options.Demo)
         {
             DemoScene.Build(summary);

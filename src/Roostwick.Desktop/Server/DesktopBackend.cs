@@ -1,3 +1,4 @@
+using Engine;
 using System.Net;
 using System.Net.Sockets;
 using Orvi.Protocol;
@@ -32,6 +33,13 @@ public sealed class DesktopBackend : IDisposable
         : this(null, socket, description) =>
         _server = Task.Run(() => StartServer(options, errors));
 
+    /// <summary>Where the backend listens; none when the game plays offline.</summary>
+    public Uri? Address { get; private init; }
+
+    /// <summary>What the game's online buttons ask: whether this backend can be reached now (never, offline).</summary>
+    public INetworkReachability Reachability() =>
+        Address is null ? new FixedReachability(NetworkReachability.NotReachable) : BackendReachability.ForUrl(Address);
+
     /// <summary>What the game talks to, for the console.</summary>
     public string Description { get; }
 
@@ -65,7 +73,7 @@ public sealed class DesktopBackend : IDisposable
             settings.LocalhostApiUrl = OrviPaths.At(baseUrl, OrviPaths.Api);
             settings.RemoteConfigUrl = OrviPaths.At(baseUrl, OrviPaths.Config);
             UseGraph(settings, OrviPaths.At(baseUrl, OrviPaths.Graph) + "/");
-            return new DesktopBackend(null, null, "backend at " + baseUrl);
+            return new DesktopBackend(null, null, "backend at " + baseUrl) { Address = new Uri(baseUrl) };
         }
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         try
@@ -87,7 +95,7 @@ public sealed class DesktopBackend : IDisposable
         settings.LocalhostApiPort = baseUri.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
         settings.RemoteConfigUrl = RunningServer.ConfigUrlOf(baseUri);
         UseGraph(settings, OrviPaths.At(baseUri.ToString(), OrviPaths.Graph) + "/");
-        return new DesktopBackend(options, errors, socket, "embedded backend at " + baseUri);
+        return new DesktopBackend(options, errors, socket, "embedded backend at " + baseUri) { Address = baseUri };
     }
 
     /// <summary>A server that cannot start leaves the game offline: its requests fail as without a backend.</summary>

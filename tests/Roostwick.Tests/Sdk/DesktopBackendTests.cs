@@ -35,6 +35,27 @@ public sealed class DesktopBackendTests : IDisposable
     }
 
     [Fact]
+    public async Task The_online_buttons_see_the_embedded_backend_reachable_no_backend_never_and_a_closed_address_not()
+    {
+        OrviSettingsLoader.ResourceRoot = ShippedResources;
+        var closed = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        closed.Start();
+        var port = ((System.Net.IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop();
+
+        using var embedded = DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null);
+        using var none = DesktopBackend.Start(DesktopBackend.None, _dataFolder, TextWriter.Null);
+        using var gone = DesktopBackend.Start($"http://127.0.0.1:{port}", _dataFolder, TextWriter.Null);
+
+        Assert.Equal(NetworkReachability.NotReachable, none.Reachability().Reachability);
+        var up = (BackendReachability)embedded.Reachability();
+        var down = (BackendReachability)gone.Reachability();
+        await Task.WhenAll(up.LastProbe, down.LastProbe);
+        Assert.NotEqual(NetworkReachability.NotReachable, up.Reachability);
+        Assert.Equal(NetworkReachability.NotReachable, down.Reachability);
+    }
+
+    [Fact]
     public void The_embedded_backend_registers_the_install_once_and_a_restarted_game_is_the_same_user()
     {
         var first = Run(DesktopBackend.Embedded);
