@@ -5,12 +5,17 @@ namespace Orvi.Server.Storage.Sql;
 /// <summary>The statements of a batch of score writes.</summary>
 internal static class ScoreBatch
 {
-    /// <summary>Keeps the stored row unless the new value is strictly higher, so a tie keeps whoever reached it first.</summary>
+    /// <summary>
+    /// Keeps the stored row unless the new value is strictly higher, so a tie keeps whoever reached it first.
+    /// Answers the row when it wrote one; a write that did not beat the stored best answers nothing, and only
+    /// then is the stored row read back.
+    /// </summary>
     public const string Upsert =
         """
         INSERT INTO scores (app_id, board, user_id, value, reached_at) VALUES (@app, @board, @user, @value, @at)
         ON CONFLICT (app_id, board, user_id) DO UPDATE SET value = excluded.value, reached_at = excluded.reached_at
         WHERE excluded.value > scores.value
+        RETURNING value, reached_at
         """;
 
     public const string ReadBack =

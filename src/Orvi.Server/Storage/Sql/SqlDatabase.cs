@@ -20,8 +20,9 @@ public abstract class SqlDatabase
     public virtual string ForUpdate => "";
 
     /// <summary>
-    /// The portable form of a batch of score writes: one transaction, one upsert per write, then each row read
-    /// back; the statements are prepared once for the batch.
+    /// The portable form of a batch of score writes: one transaction, one upsert per write that answers the row
+    /// it wrote, and a read of the stored row for a write that did not beat it; the statements are prepared
+    /// once for the batch.
     /// </summary>
     public virtual async Task<IReadOnlyList<BoardScore>> CommitScoresAsync(IReadOnlyList<BoardScore> writes, CancellationToken ct)
     {
@@ -34,14 +35,22 @@ public abstract class SqlDatabase
         foreach (var write in writes)
         {
             Bind(upsert, write.Key.AppId, write.Key.Board, write.UserId, write.Value, write.ReachedAtTicks);
-            await upsert.ExecuteNonQueryAsync(ct);
-            Bind(read, write.Key.AppId, write.Key.Board, write.UserId);
-            await using var row = await read.ExecuteReaderAsync(ct);
-            await row.ReadAsync(ct);
-            stored.Add(write with { Value = row.GetInt64(0), ReachedAtTicks = row.GetInt64(1) });
+            if (await StoredAsync(upsert, ct) is not var (value, reachedAt))
+            {
+                Bind(read, write.Key.AppId, write.Key.Board, write.UserId);
+                (value, reachedAt) = await StoredAsync(read, ct) ?? throw new InvalidOperationException("a score row is missing after its upsert");
+            }
+            stored.Add(value == write.Value && reachedAt == write.ReachedAtTicks ? write : write with { Value = value, ReachedAtTicks = reachedAt });
         }
         await transaction.CommitAsync(ct);
         return stored;
+    }
+
+    /// <summary>The value and time of the row a statement answers, or null when it answers none.</summary>
+    private static async Task<(long, long)?> StoredAsync(DbCommand command, CancellationToken ct)
+    {
+        await using var row = await command.ExecuteReaderAsync(ct);
+        return await row.ReadAsync(ct) ? (row.GetInt64(0), row.GetInt64(1)) : null;
     }
 
     private static void Bind(DbCommand command, params object[] values)
