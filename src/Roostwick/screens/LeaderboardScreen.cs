@@ -32,8 +32,16 @@ public abstract class LeaderboardScreen<T> : IState<T> where T : LeaderboardScre
     public Sprite? spriteAvatar;
     public GameObject? menuLoading;
 
-    /// <summary>Shown over a board that came back without rows; optional.</summary>
+    /// <summary>Shown over a board that came back without rows, with its text saying why; optional.</summary>
     public GameObject? menuEmpty;
+    public UIText? textEmpty;
+
+    /// <summary>Why a board shows no rows: it could not be fetched (offline or an error answer), or nobody is on it yet.</summary>
+    public static string EmptyNote(bool failed, bool online, bool loggedIn) =>
+        !online ? "You are offline.\nConnect to see the board."
+        : failed ? "The board could not be loaded.\nTry again in a moment."
+        : loggedIn ? "No levels here yet.\nLose a run to post yours!"
+        : "No levels here yet.\nLog in, then lose a run\nto post yours!";
 
     public bool isLoadingGlobal;
     public bool isLoadingFacebook;
@@ -119,8 +127,10 @@ public abstract class LeaderboardScreen<T> : IState<T> where T : LeaderboardScre
         LogResult("OnGetTopLeaderboardEntries---------------------");
         LogResult("OnGetTopLeaderboardEntries = " + result.ResponseText);
         menuLoading?.SetActive(false);
+        var me = OrviPrefs.GetString(OrviPrefs.PREF_USER_ID_TAG);
         leaderboardGlobalList = [.. result.Entries.Select(e => new OrviUILeaderboardEntry
         {
+            isPlayer = !string.IsNullOrEmpty(me) && e.userId == me,
             facebookId = e.facebookId,
             leaderboardId = e.leaderboardId,
             userId = e.userId,
@@ -129,7 +139,7 @@ public abstract class LeaderboardScreen<T> : IState<T> where T : LeaderboardScre
             value = e.value,
             avatar = spriteAvatar,
         })];
-        ShowResultOnLeaderboard(leaderboardGlobalList, TypeLeaderboard.Global);
+        ShowResultOnLeaderboard(leaderboardGlobalList, TypeLeaderboard.Global, result.Error);
         StartRoutine(loopGetAllPicture(leaderboardGlobalList, TypeLeaderboard.Global));
     }
 
@@ -146,8 +156,10 @@ public abstract class LeaderboardScreen<T> : IState<T> where T : LeaderboardScre
     {
         LogResult("OnGetFacebookLeaderboard");
         menuLoading?.SetActive(false);
+        var me = AccessToken.CurrentAccessToken?.UserId;
         leaderboardFacebookList = [.. userScores.Select((s, i) => new OrviUILeaderboardEntry
         {
+            isPlayer = me is not null && s.user?.id == me,
             facebookId = s.user?.id,
             leaderboardId = "",
             userId = "",
@@ -169,9 +181,10 @@ public abstract class LeaderboardScreen<T> : IState<T> where T : LeaderboardScre
     private UIDataGrid? GridOf(TypeLeaderboard type) =>
         type == TypeLeaderboard.Facebook ? leaderboardFacebookDataGrid : leaderboardGlobalDataGrid;
 
-    public void ShowResultOnLeaderboard(List<OrviUILeaderboardEntry> entries, TypeLeaderboard type)
+    public void ShowResultOnLeaderboard(List<OrviUILeaderboardEntry> entries, TypeLeaderboard type, bool failed = false)
     {
         menuEmpty?.SetActive(entries.Count == 0);
+        if (entries.Count == 0 && textEmpty is not null) textEmpty.Text = EmptyNote(failed, Network.IsOnline, FB.IsLoggedIn);
         if (GridOf(type) is not { } grid) return;
         grid.StartGame(entries.Count);
         for (var i = 0; i < entries.Count; i++)
@@ -182,6 +195,7 @@ public abstract class LeaderboardScreen<T> : IState<T> where T : LeaderboardScre
             if (row.textScore is not null) row.textScore.Text = entry.value.ToString(CultureInfo.InvariantCulture);
             if (row.imageAvatar is not null) row.imageAvatar.Sprite = entry.avatar;
             if (row.textRank is not null) row.textRank.Text = entry.rank.ToString(CultureInfo.InvariantCulture);
+            row.MarkOwn(entry.isPlayer);
         }
     }
 

@@ -10,4 +10,7 @@ public enum TypeLeaderboard { Global = 0, Facebook = 1 }
 public sealed class OrviUILeaderboardEntry : OrviLeaderboardEntry
 {
     public Sprite? avatar;
+
+    /// <summary>The row is the player's own.</summary>
+    public bool isPlayer;
 }

@@ -15,6 +15,7 @@ public static class LeaderboardMenuTemplate
     private static readonly Vector2 ListSize = new(436, 540);
     private static readonly Vector2 TabSize = new(200, 70);
     private static readonly Color RowColor = Color.FromHex("#f6e2b8");
+    private static readonly Color OwnRowColor = Color.FromHex("#ffd15c");
     private static readonly Color TabIdle = Color.FromHex("#c9b48e");
 
     public static GameObject Build<T>(GameArt art, string name) where T : LeaderboardScreen<T>, new()
@@ -32,6 +33,7 @@ public static class LeaderboardMenuTemplate
         screen.leaderboardFacebookDataGrid = friendGrid;
         screen.menuLoading = Loading(panel);
         screen.menuEmpty = Empty(panel);
+        screen.textEmpty = screen.menuEmpty.GetComponent<UIText>();
         screen.buttons = [close.GameObject, globalTab.GameObject, friendTab.GameObject];
         main.SetActive(false);
         return root;
@@ -77,8 +79,11 @@ public static class LeaderboardMenuTemplate
     private static GameObject Row(GameObject content)
     {
         var row = UiKit.Node(content, "Row", UiKit.Top, new Vector2(ListSize.X - 8, RowHeight), Vector2.Zero);
-        UiKit.Image(row, null, RowColor, raycast: false);
+        var plate = UiKit.Image(row, null, RowColor, raycast: false);
         var item = row.AddComponent<UIDataGridItem>();
+        item.background = plate;
+        item.plainColor = RowColor;
+        item.ownColor = OwnRowColor;
         var left = new Vector2(0f, 0.5f);
         var right = new Vector2(1f, 0.5f);
         item.textRank = UiKit.Label(row, "Rank", "", 30, left, new Vector2(56, 50), new Vector2(8, 0), UiKit.Ink, outline: false);
@@ -92,10 +97,10 @@ public static class LeaderboardMenuTemplate
         return row;
     }
 
-    /// <summary>What an empty board says: how to get on it.</summary>
+    /// <summary>The note over a board with no rows; the screen says why there are none.</summary>
     private static GameObject Empty(GameObject panel)
     {
-        var note = UiKit.Label(panel, "Empty", "No levels here yet.\nLog in, then lose a run\nto post yours!", 28, UiKit.Center,
+        var note = UiKit.Label(panel, "Empty", "", 28, UiKit.Center,
             new Vector2(380, 120), new Vector2(0, 20), UiKit.Ink, bold: false, outline: false);
         note.WordWrap = true;
         note.GameObject.SetActive(false);

@@ -62,6 +62,16 @@ public sealed class UIDataGridItem : Behaviour
     public UIText? textUserName;
     public UIText? textScore;
     public UIImage? imageAvatar;
+
+    /// <summary>The row's plate, and its colours for another player and for the player themself.</summary>
+    public UIImage? background;
+    public Color plainColor = Color.White;
+    public Color ownColor = Color.White;
+
+    public void MarkOwn(bool own)
+    {
+        if (background is not null) background.Color = own ? ownColor : plainColor;
+    }
 }
 
 /// <summary>A tab: its button and the menu it shows.</summary>

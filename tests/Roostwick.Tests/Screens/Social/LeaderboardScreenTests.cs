@@ -11,6 +11,7 @@ public sealed class LeaderboardScreenTests : IAsyncLifetime
 {
     private readonly LoopbackServer _server = new();
     private SocialScene _scene = null!;
+    private bool _serverStopped;
 
     public async Task InitializeAsync()
     {
@@ -21,7 +22,7 @@ public sealed class LeaderboardScreenTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         _scene.Dispose();
-        await _server.DisposeAsync();
+        if (!_serverStopped) await _server.DisposeAsync();
     }
 
     private static MenuLeaderboard Screen => MenuLeaderboard.Instance;
@@ -83,6 +84,25 @@ public sealed class LeaderboardScreenTests : IAsyncLifetime
         _scene.Click("ButLeaderboard");
         _scene.PumpUntil(() => !Screen.isLoadingGlobal);
         Assert.Equal(2, PageRequests);
+    }
+
+    [Fact]
+    public async Task A_board_that_could_not_be_fetched_says_so_rather_than_telling_the_player_to_post_a_level()
+    {
+        _scene.Click("ButLeaderboard");
+        _scene.PumpUntil(() => !Screen.isLoadingGlobal);
+        Assert.Equal(LeaderboardScreen<MenuLeaderboard>.EmptyNote(failed: false, online: true, loggedIn: false), Screen.textEmpty!.Text);
+        Assert.Contains("Log in", Screen.textEmpty.Text, StringComparison.Ordinal);
+
+        await _server.DisposeAsync();
+        _serverStopped = true;
+        _scene.Click("ButClose");
+        _scene.Click("ButLeaderboard");
+        _scene.PumpUntil(() => !Screen.isLoadingGlobal, seconds: 30);
+
+        Assert.True(Screen.menuEmpty!.ActiveSelf);
+        Assert.Equal(LeaderboardScreen<MenuLeaderboard>.EmptyNote(failed: true, online: true, loggedIn: false), Screen.textEmpty.Text);
+        Assert.DoesNotContain("Log in", Screen.textEmpty.Text, StringComparison.Ordinal);
     }
 
     [Fact]
