@@ -54,7 +54,7 @@ public static class Launcher
             StartupSettle.Expect(async () =>
             {
                 await assets;
-                await (await started).Ready;
+                await (await started).Settled();
             });
             using var playback = replay is null ? null : new ReplayPlayback(replay, lingers: !options.Headless);
             var code = options.Headless

@@ -21,6 +21,8 @@ public sealed class DesktopBackend : IDisposable
 
     private readonly Task<RunningServer?>? _server;
     private readonly Socket? _socket;
+    private readonly CancellationTokenSource _stopping = new();
+    private Task _promotionSeed = Task.CompletedTask;
 
     private DesktopBackend(Task<RunningServer?>? server, Socket? socket, string description)
     {
@@ -29,9 +31,16 @@ public sealed class DesktopBackend : IDisposable
         Description = description;
     }
 
-    private DesktopBackend(OrviServerOptions options, TextWriter errors, Socket socket, string description)
+    private DesktopBackend(OrviServerOptions options, PromotionSeed seed, TextWriter errors, Socket socket, string description)
         : this(null, socket, description) =>
-        _server = Task.Run(() => StartServer(options, errors));
+        _server = Task.Run(async () =>
+        {
+            var server = await StartServer(options, errors);
+            // A fresh backend's promotions join its list as they are made, without holding up the start; a
+            // seed that an earlier start left unfinished goes on.
+            if (server is not null) _promotionSeed = seed.AddAsync(server, options.DefaultApp!.Id, _stopping.Token);
+            return server;
+        });
 
     /// <summary>Where the backend listens; none when the game plays offline.</summary>
     public Uri? Address { get; private init; }
@@ -43,11 +52,15 @@ public sealed class DesktopBackend : IDisposable
     /// <summary>What the game talks to, for the console.</summary>
     public string Description { get; }
 
-    /// <summary>
-    /// Done when the backend answers (at once for a URL or none); the embedded one may be up later than
-    /// <see cref="Begin"/> returns, and a fresh one has seeded its promotions by then.
-    /// </summary>
+    /// <summary>Done when the backend answers (at once for a URL or none); the embedded one may be up later than <see cref="Begin"/> returns.</summary>
     public Task Ready => _server ?? Task.CompletedTask;
+
+    /// <summary>Done when the backend answers and a fresh one has seeded its promotions.</summary>
+    public async Task Settled()
+    {
+        await Ready;
+        await _promotionSeed;
+    }
 
     /// <summary>Starts the chosen backend and returns once it answers.</summary>
     public static DesktopBackend Start(string choice, string dataFolder, TextWriter errors, Engine.Logger? log = null)
@@ -95,7 +108,7 @@ public sealed class DesktopBackend : IDisposable
         settings.LocalhostApiPort = baseUri.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
         settings.RemoteConfigUrl = RunningServer.ConfigUrlOf(baseUri);
         UseGraph(settings, OrviPaths.At(baseUri.ToString(), OrviPaths.Graph) + "/");
-        return new DesktopBackend(options, errors, socket, "embedded backend at " + baseUri) { Address = baseUri };
+        return new DesktopBackend(options, seed, errors, socket, "embedded backend at " + baseUri) { Address = baseUri };
     }
 
     /// <summary>A server that cannot start leaves the game offline: its requests fail as without a backend.</summary>
@@ -148,8 +161,11 @@ public sealed class DesktopBackend : IDisposable
 
     public void Dispose()
     {
+        _stopping.Cancel();
         var server = _server?.GetAwaiter().GetResult();
+        _promotionSeed.GetAwaiter().GetResult();
         server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _stopping.Dispose();
         _socket?.Dispose();
     }
 }

@@ -70,38 +70,78 @@ public sealed class DesktopBackendTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dataFolder, "server", "orvi.db")));
     }
 
+    private static readonly string[] Seeded = ["Egg Tumble", "Ninja Dash", "Hen Heroes"];
+
+    private Orvi.Server.Promotions.PromotionCatalog Catalog(Orvi.Server.Storage.IOrviStore store) =>
+        new(store, Path.Combine(_dataFolder, "server", "promotions"));
+
+    private async Task<Orvi.Server.Storage.Sql.SqlStore> StoreAsync()
+    {
+        Directory.CreateDirectory(Path.Combine(_dataFolder, "server"));
+        var store = new Orvi.Server.Storage.Sql.SqlStore(new Orvi.Server.Storage.Sql.SqliteDatabase(Path.Combine(_dataFolder, "server", "orvi.db")));
+        await store.InitializeAsync();
+        return store;
+    }
+
+    private static List<string> Names(Orvi.Server.Promotions.PromotionCatalog catalog) => [.. catalog.NamesAsync("roostwick").GetAwaiter().GetResult()];
+
+    private static void WaitForTheSeed(Orvi.Server.Promotions.PromotionCatalog catalog, int expected)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(90);
+        while (Names(catalog).Count < expected) { Assert.True(DateTime.UtcNow < deadline, "the promotions were not seeded"); Thread.Sleep(50); }
+    }
+
     [Fact]
-    public async Task A_fresh_embedded_backend_answers_with_its_posters_and_video_already_listed_and_a_restart_keeps_the_operators_list()
+    public async Task A_fresh_embedded_backend_promotes_the_painted_posters_then_the_video_and_a_restart_keeps_the_operators_list()
     {
         OrviSettingsLoader.ResourceRoot = ShippedResources;
-        var promotions = Path.Combine(_dataFolder, "server", "promotions");
-        Directory.CreateDirectory(Path.Combine(_dataFolder, "server"));
-        await using var store = new Orvi.Server.Storage.Sql.SqlStore(new Orvi.Server.Storage.Sql.SqliteDatabase(Path.Combine(_dataFolder, "server", "orvi.db")));
-        await store.InitializeAsync();
-        var catalog = new Orvi.Server.Promotions.PromotionCatalog(store, promotions);
+        await using var store = await StoreAsync();
+        var catalog = Catalog(store);
+        var expected = FfmpegTool.IsAvailable ? 3 : 2;
         using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null))
         {
-            // The moment it answers: however short the first session, its first list holds them all.
-            var expected = FfmpegTool.IsAvailable ? 3 : 2;
-            Assert.Equal(new[] { "Egg Tumble", "Ninja Dash", "Hen Heroes" }.Take(expected), Names());
+            // The promotions join the list once painted, the video last.
+            WaitForTheSeed(catalog, expected);
+            Assert.Equal(Seeded.Take(expected), Names(catalog));
         }
-        Assert.Contains(Directory.GetFiles(promotions), f => f.EndsWith(".png", StringComparison.Ordinal));
+        Assert.Contains(Directory.GetFiles(Path.Combine(_dataFolder, "server", "promotions")), f => f.EndsWith(".png", StringComparison.Ordinal));
         var picture = ImageCodec.Load(Directory.GetFiles(Path.Combine(_dataFolder, "server", "seed"), "eggtumble.png").Single())!;
         Assert.Equal((540, 960), (picture.Width, picture.Height));
 
         Assert.True(await catalog.RemoveAsync("roostwick", "Egg Tumble"));
         using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null))
-            Assert.DoesNotContain("Egg Tumble", Names());
-
-        List<string> Names() => [.. catalog.NamesAsync("roostwick").GetAwaiter().GetResult()];
+            Assert.DoesNotContain("Egg Tumble", Names(catalog));
     }
 
     [SkippableFact]
-    public void The_seeded_video_carries_a_short_sound_track()
+    public async Task A_first_start_that_ends_before_its_seed_is_done_leaves_it_to_the_next_start()
     {
         Skip.IfNot(FfmpegTool.IsAvailable, "ffmpeg is not installed");
         OrviSettingsLoader.ResourceRoot = ShippedResources;
+        await using var store = await StoreAsync();
+        var catalog = Catalog(store);
+
         using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null)) { }
+        Skip.If(Names(catalog).Count == Seeded.Length, "the first start seeded everything before it ended");
+
+        using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null))
+            WaitForTheSeed(catalog, Seeded.Length);
+        Assert.Equal(Seeded, Names(catalog));
+
+        // Done now: the operator's list is left alone from here on.
+        Assert.True(await catalog.RemoveAsync("roostwick", "Hen Heroes"));
+        using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null)) { }
+        Assert.Equal(Seeded[..2], Names(catalog));
+    }
+
+    [SkippableFact]
+    public async Task The_seeded_video_carries_a_short_sound_track()
+    {
+        Skip.IfNot(FfmpegTool.IsAvailable, "ffmpeg is not installed");
+        OrviSettingsLoader.ResourceRoot = ShippedResources;
+        await using (var store = await StoreAsync())
+            using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null))
+                WaitForTheSeed(Catalog(store), Seeded.Length);
         using var sound = VideoSound.Open(Path.Combine(_dataFolder, "server", "seed", "henheroes.mp4"), loop: false)!;
 
         var heard = new List<float>();

@@ -47,7 +47,7 @@ public sealed partial class OrviCrossPromotionUI
         if (!bytes.AsSpan().StartsWith(PngSignature) || !bytes.AsSpan().EndsWith(PngEnd)) return null;
         try
         {
-            return ImageCodec.Decode(bytes, Path.GetFileName(filePath));
+            return ImageCodec.Decode(bytes, Path.GetFileName(filePath), PictureDownload.MaxPictureSide);
         }
         catch (InvalidDataException)
         {
