@@ -121,7 +121,8 @@ public static class UiKit
         var width = Math.Min(size.X - 100, 400);
         var ribbon = Node(panel, "Ribbon", Top, new Vector2(width, 92), new Vector2(0, 40));
         Image(ribbon, art.Ui.Ribbon, raycast: false);
-        Label(ribbon, "Title", title, 48, Center, new Vector2(width - 90, 66), new Vector2(0, 6));
+        // Within the ribbon's flat front: a long title shrinks rather than running onto its tails.
+        Label(ribbon, "Title", title, 48, Center, new Vector2(width - 150, 62), new Vector2(0, 6));
         return panel;
     }
 
