@@ -44,6 +44,7 @@ public sealed class ReplayCheck(ReplayFile replay, bool lingers)
     {
         Decided = true;
         Divergence = divergence;
+        if (divergence is null) World.Current.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Replay: the run ended as recorded, at frame {frame}."));
         if (lingers && divergence is null) _quitAt = frame + MarginFrames;
         else World.Current.QuitRequested = true;
     }

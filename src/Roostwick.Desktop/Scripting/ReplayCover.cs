@@ -28,8 +28,9 @@ public static class ReplayCover
         var image = sheet.AddComponent<UIImage>();
         image.Color = Color.FromHex("#0d1220d0");
         image.RaycastTarget = true;
-        var label = UIRect.PinnedChild(sheet, "Caption", new Vector2(0.5f, 0.5f), new Vector2(480, 60)).AddComponent<UIText>();
-        label.Text = "an ad or a promotion was up here";
+        // High on the sheet, clear of the start screen's buttons.
+        var label = UIRect.PinnedChild(sheet, "Caption", new Vector2(0.5f, 1f), new Vector2(500, 60), new Vector2(0, -40)).AddComponent<UIText>();
+        label.Text = "an ad or a promotion covered the game here";
         label.FontSize = 26;
         label.Color = Color.FromHex("#c8c4d4");
         return root;

@@ -12,7 +12,7 @@ public sealed record RunStart(long Draws, ClockReading Clock, double RealTime, i
 {
     // Far beyond any session (a hundred game hours is some 22 million frames), and small enough that
     // drawing up to the point takes seconds and the frame count cannot run over.
-    private const double MaxFrame = 1 << 30, MaxDraws = 2e9;
+    private const double MaxFrame = 1 << 30, MaxDraws = 1e9;
 
     /// <summary>The start of the first run of a session: nothing drawn, no frame run.</summary>
     public static RunStart Fresh { get; } = new(0, new ClockReading(0, 0, 0, 0, 1, 1), 0, 0);
