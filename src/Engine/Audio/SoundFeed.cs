@@ -13,6 +13,11 @@ public sealed class SoundFeed
     private int _count;
     private bool _completed;
     private bool _closed;
+    private Inbox.Exchange? _awaited;
+    private int _awaitedSamples;
+
+    // Decoding a frame's worth of sound takes ffmpeg microseconds; a crowded machine gets far more.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
 
     /// <param name="seconds">How much sound the ring holds.</param>
     public SoundFeed(int channels, int sampleRate, double seconds)
@@ -33,11 +38,12 @@ public sealed class SoundFeed
         get { lock (_gate) return _completed && _count == 0; }
     }
 
-    /// <summary>On the decoder's thread: adds the samples, waiting for room. False once the reader has closed the queue.</summary>
+    /// <summary>On the decoder's thread: adds the samples, waiting for room. False once the reader has closed the feed.</summary>
     public bool Write(ReadOnlySpan<float> samples)
     {
         while (samples.Length > 0)
         {
+            Inbox.Exchange? answered = null;
             lock (_gate)
             {
                 while (_count == _ring.Length && !_closed) Monitor.Wait(_gate);
@@ -48,25 +54,45 @@ public sealed class SoundFeed
                 samples[..n].CopyTo(_ring.AsSpan(end, n));
                 _count += n;
                 samples = samples[n..];
+                if (_count >= _awaitedSamples) (answered, _awaited) = (_awaited, null);
             }
+            answered?.Answer(static () => { });
         }
         return true;
     }
 
     /// <summary>On the decoder's thread: nothing more will come.</summary>
-    public void Complete()
-    {
-        lock (_gate) _completed = true;
-    }
+    public void Complete() => End(closed: false);
 
     /// <summary>The reader is gone: a waiting writer is released and every later write refused.</summary>
-    public void Close()
+    public void Close() => End(closed: true);
+
+    private void End(bool closed)
     {
+        Inbox.Exchange? answered;
         lock (_gate)
         {
-            _closed = true;
+            _closed |= closed;
             _completed = true;
+            (answered, _awaited) = (_awaited, null);
             Monitor.PulseAll(_gate);
+        }
+        answered?.Answer(static () => { });
+    }
+
+    /// <summary>
+    /// On the main thread: the next headless frame waits until the writer has brought
+    /// <paramref name="samples"/> (or as many as the ring holds), or is done, so a run on a virtual clock
+    /// hears all its sound whatever the machine's speed.
+    /// </summary>
+    public void AwaitSamples(Inbox inbox, int samples)
+    {
+        ArgumentNullException.ThrowIfNull(inbox);
+        lock (_gate)
+        {
+            _awaitedSamples = Math.Min(samples, _ring.Length);
+            if (_count >= _awaitedSamples || _completed || _awaited is not null) return;
+            _awaited = inbox.Begin("video sound", Patience);
         }
     }
 

@@ -55,6 +55,7 @@ public sealed class StreamedAudioSource : Behaviour
         LoudestHeard = 0;
         _voice = system.TakeVoice();
         Start(system);
+        if (_device!.StreamDemand(_voice) is null) feed.AwaitSamples(World.Inbox, (int)(2 * _owed) * feed.Channels);
     }
 
     public void Stop()
@@ -101,6 +102,8 @@ public sealed class StreamedAudioSource : Behaviour
             _owed = Math.Min(_owed + Time.UnscaledDeltaTime * feed.SampleRate, most);
             due = (int)_owed;
             _owed -= due;
+            // The next frame's share, at this frame's length: a headless frame waits for it.
+            feed.AwaitSamples(World.Inbox, due * 2 * feed.Channels);
         }
         var read = feed.Read(_buffer.AsSpan(0, due * feed.Channels));
         if (read > 0)

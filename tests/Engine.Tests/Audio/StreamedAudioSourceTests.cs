@@ -92,24 +92,35 @@ public class StreamedAudioSourceTests : SceneTest
     }
 
     [Fact]
-    public void A_decoder_that_falls_behind_leaves_a_gap_instead_of_a_backlog()
+    public void A_headless_frame_waits_for_the_sound_it_is_due_so_a_slow_decoder_leaves_no_gap()
     {
-        Write(100);
-        _source.Play(_feed);
-        StepSeconds(1f, 0.02f);
-        Assert.Equal(100, _source.PlayedFrames);
+        var feed = new SoundFeed(2, Rate, seconds: 0.5);
+        var decoder = new Thread(() =>
+        {
+            // A decoder slower than the virtual clock: a frame's worth at a time, with pauses.
+            for (var i = 0; i < 50; i++)
+            {
+                Thread.Sleep(2);
+                var frames = new float[40];
+                for (var f = 0; f < 20; f++) (frames[2 * f], frames[2 * f + 1]) = ((i * 20 + f + 1) / 10000f, 0f);
+                if (!feed.Write(frames)) return;
+            }
+            feed.Complete();
+        });
+        decoder.Start();
 
-        Write(300, from: 101);
-        StepSeconds(0.1f, 0.02f);
+        _source.Play(feed);
+        StepSeconds(1.5f, 0.02f);
+        decoder.Join();
 
-        // A tenth of a second is due: what arrives late is heard from now on, not all at once.
-        Assert.InRange(_source.PlayedFrames, 100 + 98, 100 + 100);
+        Assert.Equal(1000, _source.PlayedFrames);
+        Assert.Equal(Enumerable.Range(1, 1000).Select(i => i / 10000f), Heard.Where((_, i) => i % 2 == 0));
     }
 
     [Fact]
     public void Stopping_releases_the_voice_and_refuses_the_decoder_further_writes()
     {
-        Write(100);
+        Write(1000);
         _source.Play(_feed);
         Step();
 
