@@ -18,10 +18,10 @@ public sealed partial class OrviSdkExample : Behaviour
     private static string? _facebookId;
     private static string? _matchId;
 
-    internal UIText? _facebookUsername;
-    internal UIImage? _facebookProfilePhoto;
-    internal UIScrollView? _scrollArea;
-    internal ExampleLogView? _logView;
+    public UIText? _facebookUsername;
+    public UIImage? _facebookProfilePhoto;
+    public UIScrollView? _scrollArea;
+    public ExampleLogView? _logView;
 
     [NotCloned] private (UIButton? Button, Action<string> Handler)[]? _connected;
 

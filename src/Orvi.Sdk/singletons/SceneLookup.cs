@@ -3,7 +3,7 @@ using Engine;
 namespace Roostwick.Singletons;
 
 /// <summary>Finding and creating the scene objects behind the scene singletons.</summary>
-internal static class SceneLookup
+public static class SceneLookup
 {
     /// <summary>Set, not destroyed, and of the world that is running (tests run many worlds in one process).</summary>
     public static bool IsLive(Behaviour? instance) =>

@@ -7,13 +7,12 @@ public sealed class FolderDependencyTests
 
     public static TheoryData<string, string[]> Rules => new()
     {
-        // The SDK can be lifted into another game together with the singleton bases.
-        { "sdk", ["sdk", "singletons"] },
-        { "singletons", ["singletons"] },
-        // The game reports through events; the screens listen and call the game.
-        { "game", ["game", "singletons", "audio", "sdk"] },
+        // The SDK and the singleton bases are assemblies of their own, kept apart by the compiler; inside the
+        // game, the folders below are kept apart by this scan. The game reports through events; the screens
+        // listen and call the game.
+        { "game", ["game", "audio"] },
         // The recorder only listens to the board.
-        { "replays", ["replays", "game", "singletons"] },
+        { "replays", ["replays", "game"] },
     };
 
     [Theory]

@@ -147,7 +147,7 @@ public sealed class SdkExampleTests : IClassFixture<LoopbackServer>, IDisposable
     public void The_scene_sets_all_32_buttons_of_the_screen()
     {
         Open();
-        var fields = typeof(OrviSdkExample).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)
+        var fields = typeof(OrviSdkExample).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
             .Where(f => f.FieldType == typeof(UIButton)).ToList();
 
         Assert.Equal(32, fields.Count);
