@@ -43,12 +43,12 @@ internal static partial class RemoteFileRoutes
     {
         var folder = options.ResolvedRemoteFilesFolder;
         Directory.CreateDirectory(folder);
-        WriteIfMissing(System.IO.Path.Combine(folder, "ADSControl.json"), """{"configuration": [{"para": "adsTime", "value": 90}]}""");
-        WriteIfMissing(System.IO.Path.Combine(folder, "TemplateConfig.json"), """{"configuration": [{"para": "timeSpawn", "value": 5}]}""");
+        WriteIfMissing(System.IO.Path.Combine(folder, RemoteFileNames.AdsControl), """{"configuration": [{"para": "adsTime", "value": 90}]}""");
+        WriteIfMissing(System.IO.Path.Combine(folder, RemoteFileNames.TemplateConfig), """{"configuration": [{"para": "timeSpawn", "value": 5}]}""");
         WriteIfMissing(System.IO.Path.Combine(folder, HouseAdsFile), HouseAds);
     }
 
-    public const string HouseAdsFile = "HouseAds.json";
+    public const string HouseAdsFile = RemoteFileNames.HouseAds;
 
     // "picture" names the artwork the game paints for the app.
     private const string HouseAds = """

@@ -3,6 +3,8 @@ using Engine;
 using Engine.Hosting;
 using Engine.Raylib;
 using Engine.Raylib.Audio;
+using Orvi.Sdk;
+using Orvi.Sdk.Desktop;
 using Roostwick.Desktop.CommandLine;
 using Roostwick.Desktop.Demo;
 using Roostwick.Desktop.Scripting;
@@ -45,11 +47,11 @@ public static class Launcher
         var assets = GameAssets.PrepareInBackground();
         if (!options.Headless && !WindowAvailable(errors)) return 1;
         if (!DataFolderUsable(options.DataDir, errors)) return 1;
-        Task<Server.DesktopBackend>? backend = null;
+        Task<DesktopBackend>? backend = null;
         try
         {
             using var log = GameLog.Open(options, errors);
-            backend = Task.Run(() => Server.DesktopBackend.Begin(options.Server, options.DataDir, errors, log.Logger));
+            backend = Task.Run(() => DesktopBackend.Begin(options.Server, options.DataDir, errors, log.Logger, folder => new Server.PromotionSeed(folder, errors)));
             var started = backend;
             StartupSettle.Expect(async () =>
             {
@@ -111,14 +113,14 @@ public static class Launcher
     {
         backend.GetAwaiter().GetResult();
         // The online buttons ask whether the backend answers; a replay plays its taps as recorded, online.
-        if (options.Replay is null && backend is Task<Server.DesktopBackend> chosen)
+        if (options.Replay is null && backend is Task<DesktopBackend> chosen)
             World.Current.Services.Set(chosen.Result.Reachability());
         if (options.Demo)
         {
             DemoScene.Build(summary);
             return;
         }
-        HouseAds.Configure(enabled: !options.NoAds);
+        HouseAds.Configure(enabled: !options.NoAds, new HouseAdPainter());
         switch (options.Scene)
         {
             case SceneChoice.SdkExample:
@@ -133,7 +135,7 @@ public static class Launcher
         }
     }
 
-    private static int RunHeadless(Options options, IReadOnlyList<ScriptStep> script, ReplayPlayback? replay, TextWriter output, Logger log, Task<Server.DesktopBackend> backend)
+    private static int RunHeadless(Options options, IReadOnlyList<ScriptStep> script, ReplayPlayback? replay, TextWriter output, Logger log, Task<DesktopBackend> backend)
     {
         // No window to open meanwhile, and frames that take no real time: the run starts on a backend that answers.
         backend.GetAwaiter().GetResult().Ready.GetAwaiter().GetResult();

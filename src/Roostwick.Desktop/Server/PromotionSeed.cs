@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Engine;
+using Orvi.Sdk.Desktop;
 using Orvi.Server.Hosting;
 using Orvi.Server.Promotions;
 using Orvi.Server.Storage;
@@ -18,7 +19,7 @@ namespace Roostwick.Desktop.Server;
 /// files are written to <c>seed/</c> in the server's folder; once the seed is done the list is the
 /// operator's to edit (<c>Orvi.Server promotion ...</c>).
 /// </summary>
-public sealed class PromotionSeed(string folder, TextWriter log)
+public sealed class PromotionSeed(string folder, TextWriter log) : IPromotionSeed
 {
     public const int PosterWidth = 540;
     public const int VideoWidth = 360;

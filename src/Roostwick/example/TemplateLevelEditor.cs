@@ -9,7 +9,7 @@ namespace Orvi;
 /// <summary>Reads the template's tuning values from its remote parameter file.</summary>
 public sealed class TemplateLevelEditor : Singleton<TemplateLevelEditor>
 {
-    public const string ConfigFile = "TemplateConfig.json";
+    public const string ConfigFile = RemoteFileNames.TemplateConfig;
     public const string TAG = nameof(TemplateLevelEditor);
 
     public void LoadConfig() => BaseOnline.Instance.SendData(RemoteFiles.Url(ConfigFile), null, OnConfig);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Orvi.Sdk;
 
 namespace Roostwick;
 
@@ -60,7 +61,7 @@ public static class GameScene
     private static void BuildAds(BoardControl board)
     {
         var placed = new GameObject("ADSManager").AddComponent<ADSManager>();
-        placed.adsConfigLink = RemoteFiles.Url("ADSControl.json");
+        placed.adsConfigLink = RemoteFiles.Url(RemoteFileNames.AdsControl);
         placed.bannerPos = Platform.Ads.TDBannerPosition.Bottom;
         board.RunLost += ADSManager.Instance!.OnRunLost;
     }

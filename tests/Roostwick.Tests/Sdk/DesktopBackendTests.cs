@@ -1,8 +1,8 @@
 using Engine;
 using Engine.Hosting;
 using Orvi.Sdk;
+using Orvi.Sdk.Desktop;
 using Orvi.Sdk.Utils;
-using Roostwick.Desktop.Server;
 
 namespace Roostwick.Tests.Sdk;
 
@@ -11,6 +11,9 @@ public sealed class DesktopBackendTests : IDisposable
 {
     private static readonly string ShippedResources = Path.Combine(AppContext.BaseDirectory, "Resources");
     private readonly string _dataFolder = Directory.CreateTempSubdirectory("roostwick-desktop-").FullName;
+
+    /// <summary>The desktop game's promotions.</summary>
+    private static IPromotionSeed Seed(string folder) => new Roostwick.Desktop.Server.PromotionSeed(folder, TextWriter.Null);
 
     public void Dispose()
     {
@@ -24,7 +27,7 @@ public sealed class DesktopBackendTests : IDisposable
     {
         OrviSettingsLoader.Reset();
         OrviSettingsLoader.ResourceRoot = ShippedResources;
-        using var backend = early ? DesktopBackend.Begin(choice, _dataFolder, TextWriter.Null) : DesktopBackend.Start(choice, _dataFolder, TextWriter.Null);
+        using var backend = early ? DesktopBackend.Begin(choice, _dataFolder, TextWriter.Null, seed: Seed) : DesktopBackend.Start(choice, _dataFolder, TextWriter.Null, seed: Seed);
         using var host = new HeadlessHost(dataFolder: _dataFolder, developmentBuild: true);
         HttpApi.Instance.Timeout = TimeSpan.FromSeconds(early ? 30 : 2);
         OrviSdk.Instance.Init();
@@ -43,9 +46,9 @@ public sealed class DesktopBackendTests : IDisposable
         var port = ((System.Net.IPEndPoint)closed.LocalEndpoint).Port;
         closed.Stop();
 
-        using var embedded = DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null);
-        using var none = DesktopBackend.Start(DesktopBackend.None, _dataFolder, TextWriter.Null);
-        using var gone = DesktopBackend.Start($"http://127.0.0.1:{port}", _dataFolder, TextWriter.Null);
+        using var embedded = DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null, seed: Seed);
+        using var none = DesktopBackend.Start(DesktopBackend.None, _dataFolder, TextWriter.Null, seed: Seed);
+        using var gone = DesktopBackend.Start($"http://127.0.0.1:{port}", _dataFolder, TextWriter.Null, seed: Seed);
 
         Assert.Equal(NetworkReachability.NotReachable, none.Reachability().Reachability);
         var up = (BackendReachability)embedded.Reachability();
@@ -98,7 +101,7 @@ public sealed class DesktopBackendTests : IDisposable
         await using var store = await StoreAsync();
         var catalog = Catalog(store);
         var expected = FfmpegTool.IsAvailable ? 3 : 2;
-        using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null))
+        using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null, seed: Seed))
         {
             // The promotions join the list once painted, the video last.
             WaitForTheSeed(catalog, expected);
@@ -109,7 +112,7 @@ public sealed class DesktopBackendTests : IDisposable
         Assert.Equal((540, 960), (picture.Width, picture.Height));
 
         Assert.True(await catalog.RemoveAsync("roostwick", "Egg Tumble"));
-        using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null))
+        using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null, seed: Seed))
             Assert.DoesNotContain("Egg Tumble", Names(catalog));
     }
 
@@ -121,16 +124,16 @@ public sealed class DesktopBackendTests : IDisposable
         await using var store = await StoreAsync();
         var catalog = Catalog(store);
 
-        using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null)) { }
+        using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null, seed: Seed)) { }
         Skip.If(Names(catalog).Count == Seeded.Length, "the first start seeded everything before it ended");
 
-        using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null))
+        using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null, seed: Seed))
             WaitForTheSeed(catalog, Seeded.Length);
         Assert.Equal(Seeded, Names(catalog));
 
         // Done now: the operator's list is left alone from here on.
         Assert.True(await catalog.RemoveAsync("roostwick", "Hen Heroes"));
-        using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null)) { }
+        using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null, seed: Seed)) { }
         Assert.Equal(Seeded[..2], Names(catalog));
     }
 
@@ -140,7 +143,7 @@ public sealed class DesktopBackendTests : IDisposable
         Skip.IfNot(FfmpegTool.IsAvailable, "ffmpeg is not installed");
         OrviSettingsLoader.ResourceRoot = ShippedResources;
         await using (var store = await StoreAsync())
-            using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null))
+            using (DesktopBackend.Start(DesktopBackend.Embedded, _dataFolder, TextWriter.Null, seed: Seed))
                 WaitForTheSeed(Catalog(store), Seeded.Length);
         using var sound = VideoSound.Open(Path.Combine(_dataFolder, "server", "seed", "henheroes.mp4"), loop: false)!;
 

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 
-namespace Roostwick.Desktop.Server;
+namespace Orvi.Sdk.Desktop;
 
 /// <summary>The embedded backend's log lines join the game's log, so they reach its file and stay off a quiet console.</summary>
 public sealed class GameLogProvider(Engine.Logger log) : ILoggerProvider

@@ -2,10 +2,9 @@ using Engine;
 using System.Net;
 using System.Net.Sockets;
 using Orvi.Protocol;
-using Orvi.Sdk;
 using Orvi.Server.Hosting;
 
-namespace Roostwick.Desktop.Server;
+namespace Orvi.Sdk.Desktop;
 
 /// <summary>
 /// The backend the desktop game talks to, chosen by --server: "embedded" runs the service inside this
@@ -31,14 +30,14 @@ public sealed class DesktopBackend : IDisposable
         Description = description;
     }
 
-    private DesktopBackend(OrviServerOptions options, PromotionSeed seed, TextWriter errors, Socket socket, string description)
+    private DesktopBackend(OrviServerOptions options, IPromotionSeed? seed, TextWriter errors, Socket socket, string description)
         : this(null, socket, description) =>
         _server = Task.Run(async () =>
         {
             var server = await StartServer(options, errors);
             // A fresh backend's promotions join its list as they are made, without holding up the start; a
             // seed that an earlier start left unfinished goes on.
-            if (server is not null) _promotionSeed = seed.AddAsync(server, options.DefaultApp!.Id, _stopping.Token);
+            if (server is not null && seed is not null) _promotionSeed = seed.AddAsync(server, options.DefaultApp!.Id, _stopping.Token);
             return server;
         });
 
@@ -63,9 +62,9 @@ public sealed class DesktopBackend : IDisposable
     }
 
     /// <summary>Starts the chosen backend and returns once it answers.</summary>
-    public static DesktopBackend Start(string choice, string dataFolder, TextWriter errors, Engine.Logger? log = null)
+    public static DesktopBackend Start(string choice, string dataFolder, TextWriter errors, Engine.Logger? log = null, Func<string, IPromotionSeed>? seed = null)
     {
-        var backend = Begin(choice, dataFolder, errors, log);
+        var backend = Begin(choice, dataFolder, errors, log, seed);
         backend.Ready.GetAwaiter().GetResult();
         return backend;
     }
@@ -75,7 +74,8 @@ public sealed class DesktopBackend : IDisposable
     /// in the background, so the window opens meanwhile and the SDK's first request simply waits for it.
     /// </summary>
     /// <param name="log">Where the embedded backend's log lines go; null: the console.</param>
-    public static DesktopBackend Begin(string choice, string dataFolder, TextWriter errors, Engine.Logger? log = null)
+    /// <param name="seed">Makes a fresh embedded backend's promotions, given the folder for their files.</param>
+    public static DesktopBackend Begin(string choice, string dataFolder, TextWriter errors, Engine.Logger? log = null, Func<string, IPromotionSeed>? seed = null)
     {
         var settings = OrviSettingsLoader.OrviSettings;
         settings.Environment = EnvironmentType.Localhost;
@@ -97,18 +97,18 @@ public sealed class DesktopBackend : IDisposable
         catch (SocketException e)
         {
             socket.Dispose();
-            errors.WriteLine($"Roostwick.Desktop: the embedded backend did not start ({e.Message}); playing offline");
+            errors.WriteLine($"{AppDomain.CurrentDomain.FriendlyName}: the embedded backend did not start ({e.Message}); playing offline");
             return Offline(settings, "no backend (the embedded one failed)");
         }
-        var seed = new PromotionSeed(Path.Combine(dataFolder, "server", "seed"), errors);
-        var options = EmbeddedOptions(settings, dataFolder, seed) with { ListenSocket = socket, LogTo = log is null ? null : new GameLogProvider(log) };
+        var promotions = seed?.Invoke(Path.Combine(dataFolder, "server", "seed"));
+        var options = EmbeddedOptions(settings, dataFolder, promotions) with { ListenSocket = socket, LogTo = log is null ? null : new GameLogProvider(log) };
         var baseUri = new Uri($"http://{socket.LocalEndPoint}/");
         settings.LocalhostApiUrl = "";
         settings.LocalhostIp = baseUri.Host;
         settings.LocalhostApiPort = baseUri.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
         settings.RemoteConfigUrl = RunningServer.ConfigUrlOf(baseUri);
         UseGraph(settings, OrviPaths.At(baseUri.ToString(), OrviPaths.Graph) + "/");
-        return new DesktopBackend(options, seed, errors, socket, "embedded backend at " + baseUri) { Address = baseUri };
+        return new DesktopBackend(options, promotions, errors, socket, "embedded backend at " + baseUri) { Address = baseUri };
     }
 
     /// <summary>A server that cannot start leaves the game offline: its requests fail as without a backend.</summary>
@@ -120,14 +120,14 @@ public sealed class DesktopBackend : IDisposable
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or System.Data.Common.DbException)
         {
-            errors.WriteLine($"Roostwick.Desktop: the embedded backend did not start ({e.Message}); playing offline");
+            errors.WriteLine($"{AppDomain.CurrentDomain.FriendlyName}: the embedded backend did not start ({e.Message}); playing offline");
             options.ListenSocket?.Close();
             return null;
         }
     }
 
     /// <summary>The embedded service's settings; a fresh one gets the seeded promotions.</summary>
-    public static OrviServerOptions EmbeddedOptions(OrviSettings settings, string dataFolder, PromotionSeed seed)
+    public static OrviServerOptions EmbeddedOptions(OrviSettings settings, string dataFolder, IPromotionSeed? seed)
     {
         var serverFolder = Path.Combine(dataFolder, "server");
         return new()
@@ -138,7 +138,7 @@ public sealed class DesktopBackend : IDisposable
             {
                 Id = settings.LocalhostAppId,
                 ApiKey = settings.LocalhostApiKey,
-                SeedPromotions = seed.Register,
+                SeedPromotions = seed is null ? null : seed.Register,
             },
             RemoteFilesPassword = settings.RemoteConfigPassword,
         };

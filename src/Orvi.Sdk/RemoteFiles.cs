@@ -1,8 +1,7 @@
-using Orvi.Sdk;
 
-namespace Roostwick;
+namespace Orvi.Sdk;
 
-/// <summary>Where the backend serves its parameter files ("ADSControl.json", "HouseAds.json"); empty when it serves none.</summary>
+/// <summary>Where the backend serves its parameter files (e.g. "ADSControl.json"); empty when it serves none.</summary>
 public static class RemoteFiles
 {
     public static string Url(string file)

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Roostwick;
+namespace Orvi.Sdk;
 
 /// <summary>A remote parameter file: {"configuration": [{"para": name, "value": number}]}.</summary>
 public sealed class ParaConfiguration
