@@ -9,6 +9,9 @@ public static class OrviHeaders
     /// <summary>The social platform's token of the Facebook id a user update links.</summary>
     public const string SocialToken = "X-Social-Access-Token";
 
+    /// <summary>The password of the parameter files under <see cref="OrviPaths.Config"/>.</summary>
+    public const string RemoteFilesPassword = "Password";
+
     /// <summary>The method a write sent as PUT or POST stands for.</summary>
     public const string MethodOverride = "X-HTTP-Method-Override";
 }

@@ -88,7 +88,7 @@ public sealed class BaseOnline : SceneInstanceAutoCreate<BaseOnline>
             request.Headers.TryAddWithoutValidation("accept-encoding", "gzip, deflate");
             request.Headers.TryAddWithoutValidation("accept-language", "en-US,en;q=0.8");
             request.Headers.TryAddWithoutValidation("UserName", "Android");
-            request.Headers.TryAddWithoutValidation("Password", OrviSettingsLoader.OrviSettings.RemoteConfigPassword);
+            request.Headers.TryAddWithoutValidation(OrviHeaders.RemoteFilesPassword, OrviSettingsLoader.OrviSettings.RemoteConfigPassword);
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, release).ConfigureAwait(false);
             var (text, failure) = await HttpBody.ReadTextAsync(response.Content, MaxAnswerBytes, release).ConfigureAwait(false);
             return (text ?? "", failure);

@@ -23,7 +23,7 @@ internal static partial class RemoteFileRoutes
         {
             if (passwordHash is null)
                 throw ApiException.Forbidden("remote parameter files are not configured on this server");
-            if (!Secrets.Matches(context.Request.Headers["Password"].ToString(), passwordHash))
+            if (!Secrets.Matches(context.Request.Headers[OrviHeaders.RemoteFilesPassword].ToString(), passwordHash))
                 throw ApiException.Unauthorized("wrong or missing Password header");
             if (!FileName().IsMatch(name) || name.Contains("..", StringComparison.Ordinal))
                 throw ApiException.BadRequest("not a parameter file name");

@@ -36,7 +36,7 @@ public sealed class HttpCreativeSource(string url, string password) : ICreativeS
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
             request.Headers.TryAddWithoutValidation("accept", "application/json");
-            request.Headers.TryAddWithoutValidation("Password", password);
+            request.Headers.TryAddWithoutValidation(OrviHeaders.RemoteFilesPassword, password);
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode) return [];
             var (text, _) = await Engine.HttpBody.ReadTextAsync(response.Content, MaxAnswerBytes, cancel).ConfigureAwait(false);
