@@ -31,7 +31,7 @@ public sealed partial class SocialPlatform
     {
         var answer = callback ?? (_ => { });
         TryShow(
-            new DialogContent("Invite friends", "Invite your friends to play with you!\n" + appLinkUrl, "Send", "Cancel"),
+            new DialogContent("Invite friends", Settings.InviteMessage + "\n" + appLinkUrl, "Send", "Cancel"),
             _ =>
             {
                 _world.Inbox.Post(() => answer(new AppInviteResult(Json(new { didComplete = true }))));

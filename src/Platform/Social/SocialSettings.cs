@@ -18,6 +18,9 @@ public sealed class SocialSettings
     /// <summary>How long one graph exchange may take before it is reported as failed.</summary>
     public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(15);
 
+    /// <summary>What the invitation dialog says above the app's link; the game gives its own words.</summary>
+    public string InviteMessage { get; set; } = "Invite your friends to play with you!";
+
     /// <summary>How the dialogs look; plain colours unless the game gives its own pictures.</summary>
     public DialogStyle Style { get; set; } = new();
 }

@@ -1,12 +1,18 @@
 using Engine;
+using Platform.Social;
 
 namespace Roostwick;
 
 /// <summary>The first screen: best level, new game or continue, tutorial, sound, leaderboard and Facebook.</summary>
 public sealed class MenuStart : SoundSwitchScreen<MenuStart>
 {
+    public const string LoginCaption = "LOGIN";
+
     public UIImage? bgbest;
     public UIText? BestScore;
+
+    /// <summary>The login button's caption: LOGIN, or the name of the player logged in.</summary>
+    public UIText? textLogin;
 
     public override void StartGame()
     {
@@ -26,6 +32,28 @@ public sealed class MenuStart : SoundSwitchScreen<MenuStart>
     }
 
     public void DisplaySound() => ShowSoundSwitch(SoundManager.Instance.isSoundOn);
+
+    // A login or logout ends in a dialog of the platform: the caption follows when the session changes.
+    protected override void Update()
+    {
+        base.Update();
+        var name = PlayerName();
+        if (textLogin is null || (_captionShown && ReferenceEquals(name, _captionName))) return;
+        _captionShown = true;
+        _captionName = name;
+        textLogin.Text = name is null ? LoginCaption : name.ToUpperInvariant();
+    }
+
+    private bool _captionShown;
+    private string? _captionName;
+
+    private static string? PlayerName() => FB.IsLoggedIn ? SocialPlatform.Current.Session?.Name : null;
+
+    /// <summary>Logged in: who plays, with the game's page and a logout on offer.</summary>
+    private static void OfferLogout()
+    {
+        WarningPanelUI.Instance.ShowChoice("Logged in as " + PlayerName() + ".", FacebookController.Instance.LoginFB, FB.LogOut, "OUR PAGE", "LOG OUT");
+    }
 
     protected override void ClickButton(string button)
     {
@@ -47,7 +75,8 @@ public sealed class MenuStart : SoundSwitchScreen<MenuStart>
                 WhenOnline(() => StateMachine.Instance?.PushState(MenuLeaderboard.Instance));
                 break;
             case "ButFacebook":
-                WhenOnline(() => FacebookController.Instance.LoginFB());
+                if (FB.IsLoggedIn) OfferLogout();
+                else WhenOnline(() => FacebookController.Instance.LoginFB());
                 break;
             case "ButInvite":
                 WhenOnline(() => MenuInviteFacebook.Instance?.AppInvite());

@@ -21,4 +21,13 @@ public sealed class DialogStyle
 
     /// <summary>The outline of captions on the buttons.</summary>
     public Color ButtonOutline { get; set; } = Color.FromHex("#3a2630");
+
+    /// <summary>Titles and button captions in capitals, the way the game writes its own.</summary>
+    public bool Capitals { get; set; }
+
+    /// <summary>Titles in <see cref="ButtonText"/> outlined in this colour, as the game's display text; none: plain ink.</summary>
+    public Color? TitleOutline { get; set; }
+
+    /// <summary>A rim around a text field without a picture of its own, so it reads as a field.</summary>
+    public Color? FieldRim { get; set; }
 }

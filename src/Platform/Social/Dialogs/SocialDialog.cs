@@ -48,14 +48,21 @@ public sealed class SocialDialog : Behaviour
         var height = content.FieldPlaceholder is null ? 360f : 430f;
         var panel = Child(shade, "Panel", new Vector2(460, height), new Vector2(0, 30));
         Image(panel, style.Panel, style.Panel is null ? style.PanelColor : Color.White);
-        Label(panel, "Title", content.Title, 40, new Vector2(400, 56), new Vector2(0, height / 2 - 62), style.Ink, bold: true);
+        var title = Label(panel, "Title", Caption(style, content.Title), 40, new Vector2(400, 56), new Vector2(0, height / 2 - 62),
+            style.TitleOutline is null ? style.Ink : style.ButtonText, bold: true);
+        title.OutlineColor = style.TitleOutline;
         var message = Label(panel, "Message", content.Message, 27, new Vector2(390, 120), new Vector2(0, height / 2 - 160), style.Ink, bold: false);
         message.WordWrap = true;
 
         if (content.FieldPlaceholder is not null)
         {
             var box = Child(panel, FieldName, new Vector2(380, 64), new Vector2(0, -8));
-            Image(box, style.Field, style.Field is null ? style.FieldColor : Color.White);
+            if (style.Field is null && style.FieldRim is { } rim)
+            {
+                Image(box, null, rim);
+                Image(Child(box, "Inside", new Vector2(372, 56), Vector2.Zero), null, style.FieldColor);
+            }
+            else Image(box, style.Field, style.Field is null ? style.FieldColor : Color.White);
             var field = box.AddComponent<UIInputField>();
             field.CharacterLimit = DisplayName.MaxLength + 8;
             field.TextComponent = Label(box, "Text", "", 30, new Vector2(350, 50), Vector2.Zero, style.Ink, bold: true);
@@ -100,6 +107,8 @@ public sealed class SocialDialog : Behaviour
         GameObject.Destroy(GameObject);
     }
 
+    private static string Caption(DialogStyle style, string text) => style.Capitals ? text.ToUpperInvariant() : text;
+
     private static GameObject Child(GameObject parent, string name, Vector2 size, Vector2 offset) =>
         UIRect.PinnedChild(parent, name, new Vector2(0.5f, 0.5f), size, offset);
 
@@ -127,7 +136,7 @@ public sealed class SocialDialog : Behaviour
         var o = Child(parent, name, new Vector2(180, 76), offset);
         Image(o, sprite, sprite is null ? color : Color.White);
         var button = o.AddComponent<UIButton>();
-        var label = Label(o, "Label", caption, 32, new Vector2(156, 56), new Vector2(0, 3), style.ButtonText, bold: true);
+        var label = Label(o, "Label", Caption(style, caption), 32, new Vector2(156, 56), new Vector2(0, 3), style.ButtonText, bold: true);
         label.OutlineColor = style.ButtonOutline;
         return button;
     }

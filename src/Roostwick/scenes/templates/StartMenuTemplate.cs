@@ -32,7 +32,8 @@ public static class StartMenuTemplate
         var sound = UiKit.CaptionedIconButton(art, main, "ButSound", Icon.SoundOn, "SOUND", ButtonColour.Purple, UiKit.Bottom, 96, new Vector2(-186, 70));
         (screen.imageButtonSound, screen.spriteSoundOn, screen.spriteSoundOff) = UiKit.SwitchIcons(art, sound, Icon.SoundOn, Icon.SoundOff);
         var ranks = UiKit.CaptionedIconButton(art, main, "ButLeaderboard", Icon.Leaderboard, "RANKS", ButtonColour.Orange, UiKit.Bottom, 96, new Vector2(-62, 70));
-        var facebook = LetterButton(art, main, "ButFacebook", "f", "LOGIN", new Vector2(62, 70));
+        var facebook = LetterButton(art, main, "ButFacebook", "f", MenuStart.LoginCaption, new Vector2(62, 70));
+        screen.textLogin = facebook.GameObject.Transform.Find("Caption")?.GameObject.GetComponent<UIText>();
         var invite = UiKit.CaptionedIconButton(art, main, "ButInvite", Icon.Share, "INVITE", ButtonColour.Green, UiKit.Bottom, 96, new Vector2(186, 70));
 
         screen.buttons = [start.GameObject, load.GameObject, tutorial.GameObject, sound.GameObject, ranks.GameObject, facebook.GameObject, invite.GameObject];

@@ -53,14 +53,27 @@ public sealed class InvitationTests(LoopbackServer server) : IClassFixture<Loopb
     }
 
     [Fact]
-    public void The_facebook_button_logs_in_reports_it_and_once_logged_in_opens_the_page()
+    public void The_facebook_button_logs_in_reports_it_and_then_names_the_player_and_offers_the_page_or_a_logout()
     {
+        var caption = MenuStart.Instance.textLogin!;
+        _scene.Host.Step();
+        Assert.Equal(MenuStart.LoginCaption, caption.Text);
         _scene.LogIn("Clicker");
         _scene.PumpUntil(() => _scene.Platform.Events.Names().Contains("Login success"));
+        _scene.Host.Step();
+        Assert.Equal("CLICKER", caption.Text);
 
         _scene.Click("ButFacebook");
         Assert.False(_scene.Platform.OpenDialog is { IsOpen: true });
+        Assert.Equal("Logged in as Clicker.", WarningPanelUI.Instance.alertText!.Text);
+        _scene.Click("ConfirmBtn");
         Assert.Contains(_scene.LogText, l => l.Contains("Open URL skipped (headless): " + SocialLinks.FacebookPage, StringComparison.Ordinal));
+
+        _scene.Click("ButFacebook");
+        _scene.Click("CancelBtn");
+        _scene.Host.Step();
+        Assert.False(FB.IsLoggedIn);
+        Assert.Equal(MenuStart.LoginCaption, caption.Text);
     }
 
     [Fact]
