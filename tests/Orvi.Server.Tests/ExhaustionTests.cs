@@ -15,19 +15,22 @@ public sealed class ExhaustionTests
     private const string Prlimit = "/usr/bin/prlimit";
     private const int Descriptors = 1000;
 
-    private static Task<(StandaloneServer Server, SdkClient Client)> StartLimitedAsync()
+    private static Task<(StandaloneServer Server, SdkClient Client)> StartLimitedAsync(params string[] settings)
     {
         Skip.IfNot(File.Exists(Prlimit), "prlimit is not installed, so the server's descriptors cannot be limited");
-        return StandaloneServer.StartThroughAsync([Prlimit, $"--nofile={Descriptors}:{Descriptors}", "--"], "--Orvi:RateLimits:InstallsPerMinute=1000");
+        return StandaloneServer.StartThroughAsync([Prlimit, $"--nofile={Descriptors}:{Descriptors}", "--"], ["--Orvi:RateLimits:InstallsPerMinute=1000", .. settings]);
     }
 
     private static async Task<HttpStatusCode> HealthAsync(HttpClient http) =>
         (await SdkClient.ReadAsync(await http.GetAsync("/healthz"))).Status;
 
-    [SkippableFact]
-    public async Task Five_thousand_push_stream_attempts_leave_health_answering_and_the_process_alive()
+    [SkippableTheory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.Postgres)] // its connection pool takes descriptors of its own
+    public async Task Five_thousand_push_stream_attempts_leave_health_answering_and_the_process_alive(Backend backend)
     {
-        var (server, client) = await StartLimitedAsync();
+        await using var schema = backend == Backend.Postgres ? await PostgresSchema.CreateAsync() : null;
+        var (server, client) = await StartLimitedAsync(schema is null ? [] : ["--postgres", schema.ConnectionString]);
         await using (server)
         using (client)
         {

@@ -1,5 +1,4 @@
 using System.Net;
-using Npgsql;
 using Orvi.Server.Tests.Fixtures;
 
 namespace Orvi.Server.Tests.Ranking;
@@ -10,27 +9,16 @@ public sealed class MultiNodeTests
     /// <summary>Runs <paramref name="body"/> against two server processes on a fresh PostgreSQL schema and <paramref name="redis"/>.</summary>
     private static async Task WithTwoNodesAsync(RedisServer redis, string[] extra, Func<SdkClient, SdkClient, Task> body)
     {
-        var postgres = Environment.GetEnvironmentVariable(TestServer.PostgresVariable);
-        Skip.If(string.IsNullOrEmpty(postgres), $"{TestServer.PostgresVariable} is not set, so there is no PostgreSQL to test against");
-        var schema = "t_" + Guid.NewGuid().ToString("N");
-        await TestServer.ExecuteAsync(postgres, $"CREATE SCHEMA {schema}");
-        var connection = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ConnectionString;
-        string[] settings = ["--postgres", connection, "--redis", redis.Configuration, "--Orvi:RateLimits:InstallsPerMinute=100", .. extra];
-        try
+        await using var schema = await PostgresSchema.CreateAsync();
+        string[] settings = ["--postgres", schema.ConnectionString, "--redis", redis.Configuration, "--Orvi:RateLimits:InstallsPerMinute=100", .. extra];
+        var (one, oneClient) = await StandaloneServer.StartAsync(settings);
+        await using (one)
+        using (oneClient)
         {
-            var (one, oneClient) = await StandaloneServer.StartAsync(settings);
-            await using (one)
-            using (oneClient)
-            {
-                var (other, otherClient) = await StandaloneServer.StartAsync(settings);
-                await using (other)
-                using (otherClient)
-                    await body(oneClient, otherClient);
-            }
-        }
-        finally
-        {
-            await TestServer.ExecuteAsync(postgres, $"DROP SCHEMA {schema} CASCADE");
+            var (other, otherClient) = await StandaloneServer.StartAsync(settings);
+            await using (other)
+            using (otherClient)
+                await body(oneClient, otherClient);
         }
     }
 
