@@ -18,8 +18,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <param name="failOnFaults">False for a run of the game rather than a test: faults are logged and the frames go on.</param>
     /// <param name="log">The log to use, made by the caller with its own places to write; null: a new one.</param>
+    /// <param name="keepsLogLines">False for a long run of the game: nobody reads <see cref="LogLines"/>, which would grow with every line.</param>
     public HeadlessHost(int seed = 1, string? dataFolder = null, bool developmentBuild = true, bool logToConsole = false,
-        bool failOnFaults = true, Logger? log = null)
+        bool failOnFaults = true, Logger? log = null, bool keepsLogLines = true)
     {
         FailOnFaults = failOnFaults;
         _ownsDataFolder = dataFolder is null;
@@ -35,7 +36,7 @@ public sealed class HeadlessHost : IDisposable
             Log = log,
             RealClock = () => _realTime,
         });
-        World.Log.Written += (level, line) => LogLines.Add((level, line));
+        if (keepsLogLines) World.Log.Written += (level, line) => LogLines.Add((level, line));
         World.Faulted += Faults.Add;
         // Real time moves with every frame of the world, so a fast-forwarded step reads the clocks a normal one would.
         World.FrameStarting += _ => _realTime += _realStep;
@@ -46,7 +47,7 @@ public sealed class HeadlessHost : IDisposable
     public string DataFolder { get; }
     public InputState Input => World.Input;
 
-    /// <summary>Every line logged since start-up.</summary>
+    /// <summary>Every line logged since start-up (none when the host was made not to keep them).</summary>
     public List<(LogLevel Level, string Text)> LogLines { get; } = [];
 
     public double RealTime => _realTime;

@@ -140,7 +140,7 @@ public static class Launcher
         // No window to open meanwhile, and frames that take no real time: the run starts on a backend that answers.
         backend.GetAwaiter().GetResult().Ready.GetAwaiter().GetResult();
         var wall = Stopwatch.StartNew();
-        using var host = new HeadlessHost(options.Seed ?? Environment.TickCount, replay?.DataFolder ?? options.DataDir, options.Dev, failOnFaults: false, log: log);
+        using var host = new HeadlessHost(options.Seed ?? Environment.TickCount, replay?.DataFolder ?? options.DataDir, options.Dev, failOnFaults: false, log: log, keepsLogLines: false);
         var world = host.World;
         world.GetSystem<RenderSystem>().DrawsFrames = false; // no window: nobody sees a frame
         var player = new ScriptPlayer(script);
