@@ -58,6 +58,7 @@ public class ScriptTests : SceneTest
     [InlineData("4 type", "type needs a text")]
     [InlineData("4 inset 75", "expected 'BOTTOM TOP'")]
     [InlineData("4 inset -1 0", "expected 'BOTTOM TOP'")]
+    [InlineData("4 cover half", "cover takes 'on' or 'off'")]
     public void Rejects_a_bad_line_with_its_number(string line, string message)
     {
         var e = Assert.Throws<ScriptException>(() => InputScript.Parse(["1 key A", line], "steps.txt"));
