@@ -14,7 +14,8 @@ namespace Roostwick;
 /// panel can keep one under a name of its own. What the touches met from outside the game is recorded
 /// with them, at the frame it changed: the view, the insets a banner takes, and whether something covers
 /// the whole window (a full-window ad, a promotion), which a replay puts a stand-in up for. Touches that
-/// began on the banner are left out, since no banner is up when a replay plays.
+/// began on the banner are left out, since no banner is up when a replay plays, and so is a finger still
+/// down from the run before.
 /// </summary>
 public sealed class ReplayRecorder : Behaviour
 {
@@ -27,7 +28,8 @@ public sealed class ReplayRecorder : Behaviour
     private RunStart _start = RunStart.Fresh;
     private int? _lostAt;
     private bool _pointerDown;
-    private bool _touchToBanner;
+    /// <summary>The finger down began on the banner, or before the run: a replay has neither, so none of it is kept.</summary>
+    private bool _touchLeftOut;
     private bool _covered;
     private Func<bool> _coverUp = FullWindowAdUp;
     private (int Width, int Height) _view;
@@ -71,6 +73,8 @@ public sealed class ReplayRecorder : Behaviour
         _start = RunStart.Capture(World);
         _lostAt = null;
         _inputs.Clear();
+        // A finger held over the scene's build began in the run before.
+        _touchLeftOut = _pointerDown;
         // The run's first frame says the layout again, and a cover still up.
         _view = default;
         _insets = (-1, -1);
@@ -110,16 +114,16 @@ public sealed class ReplayRecorder : Behaviour
             case InputFeedKind.PointerDown:
                 _pointerDown = true;
                 // Over a cover the touch is the cover's, and so is it on the cover a replay puts up.
-                _touchToBanner = !_coverUp() && HouseAdNetwork.Current.BannerRect is { } strip && strip.Contains(e.Point);
-                if (!_touchToBanner) Touch(NextFrame, "touch-down", e.Point);
+                _touchLeftOut = !_coverUp() && HouseAdNetwork.Current.BannerRect is { } strip && strip.Contains(e.Point);
+                if (!_touchLeftOut) Touch(NextFrame, "touch-down", e.Point);
                 break;
-            case InputFeedKind.PointerMove when _pointerDown && !_touchToBanner:
+            case InputFeedKind.PointerMove when _pointerDown && !_touchLeftOut:
                 Touch(NextFrame, "touch-move", e.Point);
                 break;
             case InputFeedKind.PointerUp:
                 _pointerDown = false;
-                if (!_touchToBanner) Touch(NextFrame, "touch-up", e.Point);
-                _touchToBanner = false;
+                if (!_touchLeftOut) Touch(NextFrame, "touch-up", e.Point);
+                _touchLeftOut = false;
                 break;
             case InputFeedKind.KeyDown:
                 _inputs.Append(CultureInfo.InvariantCulture, $"{NextFrame} key-down {e.Key}\n");
