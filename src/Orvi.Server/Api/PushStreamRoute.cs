@@ -22,14 +22,15 @@ internal static class PushStreamRoute
     {
         caller.RequireApp(appId);
         var limits = services.Options.Push;
-        // Without a position the stream starts at the newest pushes, whatever the inbox held before.
-        var cursor = Cursor(context.Request) ?? await services.Store.NewestInboxCursorAsync(caller.UserId, limits.FreshStart, context.RequestAborted);
+        var asked = Cursor(context.Request);
         using var subscription = hub.Open(caller.UserId, context.Connection.RemoteIpAddress?.ToString() ?? "");
         if (subscription is null)
         {
             context.Response.Headers.Connection = "close"; // a refused stream keeps no connection either
             throw new ApiException(StatusCodes.Status429TooManyRequests, "too many push streams from this address");
         }
+        // Without a position the stream starts at the newest pushes, whatever the inbox held before.
+        var cursor = asked ?? await services.Store.NewestInboxCursorAsync(caller.UserId, limits.FreshStart, context.RequestAborted);
         // A stopping server ends its streams at once instead of waiting for their clients; they reconnect elsewhere.
         using var ending = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, lifetime.ApplicationStopping, subscription.Ended);
         var ct = ending.Token;
@@ -40,11 +41,11 @@ internal static class PushStreamRoute
         response.Headers.CacheControl = "no-cache";
         response.Headers["X-Accel-Buffering"] = "no";
         context.Features.Get<IHttpResponseBodyFeature>()?.DisableBuffering();
-        await response.WriteAsync("retry: 2000\n\n", ct);
-        await response.Body.FlushAsync(ct);
-
         try
         {
+            // A stream may be replaced, or its client gone, before its first line.
+            await response.WriteAsync("retry: 2000\n\n", ct);
+            await response.Body.FlushAsync(ct);
             while (!ct.IsCancellationRequested)
             {
                 var next = subscription.NextPush;
@@ -65,7 +66,7 @@ internal static class PushStreamRoute
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
         {
-            // The client went away.
+            // The client went away, the server is stopping, or a newer stream of the user took this one's place.
         }
     }
 
