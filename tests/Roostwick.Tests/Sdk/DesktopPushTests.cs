@@ -22,13 +22,16 @@ public sealed class DesktopPushTests(LoopbackServer server) : IClassFixture<Loop
             var sections = new List<string>();
             sdk.Notifications.OnPushData += d => sections.Add(d["section"]);
 
+            // Each toast is read as it comes: one stays up for seconds of real time, which a slow exchange may outlast.
+            var toasts = NotificationArea.For(world.Host.World).Toasts;
             await friend.NotifyAsync(me, "Your turn", "matches");
-            world.PumpUntil(() => sections.Count == 1);
+            world.PumpUntil(() => sections.Count == 1 && toasts.ShownTitles.Count > 0);
+            var first = toasts.ShownTitles[0];
             await friend.NotifyAsync(me, "Rematch?", "rematch");
-            world.PumpUntil(() => sections.Count == 2);
+            world.PumpUntil(() => sections.Count == 2 && toasts.ShownTitles[0] != first);
 
             Assert.Equal(["matches", "rematch"], sections);
-            Assert.Equal(["Rematch?", "Your turn"], NotificationArea.For(world.Host.World).Toasts.ShownTitles);
+            Assert.Equal(("Your turn", "Rematch?"), (first, toasts.ShownTitles[0]));
             Assert.Equal("2", OrviPrefs.GetString(OrviPrefs.PREF_PUSH_CURSOR_TAG));
         }
 
