@@ -26,6 +26,8 @@ internal static class OrviApp
         // The request log's line says what a request did; the framework's own per-request lines only repeat it.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.BadRequests", LogLevel.Information); // its debug lines quote request lines
+        // A warning for every connection closed at the cap would be a flood of its own; Kestrel's kestrel.rejected_connections counts them.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
         var store = StoreFactory.Create(options);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<IOrviStore>(_ => store); // created by a factory, so disposed (pool closed) with the app
