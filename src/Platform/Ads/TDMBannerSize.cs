@@ -1,6 +1,6 @@
 namespace Platform.Ads;
 
-/// <summary>Banner formats; every one is drawn as a strip across the screen's width, of the format's height.</summary>
+/// <summary>Banner formats; each is drawn at the format's height, across the screen's width (the medium rectangle at its own width).</summary>
 public enum TDMBannerSize
 {
     TDMBannerStandard = 0,

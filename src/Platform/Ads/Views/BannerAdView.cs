@@ -5,7 +5,7 @@ using Engine.UI;
 namespace Platform.Ads;
 
 /// <summary>
-/// The banner: a strip across the screen's width at the top or the bottom, with the creative's backdrop,
+/// The banner: a strip across the screen's width (the medium rectangle: a box of its own width, centred) at the top or the bottom, with the creative's backdrop,
 /// icon, name and tagline and an install button. A tap anywhere on it opens the app's store page.
 /// </summary>
 internal sealed class BannerAdView : Behaviour
@@ -24,6 +24,7 @@ internal sealed class BannerAdView : Behaviour
     [NotCloned] private UIText _name = null!;
     [NotCloned] private UIText _tagline = null!;
     [NotCloned] private UIRect _edge = null!;
+    [NotCloned] private float _left, _right;
 
     public TDBannerPosition Position { get; private set; }
 
@@ -44,6 +45,9 @@ internal sealed class BannerAdView : Behaviour
         _ => 75,
     };
 
+    /// <summary>The format's width in the same units; none: the strip spans the screen.</summary>
+    public static float? Width(TDMBannerSize size) => size == TDMBannerSize.TDMBannerMedium ? 450 : null; // the 300 × 250 rectangle
+
     /// <summary>A hidden banner of <paramref name="size"/>. Children keep their place relative to the strip's centre, so the strip is sized before they are built.</summary>
     public static BannerAdView Create(HouseAdNetwork network, TDMBannerSize size)
     {
@@ -62,9 +66,10 @@ internal sealed class BannerAdView : Behaviour
         var strip = new GameObject(StripName);
         strip.Transform.SetParent(root.Transform, keepWorld: false);
         _strip = strip.AddComponent<UIRect>();
-        _strip.AnchorMin = Vector2.Zero;
-        _strip.AnchorMax = new Vector2(1f, 0f);
-        _strip.SizeDelta = new Vector2(0, height);
+        (_left, _right) = Width(Size) is null ? (0f, 1f) : (0.5f, 0.5f);
+        _strip.AnchorMin = new Vector2(_left, 0f);
+        _strip.AnchorMax = new Vector2(_right, 0f);
+        _strip.SizeDelta = new Vector2(Width(Size) ?? 0, height);
         AdUi.Plain(strip, Color.FromHex("#fffaf0"), raycast: true);
         strip.AddComponent<UIButton>().Clicked += _ => OnTapped();
 
@@ -79,9 +84,11 @@ internal sealed class BannerAdView : Behaviour
         var icon = UIRect.PinnedChild(strip, "AdIcon", new Vector2(0f, 0.5f), new Vector2(60, 60), new Vector2(14, 0));
         _icon = AdUi.Picture(icon, AdChrome.Box);
         var rim = Color.FromHex("#1d1a24d0");
-        _name = AdUi.Label(strip, "AdName", "", 25, Color.White, new Vector2(0f, 0.5f), new Vector2(290, 32), new Vector2(86, 12),
+        // The words keep between the icon and the install button, on a strip or a narrower box.
+        var words = Math.Min(290, (Width(Size) ?? 540) - 244);
+        _name = AdUi.Label(strip, "AdName", "", 25, Color.White, new Vector2(0f, 0.5f), new Vector2(words, 32), new Vector2(86, 12),
             alignment: TextAnchor.MiddleLeft, outline: rim);
-        _tagline = AdUi.Label(strip, "AdTagline", "", 17, Color.White, new Vector2(0f, 0.5f), new Vector2(290, 24), new Vector2(86, -16),
+        _tagline = AdUi.Label(strip, "AdTagline", "", 17, Color.White, new Vector2(0f, 0.5f), new Vector2(words, 24), new Vector2(86, -16),
             alignment: TextAnchor.MiddleLeft, outline: rim);
         AdUi.Button(strip, "AdBannerInstall", "INSTALL", Install, 22, new Vector2(1f, 0.5f), new Vector2(136, 50), new Vector2(-14, 0))
             .Clicked += _ => OnTapped();
@@ -103,8 +110,8 @@ internal sealed class BannerAdView : Behaviour
         // The strip's pivot stays at its centre, so its children keep their places whichever edge it is on.
         var at = position == TDBannerPosition.Top ? 1f : 0f;
         var height = Height(Size);
-        _strip.AnchorMin = new Vector2(0f, at);
-        _strip.AnchorMax = new Vector2(1f, at);
+        _strip.AnchorMin = new Vector2(_left, at);
+        _strip.AnchorMax = new Vector2(_right, at);
         _strip.AnchoredPosition = new Vector2(0, at == 1f ? -height / 2 : height / 2);
         // A thin line where the banner meets the game.
         var inner = 1f - at;
