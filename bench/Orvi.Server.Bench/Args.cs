@@ -6,7 +6,8 @@ namespace Orvi.Server.Bench;
 /// <param name="Sizes">The board sizes whose memory, start-up and reads are measured.</param>
 /// <param name="Connections">The connection counts of the throughput runs.</param>
 /// <param name="Seconds">Per operation, target and connection count, split over the rounds.</param>
-internal sealed record Args(int Entries, int[] Sizes, int[] Connections, int Seconds, int Rounds, bool VersusRedis)
+/// <param name="SizesOnly">Measure the board sizes and stop: a large board's seeding alone can take the time of a whole run.</param>
+internal sealed record Args(int Entries, int[] Sizes, int[] Connections, int Seconds, int Rounds, bool VersusRedis, bool SizesOnly)
 {
     public int MaxConnections => Connections.Max();
 
@@ -18,6 +19,6 @@ internal sealed record Args(int Entries, int[] Sizes, int[] Connections, int Sec
             ? [.. text.Split(',').Select(t => int.Parse(t, CultureInfo.InvariantCulture)).Where(v => v > 0)]
             : fallback;
         return new Args(Read("--entries", 100_000), List("--sizes", [10_000, 100_000, 1_000_000]), List("--connections", [32, 256, 1024]),
-            Read("--seconds", 6), Read("--rounds", 3), args.Contains("--vs-redis"));
+            Read("--seconds", 6), Read("--rounds", 3), args.Contains("--vs-redis"), args.Contains("--sizes-only"));
     }
 }

@@ -1,6 +1,6 @@
 using Orvi.Server.Bench;
 
-// Usage: dotnet run -c Release --project bench/Orvi.Server.Bench [-- --entries N --sizes N,N --connections N,N --seconds N --rounds N --vs-redis]
+// Usage: dotnet run -c Release --project bench/Orvi.Server.Bench [-- --entries N --sizes N,N --connections N,N --seconds N --rounds N --vs-redis --sizes-only]
 // PostgreSQL runs too when ORVI_BENCH_POSTGRES (or ORVI_TEST_POSTGRES) holds a connection string, its CPU
 // counted when ORVI_BENCH_POSTGRES_DATA names the cluster's data folder; --vs-redis starts private
 // redis-servers (plain, io-threads 4, appendfsync always) and drives them with the same generator.
@@ -16,6 +16,11 @@ Console.WriteLine($"{Environment.ProcessorCount} cores, load average {ProcessCpu
 
 Console.WriteLine("board sizes (SQLite):");
 var sizes = await BoardSizeRun.RunAsync(settings);
+if (settings.SizesOnly)
+{
+    BoardSizeRun.Print(sizes);
+    return;
+}
 
 Console.WriteLine("throughput targets:");
 var targets = new List<(string Name, ITarget Target)>();

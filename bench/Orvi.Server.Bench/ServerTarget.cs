@@ -93,13 +93,31 @@ internal sealed class ServerTarget : ITarget
             Operation.OwnRank => _rank[client],
             _ => Submission(client, Operations.NextValue(operation, ref _best[client], _random[client])),
         };
-        return await _connections[client].ExchangeAsync(request) == 200;
+        return await ExchangeAsync(client, request) == 200;
+    }
+
+    /// <summary>
+    /// One exchange on the client's connection; a connection the server closed while it sat idle (its keep-alive
+    /// timeout, while other connection counts ran) is opened again and the request sent once more, as a browser would.
+    /// </summary>
+    private async ValueTask<int> ExchangeAsync(int client, byte[] request)
+    {
+        try
+        {
+            return await _connections[client].ExchangeAsync(request);
+        }
+        catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
+        {
+            await _connections[client].DisposeAsync();
+            _connections[client] = await HttpConnection.OpenAsync(new IPEndPoint(IPAddress.Loopback, _server.BaseUrl.Port));
+            return await _connections[client].ExchangeAsync(request);
+        }
     }
 
     public double CpuSeconds() => ProcessCpu.Seconds(_server.Pid) + (_databasePid is { } pid ? ProcessCpu.Seconds(pid, withChildren: true) : 0);
 
     /// <summary>The health route does no work: what it reaches is the floor of HTTP, the host and this generator on this machine.</summary>
-    public async ValueTask<bool> HealthAsync(int client) => await _connections[client].ExchangeAsync(_health) == 200;
+    public async ValueTask<bool> HealthAsync(int client) => await ExchangeAsync(client, _health) == 200;
 
     private byte[] Submission(int client, int value) =>
         HttpConnection.Request("PUT", $"{Path}/{_players[client].UserId}?name={Board}&appId={OrviDefaults.AppId}", _host, _players[client].Token, $$"""{"value":{{value}}}""");
