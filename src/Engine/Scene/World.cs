@@ -344,6 +344,7 @@ public sealed class World : IDisposable
     public void Dispose()
     {
         foreach (var system in Systems) (system as IDisposable)?.Dispose();
+        Services.DisposeAll();
         if (_current == this) _current = null;
     }
 }

@@ -36,8 +36,11 @@ internal static class ProfilePatch
     public static void Send(Dictionary<string, object?> patch, Action<OrviApiResult>? then = null)
     {
         Remember([.. Unsent().Union(patch.Keys)]);
+        var inFlight = OrviState.Instance.ProfileInFlight;
+        inFlight.UnionWith(patch.Keys);
         OrviApi.Instance.SetUserData(patch, result =>
         {
+            inFlight.ExceptWith(patch.Keys);
             if (!result.Error) Acknowledged(patch);
             then?.Invoke(result);
         });
@@ -51,6 +54,7 @@ internal static class ProfilePatch
     {
         if (!OrviSdk.Installed || !FB.IsLoggedIn) return;
         var unsent = Unsent();
+        unsent.ExceptWith(OrviState.Instance.ProfileInFlight);
         var patch = new Dictionary<string, object?>();
         foreach (var (member, key, _) in Members)
             if (unsent.Contains(member) && OrviPrefs.GetString(key) is { Length: > 0 } stored) patch[member] = stored;
