@@ -11,8 +11,10 @@ using Roostwick.Bench;
 // After the table, the busiest case runs again with the world's frame profile on, section by section;
 // then the bot plays headless (no draw list, as `--headless --autoplay`) and its speed is printed;
 // last, the game's memory as its own process (--window-hour: the window for a game hour, not 600 frames).
+// With --frame-only, only the busiest case and its profile run (to compare one change to the frame).
 const int Warmup = 600, Frames = 3000, Block = 300, HitPoints = 4000;
 var tracing = args.Contains("--trace");
+var frameOnly = args.Contains("--frame-only");
 AllocationTrace? trace = null;
 FrameProfile? profile = null;
 
@@ -22,6 +24,7 @@ Console.WriteLine("| ninjas | chickens | banner | µs/frame | best block | bytes
 Console.WriteLine("|---:|---:|:---:|---:|---:|---:|---:|");
 foreach (var (ninjas, chickens, banner) in new[] { (0, 0, false), (0, 0, true), (60, 0, false), (60, 1, false), (60, 40, false), (60, 40, true), (60, 150, false) })
 {
+    if (frameOnly && chickens != 150) continue;
     var data = Directory.CreateTempSubdirectory("roostwick-bench").FullName;
     using var host = new HeadlessHost(seed: 1, dataFolder: data);
     if (banner) HouseAdBanner.Configure();
@@ -60,6 +63,7 @@ foreach (var (ninjas, chickens, banner) in new[] { (0, 0, false), (0, 0, true), 
 }
 
 if (profile is not null) PrintProfile(profile, "60 ninjas and 150 chickens");
+if (frameOnly) return;
 
 // The bot, as a headless run of the game plays: ten minutes of game time per seed.
 const int PlayFrames = 36_000;

@@ -1,4 +1,5 @@
 using System;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 
@@ -216,7 +217,7 @@ public class DynamicTreeBroadPhase<TNode> : IBroadPhase<TNode> where TNode : str
 			}
 		}
 		_moveCount = 0;
-		Array.Sort(_pairBuffer, 0, _pairCount);
+		SortPairs();
 		int j = 0;
 		while (j < _pairCount)
 		{
@@ -230,6 +231,22 @@ public class DynamicTreeBroadPhase<TNode> : IBroadPhase<TNode> where TNode : str
 					break;
 				}
 			}
+		}
+	}
+
+	// Roostwick patch: a pair's two ids, read as one little-endian 64-bit number, are (B << 32) | A, and
+	// ids are never negative, so sorting those numbers gives CompareTo's order (B, then A) without a
+	// comparer call per comparison. Equal pairs are the same bits, so the result is the same array.
+	private void SortPairs()
+	{
+		Span<Pair> pairs = _pairBuffer.AsSpan(0, _pairCount);
+		if (BitConverter.IsLittleEndian)
+		{
+			MemoryMarshal.Cast<Pair, ulong>(pairs).Sort();
+		}
+		else
+		{
+			pairs.Sort();
 		}
 	}
 
