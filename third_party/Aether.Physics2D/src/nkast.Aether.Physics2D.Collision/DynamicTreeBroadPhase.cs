@@ -207,6 +207,12 @@ public class DynamicTreeBroadPhase<TNode> : IBroadPhase<TNode> where TNode : str
 	public void UpdatePairs(BroadphaseDelegate callback)
 	{
 		_pairCount = 0;
+		// Roostwick patch: with no proxy moved there is nothing to find (a body moved by code asks after
+		// every move, most of them within its fat box).
+		if (_moveCount == 0)
+		{
+			return;
+		}
 		for (int i = 0; i < _moveCount; i++)
 		{
 			_queryProxyId = _moveBuffer[i];
@@ -237,16 +243,31 @@ public class DynamicTreeBroadPhase<TNode> : IBroadPhase<TNode> where TNode : str
 	// Roostwick patch: a pair's two ids, read as one little-endian 64-bit number, are (B << 32) | A, and
 	// ids are never negative, so sorting those numbers gives CompareTo's order (B, then A) without a
 	// comparer call per comparison. Equal pairs are the same bits, so the result is the same array.
+	// The few pairs of a single moved proxy are sorted in place, without the general sort's set-up.
 	private void SortPairs()
 	{
 		Span<Pair> pairs = _pairBuffer.AsSpan(0, _pairCount);
-		if (BitConverter.IsLittleEndian)
-		{
-			MemoryMarshal.Cast<Pair, ulong>(pairs).Sort();
-		}
-		else
+		if (!BitConverter.IsLittleEndian)
 		{
 			pairs.Sort();
+			return;
+		}
+		Span<ulong> keys = MemoryMarshal.Cast<Pair, ulong>(pairs);
+		if (keys.Length > 16)
+		{
+			keys.Sort();
+			return;
+		}
+		for (int i = 1; i < keys.Length; i++)
+		{
+			ulong key = keys[i];
+			int j = i - 1;
+			while (j >= 0 && keys[j] > key)
+			{
+				keys[j + 1] = keys[j];
+				j--;
+			}
+			keys[j + 1] = key;
 		}
 	}
 

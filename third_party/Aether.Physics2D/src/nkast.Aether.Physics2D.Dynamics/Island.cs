@@ -131,15 +131,20 @@ public class Island
 		{
 			_contactSolver.WarmStart();
 		}
-		_watch.Start();
-		for (int j = 0; j < JointCount; j++)
+		// Roostwick patch: the joints' timer runs only where there are joints (most islands are one
+		// body, and every start and stop reads the clock).
+		if (JointCount > 0)
 		{
-			if (_joints[j].Enabled)
+			_watch.Start();
+			for (int j = 0; j < JointCount; j++)
 			{
-				_joints[j].InitVelocityConstraints(ref data);
+				if (_joints[j].Enabled)
+				{
+					_joints[j].InitVelocityConstraints(ref data);
+				}
 			}
+			_watch.Stop();
 		}
-		_watch.Stop();
 		for (int k = 0; k < step.velocityIterations; k++)
 		{
 			for (int l = 0; l < JointCount; l++)
