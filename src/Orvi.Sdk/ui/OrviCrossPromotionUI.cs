@@ -31,6 +31,7 @@ public sealed partial class OrviCrossPromotionUI : OrviSingletonPersistent<OrviC
     /// <summary>The promotion's picture, or its video through <see cref="_videoTexture"/>.</summary>
     public UIRawImage? _crossPromoImage;
 
+    /// <summary>The picture's button: it places the picture and holds the touches off the game; a tap on it does nothing.</summary>
     public UIButton? _crossPromoButton;
     public UIButton? _installBtn;
     public UIButton? _closeBtn;
@@ -50,8 +51,9 @@ public sealed partial class OrviCrossPromotionUI : OrviSingletonPersistent<OrviC
     {
         if (Instance != this) return;
         Guard(_closeBtn, OnCloseButtonClicked);
+        // Only the install button installs: the picture covers the screen below, where a tap may still be
+        // meant for the game.
         Guard(_installBtn, OnInstallClicked);
-        Guard(_crossPromoButton, OnInstallClicked);
         ExtendUiRectConfig.SetPivotPosition(_crossPromoButton, ButtonPivotPosition.MiddleCenter);
         _crossPromoImage?.Rect.SetSize(Screen.Orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown ? PortraitSize : LandscapeSize);
     }

@@ -193,18 +193,19 @@ public sealed class OverlayTests : IDisposable
     }
 
     [Fact]
-    public void Install_on_a_desktop_opens_the_promoted_apps_store_page_and_the_overlay_stays()
+    public void Install_on_a_desktop_opens_the_promoted_apps_store_page_the_picture_does_not_and_the_overlay_stays()
     {
         var overlay = _w.Overlay();
         var address = _w.Pictures.Put("/assets/poster.png", OverlayWorld.Png(54, 96, Red));
         _w.Show(overlay, OverlayWorld.Promotion("image", address));
         _w.LookAtIt();
 
-        Assert.True(UISystem.Current.Click(CrossPromoTemplate.InstallButton));
         Assert.True(UISystem.Current.Click("CrossPromoImage"));
+        Assert.Empty(_w.Browser.Opened);
+        Assert.True(UISystem.Current.Click(CrossPromoTemplate.InstallButton));
 
         var page = "https://play.google.com/store/apps/details?id=com.orvi.eggtumble";
-        Assert.Equal([page, page], _w.Browser.Opened);
+        Assert.Equal([page], _w.Browser.Opened);
         Assert.True(OrviCrossPromotionUI.isAvailable);
     }
 
