@@ -63,6 +63,11 @@ foreach (var (ninjas, chickens, banner) in new[] { (0, 0, false), (0, 0, true), 
 }
 
 if (profile is not null) PrintProfile(profile, "60 ninjas and 150 chickens");
+if (trace is not null)
+{
+    Console.WriteLine();
+    foreach (var (type, ticks) in trace.Ticks.OrderByDescending(t => t.Value).Take(12)) Console.WriteLine($"{ticks,6}  {type}");
+}
 if (frameOnly) return;
 
 // The bot, as a headless run of the game plays: ten minutes of game time per seed.
@@ -100,8 +105,6 @@ foreach (var (what, frames, gameArgs) in new (string, int, string[])[]
     Console.WriteLine(memory is { } m ? $"| {what} | {frames} | {m.WorkingSet:F0} | {m.ManagedHeap:F0} |" : $"| {what} | {frames} | no report (no display?) | |");
 }
 
-if (trace is not null)
-    foreach (var (type, ticks) in trace.Ticks.OrderByDescending(t => t.Value).Take(12)) Console.WriteLine($"{ticks,6}  {type}");
 
 static void PrintProfile(FrameProfile profile, string what)
 {
