@@ -5,14 +5,17 @@ using RlFont = Raylib_cs.Font;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Rasterised copies of an engine font, one per size step. Text is drawn from the smallest atlas at
-/// least as large as asked, so it is only ever scaled down a little and stays crisp at any window size.
+/// Rasterised copies of an engine font, one per size step from 16 px. Text is drawn from the smallest
+/// atlas at least as large as asked, so it is only ever scaled down a little (text under 16 px from
+/// the 16 px one) and stays crisp at any window size.
 /// </summary>
 internal sealed class FontAtlas
 {
     // Sizes grow by a quarter of an octave: at most ~16 % downscaling between steps.
     private const float Step = 1.189207f;
-    private const float Smallest = 8f;
+    // Below 16 px the rounding of a glyph's box lets tall capitals (Ĵ) outgrow their atlas row, where
+    // they would bleed into the row below; smaller text is drawn from the 16 px atlas.
+    private const float Smallest = 16f;
     // Beyond this the atlas passes 4096 × 2048; larger text is scaled up from it.
     private const float Largest = 192f;
     private static readonly int[] Codepoints = BuildCodepoints();

@@ -52,6 +52,7 @@ public class SceneChoiceTests
         Assert.True(run.ExitCode == 0, run.Errors);
         var log = data.GameLog;
         Assert.DoesNotContain("Exception", run.Output + run.Errors + log);
+        Assert.DoesNotContain("size is bigger than expected", run.Output + run.Errors); // raylib's own line: a glyph outgrew its atlas row
         Assert.DoesNotContain("no active object named", log);
         foreach (var answer in SequenceAnswers.Concat(OtherAnswers))
             Assert.Contains("OrviSdkExample: **** <CALLBACK/> " + answer + " ****", log);
