@@ -5,8 +5,10 @@ namespace Orvi.Server.Ranking.Redis;
 
 /// <summary>
 /// A fixed-window budget counted in Redis, so every node spends the same one: an atomic increment per request
-/// on a key that expires with its window. While Redis is away the node counts the same budget on its own, so
-/// limits keep holding per node and no request waits for Redis.
+/// on a key whose window opens with its first request and closes when the key expires, as a node's own fixed
+/// windows do (a window on the clock's minute would let a burst that straddles the minute spend two budgets).
+/// While Redis is away the node counts the same budget on its own, so limits keep holding per node and no
+/// request waits for Redis.
 /// </summary>
 internal sealed class SharedWindowLimiter(RedisLink redis, string key, int permits, TimeSpan window, TimeProvider clock) : RateLimiter
 {
@@ -24,7 +26,7 @@ internal sealed class SharedWindowLimiter(RedisLink redis, string key, int permi
     private static readonly RateLimitLease Granted = new Lease(true);
 
     private readonly Lock _local = new();
-    private long _localWindow = -1;
+    private long _localWindowEndMs = long.MinValue;
     private long _localUsed;
     private long _lastUsedMs = clock.GetUtcNow().ToUnixTimeMilliseconds();
 
@@ -42,35 +44,33 @@ internal sealed class SharedWindowLimiter(RedisLink redis, string key, int permi
 
     // The quick synchronous attempt answers only while Redis is away; otherwise the middleware asks asynchronously.
     protected override RateLimitLease AttemptAcquireCore(int permitCount) =>
-        redis.IsAvailable ? Declined : CountLocally(permitCount, WindowNumber());
+        redis.IsAvailable ? Declined : CountLocally(permitCount);
 
     protected override async ValueTask<RateLimitLease> AcquireAsyncCore(int permitCount, CancellationToken cancellationToken)
     {
-        var windowNumber = WindowNumber();
         Interlocked.Exchange(ref _lastUsedMs, clock.GetUtcNow().ToUnixTimeMilliseconds());
         if (!redis.IsAvailable)
-            return CountLocally(permitCount, windowNumber);
+            return CountLocally(permitCount);
         try
         {
-            var used = (long)await redis.Database.ScriptEvaluateAsync(Count, [$"{key}|{windowNumber}"], [(long)window.TotalMilliseconds, permitCount, permits]);
+            var used = (long)await redis.Database.ScriptEvaluateAsync(Count, [key], [(long)window.TotalMilliseconds, permitCount, permits]);
             return used <= permits ? Granted : Declined;
         }
         catch (Exception e) when (RedisLink.IsOutage(e))
         {
             redis.Failed(e);
-            return CountLocally(permitCount, windowNumber);
+            return CountLocally(permitCount);
         }
     }
 
-    private long WindowNumber() => clock.GetUtcNow().ToUnixTimeMilliseconds() / (long)window.TotalMilliseconds;
-
-    private RateLimitLease CountLocally(int permitCount, long windowNumber)
+    private RateLimitLease CountLocally(int permitCount)
     {
-        Interlocked.Exchange(ref _lastUsedMs, clock.GetUtcNow().ToUnixTimeMilliseconds());
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        Interlocked.Exchange(ref _lastUsedMs, now);
         lock (_local)
         {
-            if (_localWindow != windowNumber)
-                (_localWindow, _localUsed) = (windowNumber, 0);
+            if (now >= _localWindowEndMs)
+                (_localWindowEndMs, _localUsed) = (now + (long)window.TotalMilliseconds, 0);
             if (_localUsed + permitCount > permits)
                 return Declined;
             _localUsed += permitCount;
