@@ -12,9 +12,10 @@ using Roostwick.Bench;
 // then the bot plays headless (no draw list, as `--headless --autoplay`) and its speed is printed;
 // last, the game's memory as its own process (--window-hour: the window for a game hour, not 600 frames).
 // With --frame-only, only the busiest case and its profile run (to compare one change to the frame).
-const int Warmup = 600, Frames = 3000, Block = 300, HitPoints = 4000;
+const int Warmup = 3000, Frames = 3000, Block = 300, HitPoints = 4000;
 var tracing = args.Contains("--trace");
 var frameOnly = args.Contains("--frame-only");
+var listBlocks = args.Contains("--blocks");
 AllocationTrace? trace = null;
 FrameProfile? profile = null;
 
@@ -42,6 +43,7 @@ foreach (var (ninjas, chickens, banner) in new[] { (0, 0, false), (0, 0, true), 
     long bytes = 0;
     var watch = new Stopwatch();
     var blocks = new List<double>();
+    var allocatingFrames = new List<string>();
     for (var i = 0; i < Frames; i++)
     {
         if (i % 30 == 0) Relaunch();
@@ -49,11 +51,14 @@ foreach (var (ninjas, chickens, banner) in new[] { (0, 0, false), (0, 0, true), 
         watch.Start();
         host.Step();
         watch.Stop();
-        bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        bytes += allocated;
+        if (allocated > 0 && listBlocks) allocatingFrames.Add($"{i}: {allocated} B");
         if ((i + 1) % Block != 0) continue;
         blocks.Add(watch.Elapsed.TotalMicroseconds / Block);
         watch.Reset();
     }
+    if (listBlocks) Console.WriteLine($"blocks in order, µs/frame: {string.Join(" ", blocks.Select(b => b.ToString("F0")))}; frames that allocated: {string.Join(", ", allocatingFrames)}");
     blocks.Sort();
     var draws = host.World.GetSystem<RenderSystem>().DrawList.Count;
     if (!banner && chickens == (args.Contains("--empty") ? 0 : 150)) profile = Profile(host);

@@ -38,6 +38,9 @@ public class DynamicTreeBroadPhase<TNode> : IBroadPhase<TNode> where TNode : str
 
 	private BroadPhaseQueryCallback _queryCallbackCache;
 
+	// Roostwick patch: see UpdatePairs(callback, pairFilter).
+	private Func<int, int, bool> _pairFilter;
+
 	private int _queryProxyId;
 
 	private DynamicTree<TNode> _tree = new DynamicTree<TNode>();
@@ -151,6 +154,12 @@ public class DynamicTreeBroadPhase<TNode> : IBroadPhase<TNode> where TNode : str
 		{
 			return true;
 		}
+		int proxyIdA = Math.Min(proxyId, _queryProxyId);
+		int proxyIdB = Math.Max(proxyId, _queryProxyId);
+		if (_pairFilter != null && !_pairFilter(proxyIdA, proxyIdB))
+		{
+			return true;
+		}
 		if (_pairCount == _pairCapacity)
 		{
 			Pair[] pairBuffer = _pairBuffer;
@@ -158,8 +167,8 @@ public class DynamicTreeBroadPhase<TNode> : IBroadPhase<TNode> where TNode : str
 			_pairBuffer = new Pair[_pairCapacity];
 			Array.Copy(pairBuffer, _pairBuffer, _pairCount);
 		}
-		_pairBuffer[_pairCount].ProxyIdA = Math.Min(proxyId, _queryProxyId);
-		_pairBuffer[_pairCount].ProxyIdB = Math.Max(proxyId, _queryProxyId);
+		_pairBuffer[_pairCount].ProxyIdA = proxyIdA;
+		_pairBuffer[_pairCount].ProxyIdB = proxyIdB;
 		_pairCount++;
 		return true;
 	}
@@ -206,6 +215,14 @@ public class DynamicTreeBroadPhase<TNode> : IBroadPhase<TNode> where TNode : str
 	/// <param name="callback">The callback.</param>
 	public void UpdatePairs(BroadphaseDelegate callback)
 	{
+		UpdatePairs(callback, null);
+	}
+
+	// Roostwick patch: pairs the filter refuses are not kept, so they are neither sorted nor reported.
+	// The caller's filter must refuse only pairs its callback would ignore, and answer the same for a
+	// pair during the whole search; then the pairs reported, and their order, are those without it.
+	internal void UpdatePairs(BroadphaseDelegate callback, Func<int, int, bool> pairFilter)
+	{
 		_pairCount = 0;
 		// Roostwick patch: with no proxy moved there is nothing to find (a body moved by code asks after
 		// every move, most of them within its fat box).
@@ -213,6 +230,7 @@ public class DynamicTreeBroadPhase<TNode> : IBroadPhase<TNode> where TNode : str
 		{
 			return;
 		}
+		_pairFilter = pairFilter;
 		for (int i = 0; i < _moveCount; i++)
 		{
 			_queryProxyId = _moveBuffer[i];
@@ -223,6 +241,7 @@ public class DynamicTreeBroadPhase<TNode> : IBroadPhase<TNode> where TNode : str
 			}
 		}
 		_moveCount = 0;
+		_pairFilter = null;
 		SortPairs();
 		int j = 0;
 		while (j < _pairCount)

@@ -80,7 +80,25 @@ public class ContactManager
 		ContactCount = 0;
 		_contactPoolList = new ContactListHead();
 		BroadPhase = broadPhase;
-		OnBroadphaseCollision = (BroadphaseDelegate)Delegate.Combine(OnBroadphaseCollision, new BroadphaseDelegate(AddPair));
+		_addPair = AddPair;
+		_mayCollide = MayCollide;
+		OnBroadphaseCollision = (BroadphaseDelegate)Delegate.Combine(OnBroadphaseCollision, _addPair);
+	}
+
+	// Roostwick patch: while AddPair is the only pair callback, the broad phase drops the pairs it would
+	// refuse by their bodies and filters before sorting them (most of a flock's pairs: objects on
+	// layers that do not collide). Those checks read nothing that AddPair changes.
+	private readonly BroadphaseDelegate _addPair;
+
+	private readonly Func<int, int, bool> _mayCollide;
+
+	private bool MayCollide(int proxyIdA, int proxyIdB)
+	{
+		Fixture fixture = BroadPhase.GetProxy(proxyIdA).Fixture;
+		Fixture fixture2 = BroadPhase.GetProxy(proxyIdB).Fixture;
+		Body body = fixture.Body;
+		Body body2 = fixture2.Body;
+		return body != body2 && body2.ShouldCollide(body) && ShouldCollide(fixture, fixture2);
 	}
 
 	private void AddPair(int proxyIdA, int proxyIdB)
@@ -170,6 +188,11 @@ public class ContactManager
 
 	internal void FindNewContacts()
 	{
+		if (BroadPhase is DynamicTreeBroadPhase<FixtureProxy> tree && OnBroadphaseCollision == _addPair)
+		{
+			tree.UpdatePairs(_addPair, _mayCollide);
+			return;
+		}
 		BroadPhase.UpdatePairs(OnBroadphaseCollision);
 	}
 
