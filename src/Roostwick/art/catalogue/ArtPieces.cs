@@ -63,6 +63,7 @@ internal static class ArtPieces
         Add("ui.panel", UiPainter.Panel, UiPainter.PanelBorder);
         Add("ui.ribbon", UiPainter.Ribbon, UiPainter.RibbonBorder);
         Add("ui.hudpill", UiPainter.HudPill, UiPainter.HudPillBorder);
+        Add("ui.avatarframe", UiPainter.AvatarFrame);
         foreach (var icon in Enum.GetValues<Icon>()) Add("icon." + icon, () => IconPainter.Draw(icon));
         return list;
 

@@ -73,6 +73,22 @@ internal static class UiPainter
         return c;
     }
 
+    public const float AvatarSide = 58;
+
+    /// <summary>
+    /// The round frame over a square player picture: white corners (tinted to the row's plate, so the
+    /// picture reads as a disc on any row colour) and an ink rim. 58 × 58, drawn unsliced.
+    /// </summary>
+    public static Canvas AvatarFrame()
+    {
+        const float half = AvatarSide / 2, rim = 3;
+        var c = new Canvas(-half, -half, half, half, Ppu);
+        var disc = Shape.Circle(0, 0, half - rim);
+        c.Fill(Shape.Rect(0, 0, AvatarSide + 2, AvatarSide + 2) - disc, Color.White);
+        c.Stroke(disc, rim, Palette.Ink);
+        return c;
+    }
+
     /// <summary>A red title ribbon with folded ends: 380 × 96, border 96 left and right.</summary>
     public static readonly Vector4 RibbonBorder = new(100, 40, 100, 40);
 

@@ -52,11 +52,11 @@ public static class LeaderboardMenuTemplate
         var selected = UiKit.Node(menu, "Selected", UiKit.Top, TabSize + new Vector2(8, 6), tabOffset);
         UiKit.Image(selected, art.Ui.Button(ButtonColour.Orange), raycast: false);
         UiKit.Label(selected, "Label", caption, 32, UiKit.Center, TabSize - new Vector2(16, 14), new Vector2(0, 3));
-        return (idle, menu, List(menu, key));
+        return (idle, menu, List(art, menu, key));
     }
 
     /// <summary>A masked viewport over a column of rows that grows with them.</summary>
-    private static UIDataGrid List(GameObject menu, string key)
+    private static UIDataGrid List(GameArt art, GameObject menu, string key)
     {
         var viewport = UiKit.Node(menu, "List" + key, UiKit.Top, ListSize, new Vector2(0, -178));
         UiKit.Image(viewport, null, Color.FromHex("#00000018"));
@@ -72,11 +72,11 @@ public static class LeaderboardMenuTemplate
 
         var grid = content.AddComponent<UIDataGrid>();
         grid.thisTransform = content.Transform;
-        grid.button = Row(content);
+        grid.button = Row(art, content);
         return grid;
     }
 
-    private static GameObject Row(GameObject content)
+    private static GameObject Row(GameArt art, GameObject content)
     {
         var row = UiKit.Node(content, "Row", UiKit.Top, new Vector2(ListSize.X - 8, RowHeight), Vector2.Zero);
         var plate = UiKit.Image(row, null, RowColor, raycast: false);
@@ -87,9 +87,11 @@ public static class LeaderboardMenuTemplate
         var left = new Vector2(0f, 0.5f);
         var right = new Vector2(1f, 0.5f);
         item.textRank = UiKit.Label(row, "Rank", "", 30, left, new Vector2(56, 50), new Vector2(8, 0), UiKit.Ink, outline: false);
-        var avatar = UiKit.Node(row, "Avatar", left, new Vector2(58, 58), new Vector2(70, 0));
+        var side = new Vector2(UiPainter.AvatarSide, UiPainter.AvatarSide);
+        var avatar = UiKit.Node(row, "Avatar", left, side, new Vector2(70, 0));
         item.imageAvatar = UiKit.Image(avatar, null, raycast: false);
         item.imageAvatar.PreserveAspect = true;
+        item.avatarFrame = UiKit.Image(UiKit.Fill(avatar, "Frame"), art.Ui.AvatarFrame, RowColor, sliced: false, raycast: false);
         item.textUserName = UiKit.Label(row, "UserName", "", 28, left, new Vector2(220, 50), new Vector2(140, 0), UiKit.Ink, bold: false, outline: false);
         item.textUserName.Alignment = TextAnchor.MiddleLeft;
         item.textScore = UiKit.Label(row, "Score", "", 32, right, new Vector2(90, 50), new Vector2(-12, 0), Color.FromHex("#d9532b"), outline: false);

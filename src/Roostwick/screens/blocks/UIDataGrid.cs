@@ -63,6 +63,9 @@ public sealed class UIDataGridItem : Behaviour
     public UIText? textScore;
     public UIImage? imageAvatar;
 
+    /// <summary>The round frame over the picture, its corners in the plate's colour.</summary>
+    public UIImage? avatarFrame;
+
     /// <summary>The row's plate, and its colours for another player and for the player themself.</summary>
     public UIImage? background;
     public Color plainColor = Color.White;
@@ -70,7 +73,9 @@ public sealed class UIDataGridItem : Behaviour
 
     public void MarkOwn(bool own)
     {
-        if (background is not null) background.Color = own ? ownColor : plainColor;
+        var color = own ? ownColor : plainColor;
+        if (background is not null) background.Color = color;
+        if (avatarFrame is not null) avatarFrame.Color = color;
     }
 }
 

@@ -133,6 +133,26 @@ public sealed class LeaderboardScreenTests : IAsyncLifetime
         Assert.All(Screen.leaderboardFacebookList, e => Assert.NotSame(Screen.spriteAvatar, e.avatar));
     }
 
+    [Fact]
+    public async Task The_players_own_row_stands_out_and_each_picture_frame_takes_its_rows_colour()
+    {
+        await _scene.AddPlayerAsync("Dee", 30, social: false);
+        await _scene.AddPlayerAsync("Fay", 10, social: false);
+        _scene.LogIn("Me");
+        Screen.PostScore(15);
+        _scene.PumpUntil(() => _scene.LogText.Count(l => l.StartsWith("OrviLeaderboardController: Posted score", StringComparison.Ordinal)) == 2);
+
+        _scene.Click("ButLeaderboard");
+        _scene.PumpUntil(() => !Screen.isLoadingGlobal);
+
+        var grid = Screen.leaderboardGlobalDataGrid!;
+        Assert.Equal([("1", "Dee", "30"), ("2", "Me", "15"), ("3", "Fay", "10")], Rows(grid));
+        var items = grid.listButtons.Select(r => r.GetComponent<UIDataGridItem>()!).ToList();
+        Assert.NotEqual(items[0].plainColor, items[0].ownColor);
+        Assert.Equal([items[0].plainColor, items[0].ownColor, items[0].plainColor], items.Select(i => i.background!.Color));
+        Assert.All(items, i => Assert.Equal(i.background!.Color, i.avatarFrame!.Color));
+    }
+
     [Theory]
     [InlineData(0, true, false)]
     [InlineData(5, false, false)]
