@@ -20,7 +20,8 @@ public sealed class OrviSdk : OrviSceneInstanceAutoCreate<OrviSdk>
     private SdkDelegate? _OnAuthenticated;
     private readonly InstallRetry _installRetry = new();
 
-    public static string Version => "1.0.1";
+    /// <summary>The SDK's version: its package's, set once for every package of the repository.</summary>
+    public static string Version { get; } = typeof(OrviSdk).Assembly.GetName().Version!.ToString(3);
     public static string AppId => OrviSettingsLoader.AppId;
     public static string ApiKey => OrviSettingsLoader.ApiKey;
     public static string ApiUrl => OrviSettingsLoader.ApiUrl;
