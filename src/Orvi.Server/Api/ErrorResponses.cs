@@ -35,12 +35,22 @@ internal static class ErrorResponses
         }
     }
 
-    /// <summary>Routing's own answers (unknown route, wrong method) carry no body; give them one.</summary>
-    public static Task StatusOnlyAsync(HttpContext context) => context.Response.StatusCode switch
+    /// <summary>
+    /// Routing's own answers (unknown route, wrong method) and any other refusal sent without a body get one,
+    /// as the framework's status code pages would, without their per-request feature and items.
+    /// </summary>
+    public static async Task BodyForBareStatusAsync(HttpContext context, RequestDelegate next)
     {
-        StatusCodes.Status404NotFound => WriteAsync(context, 404, "no such route"),
-        StatusCodes.Status405MethodNotAllowed => WriteAsync(context, 405, "method not allowed"),
-        var status when status >= 400 => WriteAsync(context, status, "request refused"),
-        _ => Task.CompletedTask,
+        await next(context);
+        var response = context.Response;
+        if (!response.HasStarted && response.StatusCode is >= 400 and < 600 && response.ContentLength is null && string.IsNullOrEmpty(response.ContentType))
+            await StatusOnlyAsync(context, response.StatusCode);
+    }
+
+    private static Task StatusOnlyAsync(HttpContext context, int status) => status switch
+    {
+        StatusCodes.Status404NotFound => WriteAsync(context, status, "no such route"),
+        StatusCodes.Status405MethodNotAllowed => WriteAsync(context, status, "method not allowed"),
+        _ => WriteAsync(context, status, "request refused"),
     };
 }

@@ -22,7 +22,9 @@ internal static class OrviApp
             ConnectionLimits.Configure(k.Limits, options);
             k.AddServerHeader = false;
         });
-        builder.Logging.AddFilter(RequestLog.HostCategory, LogLevel.Warning);
+        // Off, not at Warning: while any level of it is on, the host gives every request an Activity and a log scope.
+        // Nothing it logs at Warning or above is lost: a failed start is also logged by the generic host.
+        builder.Logging.AddFilter(RequestLog.HostCategory, LogLevel.None);
         // The request log's line says what a request did; the framework's own per-request lines only repeat it.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.BadRequests", LogLevel.Information); // its debug lines quote request lines
@@ -60,7 +62,7 @@ internal static class OrviApp
         app.Use(ErrorResponses.CatchAsync);
         app.Use(ProtocolLimits.CheckAsync);
         app.Use(QueryCredentials.RefuseAsync);
-        app.UseStatusCodePages(context => ErrorResponses.StatusOnlyAsync(context.HttpContext));
+        app.Use(ErrorResponses.BodyForBareStatusAsync);
         app.Use(MethodOverride.ApplyAsync);
         app.UseRouting();
         app.UseRateLimiter();
