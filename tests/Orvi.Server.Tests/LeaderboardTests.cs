@@ -152,6 +152,12 @@ public abstract class LeaderboardTests(Backend backend)
     [InlineData("&offset=2&limit=3&userId={me}&sort=below", new long[] { 9, 10 })]
     [InlineData("&offset=0&limit=4&userId={me}", new long[] { 4, 5, 6, 7 })]
     [InlineData("&offset=0&limit=20&userId={me}", new long[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 })]
+    // Members as a browser or another client may spell them: any case, percent-escaped, empty meaning absent.
+    [InlineData("&OFFSET=3&Limit=2", new long[] { 4, 5 })]
+    [InlineData("&%6Fffset=3&limit=%32", new long[] { 4, 5 })]
+    [InlineData("&offset=0&limit=3&user%49d={me}&sort=%41bove", new long[] { 3, 4, 5 })]
+    [InlineData("&offset=&limit=3&userId={me}&sort=BELOW&period=Current", new long[] { 7, 8, 9 })]
+    [InlineData("&limit=3&userId=&sort=", new long[] { 1, 2, 3 })]
     public async Task Pages_follow_offset_limit_and_sort(string query, long[] ranks)
     {
         await using var server = await TestServer.StartAsync(backend);
@@ -198,6 +204,11 @@ public abstract class LeaderboardTests(Backend backend)
     [InlineData("&offset=1.5")]
     [InlineData("&sort=sideways&userId={me}")]
     [InlineData("&limit=1&limit=2")]
+    [InlineData("&limit=1&LIMIT=2")]
+    [InlineData("&limit=1&li%6Dit=")]
+    [InlineData("&period=later")]
+    [InlineData("&period=previous-but-longer")]
+    [InlineData("&%74oken=abc")]
     public async Task Bad_page_queries_get_400(string query)
     {
         await using var server = await TestServer.StartAsync(backend);
@@ -209,6 +220,11 @@ public abstract class LeaderboardTests(Backend backend)
     [InlineData("leaderboards/entries?appId=roostwick")]
     [InlineData("leaderboards/entries?name=has%20space&appId=roostwick")]
     [InlineData("leaderboards/entries?name=leaderboard")]
+    [InlineData("leaderboards/entries?name=&appId=roostwick")]
+    [InlineData("leaderboards/entries?name=has+space&appId=roostwick")]
+    [InlineData("leaderboards/entries?name=leaderboard%0A&appId=roostwick")]
+    [InlineData("leaderboards/entries?name=leaderboard&appId=roostwick%0A")]
+    [InlineData("leaderboards/entries?name=a123456789b123456789c123456789d123456789e123456789f123456789g1234&appId=roostwick")]
     public async Task Missing_or_malformed_names_get_400(string path)
     {
         await using var server = await TestServer.StartAsync(backend);

@@ -8,18 +8,20 @@ internal sealed record Caller(UserRecord User)
     public string UserId => User.Id;
     public string AppId => User.AppId;
 
-    public static ValueTask<Caller?> BindAsync(HttpContext context) =>
-        ValueTask.FromResult<Caller?>(TokenAuthentication<Caller>.Holder(context));
+    public static ValueTask<Caller?> BindAsync(HttpContext context) => ValueTask.FromResult<Caller?>(Of(context));
 
-    public void RequireSelf(string userId)
+    /// <summary>For a handler that takes only the context: the caller admitted for this request.</summary>
+    public static Caller Of(HttpContext context) => TokenAuthentication<Caller>.Holder(context);
+
+    public void RequireSelf(ReadOnlySpan<char> userId)
     {
-        if (userId != User.Id)
+        if (!userId.SequenceEqual(User.Id))
             throw ApiException.Forbidden("the access token belongs to another user");
     }
 
-    public void RequireApp(string appId)
+    public void RequireApp(ReadOnlySpan<char> appId)
     {
-        if (appId != User.AppId)
+        if (!appId.SequenceEqual(User.AppId))
             throw ApiException.Forbidden("the access token belongs to another app");
     }
 

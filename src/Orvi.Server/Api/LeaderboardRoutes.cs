@@ -10,36 +10,45 @@ internal static class LeaderboardRoutes
 {
     public static void Map(RouteGroupBuilder api)
     {
-        api.MapRoute(OrviRoutes.LeaderboardPage, GetPageAsync).Produces<LeaderboardPageJson>();
+        // Resolved once here: a handler parameter from services would open a service scope per request.
+        var boards = ((IEndpointRouteBuilder)api).ServiceProvider.GetRequiredService<Leaderboards>();
+        api.MapRoute(OrviRoutes.LeaderboardPage, (HttpContext context) => GetPageAsync(context, boards)).Produces<LeaderboardPageJson>();
         api.MapRoute(OrviRoutes.SubmitLeaderboardEntry, SubmitAsync).RequireRateLimiting(RateLimits.Writes).Produces<LeaderboardEntryJson>();
     }
 
-    private static async Task GetPageAsync(HttpContext context, Caller caller, Leaderboards boards)
+    private static async Task GetPageAsync(HttpContext context, Leaderboards boards)
     {
-        var request = context.Request;
+        var caller = Caller.Of(context);
+        var (board, request, previous) = ReadPage(context.Request, caller);
+        var page = new LeaderboardPageWriter(context.Response, board);
+        var resetAt = await boards.WritePageAsync(caller.AppId, board, request, previous, caller.UserId, page, context.RequestAborted);
+        await page.EndAsync(resetAt);
+    }
+
+    private static (string Board, PageRequest Request, bool Previous) ReadPage(HttpRequest request, Caller caller)
+    {
         var board = request.Name("name");
-        caller.RequireApp(request.Name("appId"));
+        caller.RequireApp(request.NameText("appId").Span);
         var (offset, limit) = request.Page();
-        var userId = request.Optional("userId", 64);
-        var sort = request.Optional("sort", 8)?.ToLowerInvariant() switch
+        var userId = request.Text("userId", 64).Span;
+        Span<char> word = stackalloc char[8];
+        var sort = request.Word("sort", word) switch
         {
-            null or "none" => PageSort.None,
+            "" or "none" => PageSort.None,
             "above" => PageSort.Above,
             "below" => PageSort.Below,
             _ => throw ApiException.BadRequest("'sort' must be none, above or below"),
         };
-        var previous = request.Optional("period", 8)?.ToLowerInvariant() switch
+        var previous = request.Word("period", word) switch
         {
-            null or "current" => false,
+            "" or "current" => false,
             "previous" => true,
             _ => throw ApiException.BadRequest("'period' must be current or previous"),
         };
-        if (userId is not null)
-            caller.RequireSelf(userId);
-
-        var page = new LeaderboardPageWriter(context.Response, board);
-        var resetAt = await boards.WritePageAsync(caller.AppId, board, new PageRequest(offset, limit, userId, sort), previous, caller.UserId, page, context.RequestAborted);
-        await page.EndAsync(resetAt);
+        if (userId.IsEmpty)
+            return (board, new PageRequest(offset, limit, null, sort), previous);
+        caller.RequireSelf(userId);
+        return (board, new PageRequest(offset, limit, caller.UserId, sort), previous); // the same id, without a copy of it
     }
 
     private static async Task<IResult> SubmitAsync(HttpContext context, Caller caller, Leaderboards boards, string userId)

@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.WebUtilities;
 using Orvi.Server.Api;
 
 namespace Orvi.Server.Security;
@@ -10,9 +11,12 @@ internal static class QueryCredentials
 {
     public static Task RefuseAsync(HttpContext context, RequestDelegate next)
     {
-        foreach (var name in context.Request.Query.Keys)
+        foreach (var member in new QueryStringEnumerable(context.Request.QueryString.Value))
+        {
+            var name = RequestQuery.Decoded(member.EncodedName).Span;
             if (name.Contains("token", StringComparison.OrdinalIgnoreCase) || name.Equals("authorization", StringComparison.OrdinalIgnoreCase))
                 throw ApiException.BadRequest("send the access token in the authorization header, never in the URL");
+        }
         return next(context);
     }
 }
