@@ -1,6 +1,7 @@
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
 using Orvi.Server.Hosting;
+using Orvi.Server.Ranking.Redis;
 
 namespace Orvi.Server.Api;
 
@@ -25,25 +26,14 @@ internal static class RateLimits
                 context.HttpContext.Response.Headers.Connection = "close";
                 return new ValueTask(ErrorResponses.WriteAsync(context.HttpContext, StatusCodes.Status429TooManyRequests, "too many requests; slow down"));
             };
-            limiter.AddPolicy(Installs, context => PerClient(context, Installs, options.Enabled, options.InstallsPerMinute));
-            limiter.AddPolicy(Writes, context => PerClient(context, Writes, options.Enabled, options.WritesPerMinute));
-            limiter.AddPolicy(Reads, context => PerClient(context, Reads, options.Enabled, options.ReadsPerMinute));
         });
-    }
-
-    private static RateLimitPartition<string> PerClient(HttpContext context, string policy, bool enabled, int permitsPerMinute)
-    {
-        var client = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        if (!enabled)
-            return RateLimitPartition.GetNoLimiter(client);
-        // Several nodes share one Redis, and so one budget per client.
-        if (context.RequestServices.GetService<Ranking.Redis.RedisLink>() is { } redis)
-            return RateLimitPartition.Get(client, key => redis.WindowLimiter($"{policy}|{key}", permitsPerMinute, TimeSpan.FromMinutes(1)));
-        return RateLimitPartition.GetFixedWindowLimiter(client, _ => new FixedWindowRateLimiterOptions
+        // Several nodes share one Redis, and so one budget per client: the link is looked up once, not per request.
+        services.AddOptions<RateLimiterOptions>().Configure<IServiceProvider>((limiter, provider) =>
         {
-            PermitLimit = permitsPerMinute,
-            Window = TimeSpan.FromMinutes(1),
-            QueueLimit = 0,
+            var redis = provider.GetService<RedisLink>();
+            limiter.AddPolicy(Installs, new ClientBudget(Installs, options.Enabled, options.InstallsPerMinute, redis));
+            limiter.AddPolicy(Writes, new ClientBudget(Writes, options.Enabled, options.WritesPerMinute, redis));
+            limiter.AddPolicy(Reads, new ClientBudget(Reads, options.Enabled, options.ReadsPerMinute, redis));
         });
     }
 }

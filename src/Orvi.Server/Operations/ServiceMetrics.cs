@@ -16,6 +16,9 @@ internal sealed class ServiceMetrics
     public const string RequestDuration = "orvi.request.duration";
     public const string BatchSize = "orvi.scores.batch_size";
 
+    /// <summary>Every status as a tag value boxed once, not once per request.</summary>
+    private static readonly object[] StatusTags = [.. Enumerable.Range(0, 600).Select(status => (object)status)];
+
     private readonly Counter<long> _requests;
     private readonly Histogram<double> _duration;
     private readonly Counter<long> _rateLimited;
@@ -53,13 +56,15 @@ internal sealed class ServiceMetrics
         {
             var route = (context.GetEndpoint() as RouteEndpoint)?.RoutePattern.RawText ?? "unmatched";
             var status = context.Response.StatusCode;
-            var tags = new TagList { { "route", route }, { "method", context.Request.Method }, { "status", status } };
+            var tags = new TagList { { "route", route }, { "method", context.Request.Method }, { "status", StatusTag(status) } };
             _requests.Add(1, tags);
             _duration.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, tags);
             if (status == StatusCodes.Status429TooManyRequests)
                 _rateLimited.Add(1, new TagList { { "route", route } });
         }
     }
+
+    private static object StatusTag(int status) => (uint)status < StatusTags.Length ? StatusTags[status] : status;
 
     private static IEnumerable<Measurement<int>> BoardSizes(IRankIndex index) =>
         index.HeldBoards().Select(b => new Measurement<int>(b.Entries, new KeyValuePair<string, object?>("app", b.Board.AppId), new KeyValuePair<string, object?>("board", b.Board.Board)));
