@@ -42,6 +42,12 @@ public interface IOrviStore
     /// <summary>Every entry of one board with its player, streamed in rank order (best first), so a large board never sits in memory twice.</summary>
     IAsyncEnumerable<BoardEntryRecord> ReadBoardAsync(BoardKey key, CancellationToken ct = default);
     Task<IReadOnlyList<BoardKey>> ListBoardsAsync(CancellationToken ct = default);
+    /// <summary>Where the record of scores and players stands now; null where the engine does not number its changes.</summary>
+    Task<ChangeMarker?> ChangeMarkerAsync(CancellationToken ct = default);
+    /// <summary>The entries written after score change <paramref name="afterSeq"/>, with their boards and players, in no particular order.</summary>
+    IAsyncEnumerable<(BoardKey Board, BoardEntryRecord Entry)> ReadScoresChangedAfterAsync(long afterSeq, CancellationToken ct = default);
+    /// <summary>The players whose card changed after player change <paramref name="afterSeq"/>.</summary>
+    IAsyncEnumerable<PlayerCard> ReadPlayersChangedAfterAsync(long afterSeq, CancellationToken ct = default);
     /// <summary>Whether the board holds any score.</summary>
     Task<bool> BoardExistsAsync(BoardKey key, CancellationToken ct = default);
     /// <summary>The boards of the app that hold scores and that no operator defined (nor periods of defined ones).</summary>

@@ -48,5 +48,11 @@ public sealed record PlayerCard(string UserId, string PublicId, string Username,
 /// <summary>A stored entry with its player, as read to build a board's rank index.</summary>
 public sealed record BoardEntryRecord(PlayerCard Player, long Value, long ReachedAtTicks);
 
+/// <summary>
+/// Where the record of scores and players stands: the newest change number of each, and how many writes were
+/// made around the service (which the index is never told of).
+/// </summary>
+public readonly record struct ChangeMarker(long Scores, long Players, long OutsideWrites);
+
 /// <summary>An operator's board: how often it starts afresh (a schedule text, "none" for never).</summary>
 public sealed record BoardDefinition(string AppId, string Name, string Reset);

@@ -57,5 +57,8 @@ public sealed class PostgresDatabase : SqlDatabase, IAsyncDisposable
         await transaction.CommitAsync(ct);
     }
 
+    protected override Task AddColumnAsync(DbConnection connection, DbTransaction? transaction, string table, string column, string type, CancellationToken ct) =>
+        connection.ExecuteAsync($"ALTER TABLE {table} ADD COLUMN IF NOT EXISTS {column} {type}", ct, transaction);
+
     public ValueTask DisposeAsync() => _source.DisposeAsync();
 }

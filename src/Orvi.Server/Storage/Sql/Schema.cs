@@ -54,4 +54,22 @@ internal static class Schema
         "CREATE TABLE IF NOT EXISTS social_friends (user_id TEXT NOT NULL, friend_id TEXT NOT NULL, PRIMARY KEY (user_id, friend_id))",
         "CREATE TABLE IF NOT EXISTS social_scores (user_id TEXT PRIMARY KEY, score BIGINT NOT NULL)",
     ];
+
+    /// <summary>
+    /// Columns added after tables were first made, as (table, column, type): each engine adds those a database
+    /// lacks. <c>seq</c> numbers the row's latest change, so the rank index can read only what changed since it
+    /// saved itself; rows from before it have 0.
+    /// </summary>
+    public static readonly (string Table, string Column, string Type)[] AddedColumns =
+    [
+        ("scores", "seq", "BIGINT NOT NULL DEFAULT 0"),
+        ("users", "seq", "BIGINT NOT NULL DEFAULT 0"),
+    ];
+
+    /// <summary>Statements run once <see cref="AddedColumns"/> are in place.</summary>
+    public static readonly string[] AfterColumns =
+    [
+        "CREATE INDEX IF NOT EXISTS scores_seq ON scores (seq)",
+        "CREATE INDEX IF NOT EXISTS users_seq ON users (seq)",
+    ];
 }

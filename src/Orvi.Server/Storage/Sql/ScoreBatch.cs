@@ -8,12 +8,14 @@ internal static class ScoreBatch
     /// <summary>
     /// Keeps the stored row unless the new value is strictly higher, so a tie keeps whoever reached it first.
     /// Answers the row when it wrote one; a write that did not beat the stored best answers nothing, and only
-    /// then is the stored row read back.
+    /// then is the stored row read back. A written row takes the next change number (<c>seq</c>), so a saved
+    /// rank index can be brought up to date from the rows changed after it.
     /// </summary>
     public const string Upsert =
         """
-        INSERT INTO scores (app_id, board, user_id, value, reached_at) VALUES (@app, @board, @user, @value, @at)
-        ON CONFLICT (app_id, board, user_id) DO UPDATE SET value = excluded.value, reached_at = excluded.reached_at
+        INSERT INTO scores (app_id, board, user_id, value, reached_at, seq)
+        VALUES (@app, @board, @user, @value, @at, (SELECT COALESCE(MAX(seq), 0) + 1 FROM scores))
+        ON CONFLICT (app_id, board, user_id) DO UPDATE SET value = excluded.value, reached_at = excluded.reached_at, seq = excluded.seq
         WHERE excluded.value > scores.value
         RETURNING value, reached_at
         """;

@@ -62,9 +62,22 @@ public abstract class SqlDatabase
     /// <summary>Creates the tables; safe to run on every start and from several nodes at once.</summary>
     public abstract Task MigrateAsync(CancellationToken ct);
 
-    protected static async Task RunSchemaAsync(DbConnection connection, DbTransaction? transaction, CancellationToken ct)
+    protected async Task RunSchemaAsync(DbConnection connection, DbTransaction? transaction, CancellationToken ct)
     {
         foreach (var statement in Schema.Statements)
             await connection.ExecuteAsync(statement, ct, transaction);
+        foreach (var (table, column, type) in Schema.AddedColumns)
+            await AddColumnAsync(connection, transaction, table, column, type, ct);
+        foreach (var statement in Schema.AfterColumns)
+            await connection.ExecuteAsync(statement, ct, transaction);
     }
+
+    /// <summary>Adds the column unless the table has it; the names are the schema's own, never outside input.</summary>
+    protected abstract Task AddColumnAsync(DbConnection connection, DbTransaction? transaction, string table, string column, string type, CancellationToken ct);
+
+    /// <summary>
+    /// Whether every write the service makes numbers the rows it changes (<c>seq</c>) and writes made around it
+    /// are counted, so a rank index saved at one change can be brought up to date from the rows after it.
+    /// </summary>
+    public virtual bool NumbersChanges => false;
 }

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Runtime.CompilerServices;
 
 namespace Orvi.Server.Storage.Sql;
@@ -29,8 +30,47 @@ public sealed partial class SqlStore
             """, null, ("@app", key.AppId), ("@board", key.Board));
         await using var reader = await command.ExecuteReaderAsync(ct);
         while (await reader.ReadAsync(ct))
-            yield return new BoardEntryRecord(new PlayerCard(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.NullableString(3)), reader.GetInt64(4), reader.GetInt64(5));
+            yield return ReadEntry(reader);
     }
+
+    public async Task<ChangeMarker?> ChangeMarkerAsync(CancellationToken ct = default)
+    {
+        if (!database.NumbersChanges)
+            return null;
+        // One statement, so the three agree.
+        return (await QueryAsync(
+            """
+            SELECT (SELECT COALESCE(MAX(seq), 0) FROM scores), (SELECT COALESCE(MAX(seq), 0) FROM users),
+                (SELECT count FROM outside_writes)
+            """, r => new ChangeMarker(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2)), ct))[0];
+    }
+
+    public async IAsyncEnumerable<(BoardKey Board, BoardEntryRecord Entry)> ReadScoresChangedAfterAsync(long afterSeq, [EnumeratorCancellation] CancellationToken ct = default)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        await using var command = connection.Command(
+            """
+            SELECT u.id, u.public_id, u.username, u.facebook_id, s.value, s.reached_at, s.app_id, s.board
+            FROM scores s JOIN users u ON u.id = s.user_id WHERE s.seq > @after
+            """, null, ("@after", afterSeq));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct))
+            yield return (new BoardKey(reader.GetString(6), reader.GetString(7)), ReadEntry(reader));
+    }
+
+    public async IAsyncEnumerable<PlayerCard> ReadPlayersChangedAfterAsync(long afterSeq, [EnumeratorCancellation] CancellationToken ct = default)
+    {
+        await using var connection = await database.OpenAsync(ct);
+        await using var command = connection.Command("SELECT id, public_id, username, facebook_id FROM users WHERE seq > @after", null, ("@after", afterSeq));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct))
+            yield return ReadCard(reader);
+    }
+
+    /// <summary>An entry from columns 0–5: the player's id, public id, name and Facebook id, the value and the time.</summary>
+    private static BoardEntryRecord ReadEntry(DbDataReader r) => new(ReadCard(r), r.GetInt64(4), r.GetInt64(5));
+
+    private static PlayerCard ReadCard(DbDataReader r) => new(r.GetString(0), r.GetString(1), r.GetString(2), r.NullableString(3));
 
     public async Task<IReadOnlyList<BoardKey>> ListBoardsAsync(CancellationToken ct = default) => await QueryAsync(
         "SELECT DISTINCT app_id, board FROM scores", r => new BoardKey(r.GetString(0), r.GetString(1)), ct);

@@ -26,7 +26,7 @@ public sealed partial class SqlStore
             await connection.ExecuteAsync(
                 """
                 UPDATE users SET username = COALESCE(@name, username), facebook_id = NULLIF(COALESCE(@facebook, facebook_id), ''),
-                    updated_at = @now WHERE id = @id
+                    updated_at = @now, seq = (SELECT COALESCE(MAX(seq), 0) + 1 FROM users) WHERE id = @id
                 """, ct, null, ("@name", username), ("@facebook", facebookId), ("@now", now), ("@id", userId));
             return true;
         }

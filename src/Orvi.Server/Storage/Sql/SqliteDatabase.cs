@@ -34,6 +34,23 @@ public sealed class SqliteDatabase(string path) : SqlDatabase, IAsyncDisposable
         return connection;
     }
 
+    public override bool NumbersChanges => true;
+
+    /// <summary>
+    /// Counts writes to scores and players made around the service (a script, a tool, an operator's SQL): the
+    /// service's own set <c>seq</c> anew, which these triggers tell apart.
+    /// </summary>
+    private static readonly string[] OutsideWrites =
+    [
+        "CREATE TABLE IF NOT EXISTS outside_writes (id INTEGER PRIMARY KEY CHECK (id = 0), count BIGINT NOT NULL)",
+        "INSERT INTO outside_writes (id, count) VALUES (0, 0) ON CONFLICT DO NOTHING",
+        "CREATE TRIGGER IF NOT EXISTS scores_inserted_outside AFTER INSERT ON scores WHEN NEW.seq = 0 BEGIN UPDATE outside_writes SET count = count + 1; END",
+        "CREATE TRIGGER IF NOT EXISTS scores_updated_outside AFTER UPDATE ON scores WHEN NEW.seq = OLD.seq BEGIN UPDATE outside_writes SET count = count + 1; END",
+        "CREATE TRIGGER IF NOT EXISTS scores_deleted_outside AFTER DELETE ON scores BEGIN UPDATE outside_writes SET count = count + 1; END",
+        "CREATE TRIGGER IF NOT EXISTS users_updated_outside AFTER UPDATE ON users WHEN NEW.seq = OLD.seq BEGIN UPDATE outside_writes SET count = count + 1; END",
+        "CREATE TRIGGER IF NOT EXISTS users_deleted_outside AFTER DELETE ON users BEGIN UPDATE outside_writes SET count = count + 1; END",
+    ];
+
     public override async Task MigrateAsync(CancellationToken ct)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -43,7 +60,16 @@ public sealed class SqliteDatabase(string path) : SqlDatabase, IAsyncDisposable
         await connection.ExecuteAsync("PRAGMA journal_mode = WAL", ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
         await RunSchemaAsync(connection, transaction, ct);
+        foreach (var statement in OutsideWrites)
+            await connection.ExecuteAsync(statement, ct, transaction);
         await transaction.CommitAsync(ct);
+    }
+
+    protected override async Task AddColumnAsync(DbConnection connection, DbTransaction? transaction, string table, string column, string type, CancellationToken ct)
+    {
+        await using var present = connection.Command("SELECT COUNT(*) FROM pragma_table_info(@table) WHERE name = @column", transaction, ("@table", table), ("@column", column));
+        if (Convert.ToInt64(await present.ExecuteScalarAsync(ct), System.Globalization.CultureInfo.InvariantCulture) == 0)
+            await connection.ExecuteAsync($"ALTER TABLE {table} ADD COLUMN {column} {type}", ct, transaction);
     }
 
     /// <summary>Closes the pooled connections, so the file is free once the server has stopped.</summary>
