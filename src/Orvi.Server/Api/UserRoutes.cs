@@ -36,6 +36,7 @@ internal static class UserRoutes
         // An empty id unlinks; linking one needs proof that the caller holds it.
         if (facebookId is { Length: > 0 } && facebookId != caller.User.FacebookId)
             await RequireSocialProofAsync(context, services, RequestQuery.CheckName(facebookId, "facebookId"));
+        using var change = ranks.BeginChange();
         if (!await services.Store.UpdateUserAsync(userId, username, facebookId, services.NowMs, context.RequestAborted))
             throw ApiException.Conflict("facebookId is linked to another user");
         var user = (await services.Store.GetUserAsync(userId, context.RequestAborted))!;

@@ -7,50 +7,100 @@ namespace Orvi.Server.Ranking;
 /// </summary>
 internal sealed class BoardIndex
 {
+    private const int WriteStep = 4096;
+
     private readonly ReaderWriterLockSlim _lock = new();
     private readonly EntryPool _pool = new();
     private readonly Dictionary<int, int> _slotOf;
     private readonly OrderedEntries<int> _order;
 
-    private BoardIndex(PlayerTable players, int capacity)
+    private BoardIndex(PlayerTable players, EntryPool pool)
     {
-        _slotOf = new Dictionary<int, int>(capacity);
+        _pool = pool;
+        _slotOf = new Dictionary<int, int>(pool.Count);
         _order = new OrderedEntries<int>(new SlotOrder(_pool, new RankOrder(players)));
     }
 
-    /// <summary>
-    /// Builds the board from its entries, one player once each. Entries in rank order (as the store reads them)
-    /// take one pass; any out of order, and the board is sorted once at the end.
-    /// </summary>
+    /// <summary>Builds the board from its entries (as the store reads them: in rank order, one player once each).</summary>
     public static async Task<BoardIndex> BuildAsync(PlayerTable players, IAsyncEnumerable<BoardEntry> entries)
     {
-        var board = new BoardIndex(players, 0);
-        var order = new RankOrder(players);
-        var sorted = true;
-        BoardEntry? last = null;
+        var pool = new EntryPool();
         await foreach (var entry in entries)
+            pool.Add(entry);
+        return Index(players, pool);
+    }
+
+    /// <summary>
+    /// The board over entries in rank order, which takes one pass; any out of order, and the board is sorted
+    /// once at the end. A player found twice keeps the better entry; the other slot stays unused.
+    /// </summary>
+    private static BoardIndex Index(PlayerTable players, EntryPool pool)
+    {
+        var board = new BoardIndex(players, pool);
+        var order = new RankOrder(players);
+        var slots = new int[pool.Count];
+        var count = 0;
+        var sorted = true;
+        for (var slot = 0; slot < pool.Count; slot++)
         {
-            if (board._slotOf.TryGetValue(entry.Player, out var slot))
+            var entry = pool[slot];
+            if (!board._slotOf.TryAdd(entry.Player, slot))
             {
-                if (entry.Beats(board._pool[slot]))
-                    board._pool[slot] = entry;
+                ref var kept = ref pool[board._slotOf[entry.Player]];
+                if (entry.Beats(kept))
+                    kept = entry;
                 sorted = false;
                 continue;
             }
-            board._slotOf.Add(entry.Player, board._pool.Add(entry));
-            sorted &= last is not { } before || order.Compare(before, entry) < 0;
-            last = entry;
+            sorted &= count == 0 || order.Compare(pool[slots[count - 1]], entry) < 0;
+            slots[count++] = slot;
         }
-        var slots = new int[board._pool.Count];
-        for (var i = 0; i < slots.Length; i++)
-            slots[i] = i;
         if (!sorted)
-            Array.Sort(slots, board._order.Comparer);
-        board._order.Load(slots);
+            Array.Sort(slots, 0, count, board._order.Comparer);
+        board._order.Load(new ArraySegment<int>(slots, 0, count));
         return board;
     }
 
-    public static BoardIndex Empty(PlayerTable players) => new(players, 0);
+    /// <summary>
+    /// Saves the entries in rank order, a few thousand under each hold of the lock, so writes to the board
+    /// wait for one copy at most. Entries that move while it runs may be saved twice or not at all: only a
+    /// change made after the save began moves one, and a snapshot is brought up to date with those.
+    /// </summary>
+    public void Write(Snapshots.SnapshotWriter writer)
+    {
+        var count = Count; // a board never shrinks, so every rank below this stays filled
+        writer.Int32(count);
+        var slots = new int[WriteStep];
+        var entries = new BoardEntry[WriteStep];
+        for (var at = 0; at < count; at += WriteStep)
+        {
+            var take = Math.Min(WriteStep, count - at);
+            _lock.EnterReadLock();
+            try
+            {
+                _order.CopyRange(at, slots.AsSpan(0, take));
+                for (var i = 0; i < take; i++)
+                    entries[i] = _pool[slots[i]];
+            }
+            finally { _lock.ExitReadLock(); }
+            writer.Bytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(entries.AsSpan(0, take)));
+        }
+    }
+
+    /// <summary>The entries <see cref="Write"/> saved, read straight into a pool; indexed once the players are known (<see cref="Index"/>).</summary>
+    public static EntryPool ReadEntries(Snapshots.SnapshotReader reader) =>
+        EntryPool.Read(reader, reader.Count(System.Runtime.CompilerServices.Unsafe.SizeOf<BoardEntry>()));
+
+    /// <summary>The board over entries read with <see cref="ReadEntries"/>; throws when one names a player the table lacks.</summary>
+    public static BoardIndex Restore(PlayerTable players, EntryPool pool)
+    {
+        for (var slot = 0; slot < pool.Count; slot++)
+            if ((uint)pool[slot].Player >= (uint)players.Count)
+                throw new InvalidDataException($"an entry names player {pool[slot].Player} of {players.Count}");
+        return Index(players, pool);
+    }
+
+    public static BoardIndex Empty(PlayerTable players) => new(players, new EntryPool());
 
     public int Count
     {

@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Orvi.Server.Ranking;
 
 /// <summary>
@@ -14,6 +17,23 @@ internal sealed class EntryPool
     public int Count { get; private set; }
 
     public ref BoardEntry this[int slot] => ref _chunks[slot >> ChunkBits][slot & (ChunkSize - 1)];
+
+    /// <summary>Entries saved in slot order, read straight into the chunks.</summary>
+    public static EntryPool Read(Snapshots.SnapshotReader reader, int count)
+    {
+        var pool = new EntryPool();
+        if (count == 0)
+            return pool;
+        var chunks = (count + ChunkSize - 1) >> ChunkBits;
+        pool._chunks = new BoardEntry[Math.Max(1, (int)BitOperations.RoundUpToPowerOf2((uint)chunks))][];
+        for (var chunk = 0; chunk < chunks; chunk++)
+        {
+            pool._chunks[chunk] = new BoardEntry[Math.Min(ChunkSize, count - (chunk << ChunkBits))];
+            reader.Bytes(MemoryMarshal.AsBytes(pool._chunks[chunk].AsSpan()));
+        }
+        pool.Count = count;
+        return pool;
+    }
 
     public int Add(BoardEntry entry)
     {

@@ -17,6 +17,12 @@ internal interface IRankIndex
     async ValueTask WritePageAsync(BoardKey key, PageRequest request, string viewerId, IPageSink sink, CancellationToken ct) =>
         PageSinks.Write(sink, await PageAsync(key, request, ct), viewerId);
 
+    /// <summary>
+    /// Held from a write of scores or of a player's card to the store until the index has been told of it
+    /// (<see cref="ApplyAsync"/>, <see cref="UpdatePlayerAsync"/>), so the index knows which stored changes it holds.
+    /// </summary>
+    IDisposable BeginChange() => NoChange.Instance;
+
     /// <summary>Takes committed scores; each replaces the player's entry only if it is better, so the order of calls does not matter.</summary>
     ValueTask ApplyAsync(IReadOnlyList<(BoardScore Score, PlayerCard Player)> committed, CancellationToken ct);
 
@@ -31,4 +37,11 @@ internal interface IRankIndex
 
     /// <summary>Throws when the index cannot answer (used by the readiness check).</summary>
     Task CheckAsync(CancellationToken ct);
+}
+
+internal sealed class NoChange : IDisposable
+{
+    public static readonly NoChange Instance = new();
+
+    public void Dispose() { }
 }

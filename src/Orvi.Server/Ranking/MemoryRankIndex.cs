@@ -1,19 +1,30 @@
 using System.Collections.Concurrent;
+using Orvi.Server.Ranking.Snapshots;
 using Orvi.Server.Storage;
 
 namespace Orvi.Server.Ranking;
 
 /// <summary>
 /// The rank index of a single node: one <see cref="BoardIndex"/> per board, loaded from the store on first use,
-/// over one <see cref="PlayerTable"/> that keeps each player's texts once for every board.
+/// over one <see cref="PlayerTable"/> that keeps each player's texts once for every board. With a
+/// <see cref="RankSnapshotFile"/> it starts from the one saved last and the rows changed since, when it can.
 /// </summary>
-internal sealed class MemoryRankIndex(IOrviStore store) : IRankIndex
+internal sealed class MemoryRankIndex(IOrviStore store, ILogger<MemoryRankIndex>? log = null, RankSnapshotFile? snapshot = null) : IRankIndex
 {
     /// <summary>The longest page a request may ask for.</summary>
     public const int MaxPage = 100;
 
     private readonly ConcurrentDictionary<BoardKey, Lazy<Task<BoardIndex>>> _boards = new();
-    private readonly PlayerTable _players = new();
+    private readonly ChangeGate _changes = new();
+    private readonly SemaphoreSlim _saving = new(1, 1);
+    private PlayerTable _players = new(); // replaced only while warming, before any request
+    private long? _outsideWritesAtLoad;
+
+    /// <summary>Where the store stood when the index was last saved or restored; null before either.</summary>
+    public ChangeMarker? Saved { get; private set; }
+
+    /// <summary>The writes made around the service that the store had counted when the index loaded.</summary>
+    public long? OutsideWritesAtLoad => _outsideWritesAtLoad;
 
     public async ValueTask<ScoreRow?> StandingAsync(BoardKey key, string userId, CancellationToken ct)
     {
@@ -73,10 +84,96 @@ internal sealed class MemoryRankIndex(IOrviStore store) : IRankIndex
         return ValueTask.CompletedTask;
     }
 
+    public IDisposable BeginChange() => _changes.Begin();
+
+    /// <summary>
+    /// Loads every stored board: from the snapshot and the rows changed after it when there is a snapshot that
+    /// matches the store, else from the rows. Any board the store holds that the snapshot lacks is read whole.
+    /// </summary>
     public async Task WarmAsync(CancellationToken ct)
     {
+        // Counted before anything is read, so a write made around the service while loading shows at the next start.
+        var now = await store.ChangeMarkerAsync(ct);
+        _outsideWritesAtLoad = now?.OutsideWrites;
+        if (now is { } marker && Restore(marker) is { } saved)
+        {
+            await foreach (var card in store.ReadPlayersChangedAfterAsync(saved.Players, ct))
+                _players.Put(card);
+            var changed = 0;
+            await foreach (var (key, row) in store.ReadScoresChangedAfterAsync(saved.Scores, ct))
+            {
+                (await BoardAsync(key)).Offer(new BoardEntry(Known(row.Player), row.Value, row.ReachedAtTicks));
+                changed++;
+            }
+            if (log?.IsEnabled(LogLevel.Information) == true)
+                log.LogInformation("The rank index was restored from {Path} and {Changed} entries written after it", snapshot!.Path, changed);
+        }
         foreach (var key in await store.ListBoardsAsync(ct))
             await BoardAsync(key);
+    }
+
+    /// <summary>Takes the saved index when it matches the store; a missing one is null, a damaged or stale one a warning and null.</summary>
+    private ChangeMarker? Restore(ChangeMarker now)
+    {
+        if (snapshot is null)
+            return null;
+        SavedRanks? saved;
+        try
+        {
+            saved = snapshot.Read();
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            log?.LogWarning("The rank snapshot {Path} cannot be used ({Reason}); the boards are read from the database", snapshot.Path, e.Message);
+            return null;
+        }
+        if (saved is null)
+            return null;
+        var (at, players, boards) = saved;
+        // Changes are numbered upwards, so a store behind the snapshot is another one, or an older copy.
+        if (at.OutsideWrites != now.OutsideWrites || at.Scores > now.Scores || at.Players > now.Players)
+        {
+            log?.LogWarning("The rank snapshot {Path} does not match the database (saved at {Saved}, the database at {Now}); the boards are read from the database",
+                snapshot.Path, at, now);
+            return null;
+        }
+        _players = players;
+        foreach (var (key, board) in boards)
+            _boards[key] = new Lazy<Task<BoardIndex>>(Task.FromResult(board));
+        Saved = at;
+        return at;
+    }
+
+    /// <summary>
+    /// Saves the index, marked with where the store stood before the changes in flight then had settled: every
+    /// change up to the mark is in it (some later ones may be too). Null when this index keeps no snapshot.
+    /// </summary>
+    public async Task<ChangeMarker?> SaveAsync(CancellationToken ct)
+    {
+        if (snapshot is null || _outsideWritesAtLoad is not { } outside)
+            return null;
+        await _saving.WaitAsync(ct);
+        try
+        {
+            if (await store.ChangeMarkerAsync(ct) is not { } now)
+                return null;
+            await _changes.SettleAsync(ct);
+            var boards = new List<(BoardKey, BoardIndex)>(_boards.Count);
+            foreach (var (key, load) in _boards)
+            {
+                // A board that failed to load is left out; the next start reads it from the database.
+                try { boards.Add((key, await load.Value)); }
+                catch (Exception e) when (e is not OperationCanceledException) { }
+            }
+            var marker = now with { OutsideWrites = outside };
+            await Task.Run(() => snapshot.Write(marker, boards, _players), ct);
+            Saved = marker;
+            return marker;
+        }
+        finally
+        {
+            _saving.Release();
+        }
     }
 
     public Task CheckAsync(CancellationToken ct) => Task.CompletedTask;

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Orvi.Server.Storage;
 
 namespace Orvi.Server.Ranking;
@@ -94,6 +96,62 @@ internal sealed class PlayerTable
         if (x.IsHexUserId && y.IsHexUserId)
             return x.UserIdKey.SequenceCompareTo(y.UserIdKey);
         return string.CompareOrdinal(UserId(a), UserId(b));
+    }
+
+    /// <summary>
+    /// Saves the table: its records are copied under the write lock, and every card they point to lies in the
+    /// chunks' bytes used then, which no later write changes.
+    /// </summary>
+    public void Write(Snapshots.SnapshotWriter writer)
+    {
+        long[] records;
+        byte[][] chunks;
+        int used;
+        lock (_write)
+        {
+            records = _records.AsSpan(0, _count).ToArray();
+            chunks = _chunks[.._chunkCount];
+            used = _used;
+        }
+        writer.Int32(chunks.Length);
+        for (var i = 0; i < chunks.Length; i++)
+        {
+            var bytes = i == chunks.Length - 1 ? chunks[i].AsSpan(0, used) : chunks[i];
+            writer.Int32(bytes.Length);
+            writer.Bytes(bytes);
+        }
+        writer.Int32(records.Length);
+        writer.Bytes(MemoryMarshal.AsBytes(records.AsSpan()));
+    }
+
+    /// <summary>The table <see cref="Write"/> saved, its chunks and records read straight into place; the lookup is built anew.</summary>
+    public static PlayerTable Read(Snapshots.SnapshotReader reader)
+    {
+        var table = new PlayerTable();
+        var chunkCount = reader.Count(4);
+        if (chunkCount == 0)
+            throw new InvalidDataException("a player table has at least one chunk");
+        table._chunks = new byte[BitOperations.RoundUpToPowerOf2((uint)chunkCount)][];
+        for (var i = 0; i < chunkCount; i++)
+        {
+            var length = reader.Count(1);
+            table._chunks[i] = new byte[Math.Max(length, ChunkSize)];
+            reader.Bytes(table._chunks[i].AsSpan(0, length));
+            table._used = length;
+        }
+        table._chunkCount = chunkCount;
+        var count = reader.Count(8);
+        table._records = new long[Math.Max(1024, BitOperations.RoundUpToPowerOf2((uint)count))];
+        reader.Bytes(MemoryMarshal.AsBytes(table._records.AsSpan(0, count)));
+        for (var player = 0; player < count; player++)
+        {
+            var record = table._records[player];
+            if ((ulong)(record >> 32) >= (ulong)chunkCount || (uint)record >= table._chunks[(int)(record >> 32)].Length)
+                throw new InvalidDataException($"player {player} points outside the saved cards");
+        }
+        table._slots = table.Rehash(Math.Max(2048, (int)BitOperations.RoundUpToPowerOf2((uint)(2 * count))), count);
+        table._count = count;
+        return table;
     }
 
     private long Append(PlayerCard card)

@@ -11,7 +11,16 @@ internal static class RankingServices
     public static void Add(IServiceCollection services, OrviServerOptions options)
     {
         if (string.IsNullOrWhiteSpace(options.Redis))
-            services.AddSingleton<IRankIndex, MemoryRankIndex>();
+        {
+            services.AddSingleton<MemoryRankIndex>();
+            services.AddSingleton<IRankIndex>(s => s.GetRequiredService<MemoryRankIndex>());
+            // Beside the SQLite file: PostgreSQL does not number its changes, so its node reads the boards at every start.
+            if (string.IsNullOrWhiteSpace(options.PostgresConnectionString))
+            {
+                services.AddSingleton(new Snapshots.RankSnapshotFile(Path.ChangeExtension(options.ResolvedSqlitePath, ".ranks")));
+                services.AddHostedService<Snapshots.RankSnapshotWriter>();
+            }
+        }
         else
         {
             services.AddSingleton(s => Redis.RedisLink.Connect(options.Redis,

@@ -80,6 +80,7 @@ internal sealed class ScoreCommitter : IAsyncDisposable
         }
         try
         {
+            using var change = _index.BeginChange();
             var stored = await _store.CommitScoresAsync(writes);
             _metrics?.BatchCommitted(writes.Length);
             await _index.ApplyAsync([.. stored.Select(s => (s, players[s.UserId]))], CancellationToken.None);

@@ -1,0 +1,77 @@
+using Orvi.Server.Storage;
+
+namespace Orvi.Server.Ranking.Snapshots;
+
+/// <summary>
+/// Saves the rank index when the service stops, and while it runs once the store has moved on by
+/// <see cref="ChangesBetween"/> changes, or by any after <see cref="Every"/>; soon after a start that had to
+/// read the boards from the database. A save that fails is a warning: the last good snapshot stays.
+/// </summary>
+internal sealed class RankSnapshotWriter(MemoryRankIndex index, IOrviStore store, TimeProvider clock, ILogger<RankSnapshotWriter> log) : BackgroundService
+{
+    public static readonly TimeSpan CheckEvery = TimeSpan.FromSeconds(30);
+    public static readonly TimeSpan Every = TimeSpan.FromMinutes(10);
+    public const long ChangesBetween = 1_000_000;
+
+    private DateTimeOffset _savedAt;
+
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        _savedAt = clock.GetUtcNow();
+        using var timer = new PeriodicTimer(CheckEvery, clock);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stoppingToken))
+                if (await DueAsync(stoppingToken))
+                    await SaveAsync(stoppingToken);
+        }
+        catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
+        {
+        }
+    }
+
+    public override async Task StopAsync(CancellationToken cancellationToken)
+    {
+        await base.StopAsync(cancellationToken);
+        if (await ChangedAsync(cancellationToken) > 0)
+            await SaveAsync(cancellationToken);
+    }
+
+    private async Task<bool> DueAsync(CancellationToken ct)
+    {
+        var changed = await ChangedAsync(ct);
+        return changed >= ChangesBetween || (changed > 0 && (index.Saved is null || clock.GetUtcNow() - _savedAt >= Every));
+    }
+
+    /// <summary>How far the store has moved since the last save (any amount when there was none); 0 when a save would not be used.</summary>
+    private async Task<long> ChangedAsync(CancellationToken ct)
+    {
+        try
+        {
+            // A write made around the service is not in the index, so a snapshot of it would be refused at start.
+            if (await store.ChangeMarkerAsync(ct) is not { } now || now.OutsideWrites != index.OutsideWritesAtLoad)
+                return 0;
+            return index.Saved is { } saved ? now.Scores - saved.Scores + now.Players - saved.Players : 1;
+        }
+        catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or TimeoutException)
+        {
+            log.LogWarning("The rank snapshot is not saved: the database cannot be read ({Reason})", e.Message);
+            return 0;
+        }
+    }
+
+    private async Task SaveAsync(CancellationToken ct)
+    {
+        try
+        {
+            var started = clock.GetTimestamp();
+            if (await index.SaveAsync(ct) is { } marker && log.IsEnabled(LogLevel.Debug))
+                log.LogDebug("Rank snapshot saved at {Marker} in {Seconds:F2} s", marker, clock.GetElapsedTime(started).TotalSeconds);
+            _savedAt = clock.GetUtcNow();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException or InvalidOperationException)
+        {
+            log.LogWarning("The rank snapshot could not be saved ({Reason}); the last one stays", e.Message);
+        }
+    }
+}
