@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Time.Testing;
 using Orvi.Server.Ranking;
+using Orvi.Server.Ranking.Snapshots;
 using Orvi.Server.Storage;
 using Orvi.Server.Storage.Sql;
 
@@ -13,29 +14,49 @@ internal sealed class RankingParts : IAsyncDisposable
 
     private readonly string _folder = Directory.CreateTempSubdirectory("orvi-ranking-").FullName;
 
-    private RankingParts()
+    private RankingParts(bool snapshots)
     {
         Database = new SqliteDatabase(Path.Combine(_folder, "orvi.db"));
         Store = new SqlStore(Database);
-        Index = new MemoryRankIndex(Store);
         Schedules = new BoardSchedules(Store, Clock);
-        Committer = new ScoreCommitter(Store, Index, Schedules, Clock);
-        Boards = new Leaderboards(Index, Committer, Schedules, new BoardAllowance(Store, Schedules, new Hosting.OrviServerOptions(), Clock), Clock);
+        Snapshot = snapshots ? new RankSnapshotFile(Path.Combine(_folder, "orvi.ranks")) : null;
+        Open();
     }
 
     public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 3, 10, 12, 0, 0, TimeSpan.Zero));
     public SqliteDatabase Database { get; }
     public SqlStore Store { get; }
-    public MemoryRankIndex Index { get; }
+    public RankSnapshotFile? Snapshot { get; }
+    public MemoryRankIndex Index { get; private set; } = null!;
     public BoardSchedules Schedules { get; }
-    public ScoreCommitter Committer { get; }
-    public Leaderboards Boards { get; }
+    public ScoreCommitter Committer { get; private set; } = null!;
+    public Leaderboards Boards { get; private set; } = null!;
 
-    public static async Task<RankingParts> StartAsync()
+    /// <summary>What the index logged at warning level or above.</summary>
+    public List<string> Warnings { get; } = [];
+
+    /// <param name="snapshots">Whether the index keeps a snapshot beside the database.</param>
+    public static async Task<RankingParts> StartAsync(bool snapshots = false)
     {
-        var parts = new RankingParts();
+        var parts = new RankingParts(snapshots);
         await parts.Store.InitializeAsync();
+        await parts.Index.WarmAsync(CancellationToken.None);
         return parts;
+    }
+
+    /// <summary>A new index and group commit over the same database, warmed as a start does: nothing in memory survives.</summary>
+    public async Task RestartAsync()
+    {
+        await Committer.DisposeAsync();
+        Open();
+        await Index.WarmAsync(CancellationToken.None);
+    }
+
+    private void Open()
+    {
+        Index = new MemoryRankIndex(Store, new ListLogger<MemoryRankIndex>(Warnings), Snapshot);
+        Committer = new ScoreCommitter(Store, Index, Schedules, Clock);
+        Boards = new Leaderboards(Index, Committer, Schedules, new BoardAllowance(Store, Schedules, new Hosting.OrviServerOptions(), Clock), Clock);
     }
 
     public static PlayerCard Player(int i) => new($"user{i:D3}", $"public{i:D3}", $"player {i}", null);
@@ -69,5 +90,20 @@ internal sealed class RankingParts : IAsyncDisposable
         await Store.DisposeAsync();
         SqliteConnection.ClearAllPools();
         Directory.Delete(_folder, recursive: true);
+    }
+}
+
+/// <summary>Keeps the messages of warnings and errors.</summary>
+internal sealed class ListLogger<T>(List<string> warnings) : Microsoft.Extensions.Logging.ILogger<T>
+{
+    public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+    public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel logLevel) => true;
+
+    public void Log<TState>(Microsoft.Extensions.Logging.LogLevel logLevel, Microsoft.Extensions.Logging.EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+    {
+        if (logLevel >= Microsoft.Extensions.Logging.LogLevel.Warning)
+            lock (warnings)
+                warnings.Add(formatter(state, exception));
     }
 }
