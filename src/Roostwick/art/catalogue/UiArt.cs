@@ -27,7 +27,7 @@ public sealed class UiArt
     /// <summary>A dark pill behind HUD labels, 200 × 64, border 34 (sliced).</summary>
     public Sprite HudPill => _art["ui.hudpill"];
 
-    /// <summary>The round frame laid over a square player picture, 58 × 58: tint it to the colour under it.</summary>
+    /// <summary>The round frame laid over a square player picture of 58 × 58 (60 × 60 with its clear edge): tint it to the colour under it.</summary>
     public Sprite AvatarFrame => _art["ui.avatarframe"];
 
     /// <summary>A white glyph, 64 × 64, to place on a button.</summary>

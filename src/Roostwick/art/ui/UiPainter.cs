@@ -77,14 +77,15 @@ internal static class UiPainter
 
     /// <summary>
     /// The round frame over a square player picture: white corners (tinted to the row's plate, so the
-    /// picture reads as a disc on any row colour) and an ink rim. 58 × 58, drawn unsliced.
+    /// picture reads as a disc on any row colour) and an ink rim. 58 × 58 inside a clear unit on each
+    /// side, so smooth sampling takes nothing from the neighbouring art: draw it unsliced at 60 × 60.
     /// </summary>
     public static Canvas AvatarFrame()
     {
         const float half = AvatarSide / 2, rim = 3;
-        var c = new Canvas(-half, -half, half, half, Ppu);
+        var c = new Canvas(-half - 1, -half - 1, half + 1, half + 1, Ppu);
         var disc = Shape.Circle(0, 0, half - rim);
-        c.Fill(Shape.Rect(0, 0, AvatarSide + 2, AvatarSide + 2) - disc, Color.White);
+        c.Fill(Shape.Rect(0, 0, AvatarSide, AvatarSide) - disc, Color.White);
         c.Stroke(disc, rim, Palette.Ink);
         return c;
     }

@@ -91,7 +91,7 @@ public static class LeaderboardMenuTemplate
         var avatar = UiKit.Node(row, "Avatar", left, side, new Vector2(70, 0));
         item.imageAvatar = UiKit.Image(avatar, null, raycast: false);
         item.imageAvatar.PreserveAspect = true;
-        item.avatarFrame = UiKit.Image(UiKit.Fill(avatar, "Frame"), art.Ui.AvatarFrame, RowColor, sliced: false, raycast: false);
+        item.avatarFrame = UiKit.Image(UiKit.Node(avatar, "Frame", UiKit.Center, side + new Vector2(2, 2)), art.Ui.AvatarFrame, RowColor, sliced: false, raycast: false);
         item.textUserName = UiKit.Label(row, "UserName", "", 28, left, new Vector2(220, 50), new Vector2(140, 0), UiKit.Ink, bold: false, outline: false);
         item.textUserName.Alignment = TextAnchor.MiddleLeft;
         item.textScore = UiKit.Label(row, "Score", "", 32, right, new Vector2(90, 50), new Vector2(-12, 0), Color.FromHex("#d9532b"), outline: false);
