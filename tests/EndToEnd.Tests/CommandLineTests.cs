@@ -77,9 +77,11 @@ public class CommandLineTests
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "sends SIGTERM with kill");
         using var data = new TempFolder();
         var script = data.File("steps.txt");
-        File.WriteAllLines(script, ["5 click DemoButton"]);
+        // The click on nothing is a mark: its warning says the frames after the tap have run.
+        File.WriteAllLines(script, ["5 click DemoButton", "8 click FramesAfterTheTap"]);
 
-        var run = DesktopProcess.RunAndTerminate("--demo", "--headless", "--verbose", "--server", "none", "--data-dir", data.Path, "--script", script);
+        var run = DesktopProcess.RunAndTerminate("no active object named 'FramesAfterTheTap'",
+            "--demo", "--headless", "--verbose", "--server", "none", "--data-dir", data.Path, "--script", script);
 
         Assert.True(run.ExitCode == 0, run.Errors);
         using var json = JsonDocument.Parse(run.LastLine);

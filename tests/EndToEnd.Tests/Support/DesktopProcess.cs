@@ -12,17 +12,24 @@ internal static class DesktopProcess
 
     public static Result Run(params string[] args) => RunFrom(AppContext.BaseDirectory, null, args);
 
-    /// <summary>Starts the executable, lets it run until it has written to its error stream (start-up done), then sends SIGTERM.</summary>
-    public static Result RunAndTerminate(params string[] args)
+    /// <summary>
+    /// Starts the executable, lets it run until its error stream shows <paramref name="ready"/> (a line the run
+    /// writes once it got as far as the test needs, however slow the machine), then sends SIGTERM.
+    /// </summary>
+    public static Result RunAndTerminate(string ready, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Roostwick.Desktop.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         var output = process.StandardOutput.ReadToEndAsync();
-        var firstError = process.StandardError.ReadLineAsync();
-        if (!firstError.Wait(TimeSpan.FromMinutes(1))) throw new TimeoutException("no start-up line");
-        Thread.Sleep(500); // some frames
+        var before = Task.Run(() => ReadUntil(process.StandardError, ready));
+        // Only a guard against a hang: a run gets there in well under a second.
+        if (!before.Wait(TimeSpan.FromMinutes(1)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"no line with '{ready}' within a minute");
+        }
         using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromSeconds(30)))
@@ -30,7 +37,18 @@ internal static class DesktopProcess
             process.Kill(entireProcessTree: true);
             throw new TimeoutException("Roostwick.Desktop did not stop on SIGTERM");
         }
-        return new Result(process.ExitCode, output.Result, firstError.Result + "\n" + errors.Result);
+        return new Result(process.ExitCode, output.Result, before.Result + errors.Result);
+    }
+
+    private static string ReadUntil(StreamReader reader, string text)
+    {
+        var read = new System.Text.StringBuilder();
+        while (reader.ReadLine() is { } line)
+        {
+            read.Append(line).Append('\n');
+            if (line.Contains(text, StringComparison.Ordinal)) return read.ToString();
+        }
+        throw new InvalidOperationException($"the run ended before writing '{text}':\n{read}");
     }
 
     /// <summary>Runs the copy of the executable in <paramref name="folder"/>, with extra environment variables.</summary>
