@@ -1,13 +1,14 @@
 namespace Orvi.Server.Bench;
 
 /// <summary>
-/// Per board size, on SQLite: the time from the server's start to ready (its rank index built from the store),
-/// the memory each entry costs once built, and two reads; beside it what the same board costs Redis.
-/// Memory is measured against an empty board, so the host's own footprint is not counted per entry.
+/// Per board size, on SQLite: the time from the server's start to ready, with its rank index built from the
+/// rows and again after a restart from the snapshot it saved as it stopped; the memory each entry costs once
+/// built, and two reads; beside it what the same board costs Redis. Memory is measured against an empty
+/// board, so the host's own footprint is not counted per entry.
 /// </summary>
 internal static class BoardSizeRun
 {
-    public sealed record Result(int Entries, double ReadySeconds, double HeapPerEntry, double ResidentPerEntry, double RedisPerEntry, double TopPerSecond, double RankPerSecond);
+    public sealed record Result(int Entries, double ReadySeconds, double SnapshotReadySeconds, double HeapPerEntry, double ResidentPerEntry, double RedisPerEntry, double TopPerSecond, double RankPerSecond);
 
     private const int Clients = 32;
 
@@ -32,9 +33,13 @@ internal static class BoardSizeRun
                 await RedisTarget.SeedAsync(redis, entries);
                 redisPerEntry = (double)(await redis.UsedMemoryAsync() - before) / entries;
             }
-            results.Add(new Result(entries, server.Server.Ready.TotalSeconds, (double)(heap - emptyHeap) / entries,
+            var fromRows = server.Server.Ready.TotalSeconds;
+            await server.RestartAsync();
+            if (!await server.RunAsync(Operation.TopPage, 0))
+                throw new InvalidOperationException("the server restarted from its snapshot does not answer the top page");
+            results.Add(new Result(entries, fromRows, server.Server.Ready.TotalSeconds, (double)(heap - emptyHeap) / entries,
                 (double)(resident - emptyResident) / entries, redisPerEntry ?? double.NaN, top.PerSecond, rank.PerSecond));
-            Console.WriteLine($"  {entries} entries: ready in {server.Server.Ready.TotalSeconds:F2} s");
+            Console.WriteLine($"  {entries} entries: ready in {fromRows:F2} s from the rows, {server.Server.Ready.TotalSeconds:F2} s from the snapshot");
         }
         return results;
     }
@@ -49,13 +54,13 @@ internal static class BoardSizeRun
     public static void Print(List<Result> results)
     {
         Console.WriteLine();
-        Console.WriteLine("| entries | ready s | × the size before | managed B/entry | RSS B/entry | Redis used_memory B/entry | top-20 rps | own rank rps |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| entries | ready s, from the rows | × the size before | ready s, from the snapshot | × the size before | managed B/entry | RSS B/entry | Redis used_memory B/entry | top-20 rps | own rank rps |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         Result? before = null;
         foreach (var r in results)
         {
-            var growth = before is null ? "" : $"{r.ReadySeconds / before.ReadySeconds:F1} for ×{(double)r.Entries / before.Entries:F0}";
-            Console.WriteLine($"| {r.Entries} | {r.ReadySeconds:F2} | {growth} | {r.HeapPerEntry:F0} | {r.ResidentPerEntry:F0} | {r.RedisPerEntry:F0} | {r.TopPerSecond:F0} | {r.RankPerSecond:F0} |");
+            string Growth(Func<Result, double> ready) => before is null ? "" : $"{ready(r) / ready(before):F1} for ×{(double)r.Entries / before.Entries:F0}";
+            Console.WriteLine($"| {r.Entries} | {r.ReadySeconds:F2} | {Growth(s => s.ReadySeconds)} | {r.SnapshotReadySeconds:F2} | {Growth(s => s.SnapshotReadySeconds)} | {r.HeapPerEntry:F0} | {r.ResidentPerEntry:F0} | {r.RedisPerEntry:F0} | {r.TopPerSecond:F0} | {r.RankPerSecond:F0} |");
             before = r;
         }
     }

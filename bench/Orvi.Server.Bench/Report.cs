@@ -47,7 +47,7 @@ internal sealed class Report(Args settings, ThroughputRun run, IReadOnlyList<str
         if (largest is not null)
             Console.WriteLine($"| memory per board entry | {largest.Entries} entries: {largest.HeapPerEntry:F0} B managed, {largest.ResidentPerEntry:F0} B RSS; Redis {largest.RedisPerEntry:F0} B | ≤ 150 B |");
         if (sizes.Count > 0)
-            Console.WriteLine($"| start-up to ready, by board size | {string.Join(", ", sizes.Select(s => $"{Short(s.Entries)} {s.ReadySeconds:F2} s"))} ({string.Join(", ", readyAt.Select(r => $"{r.Key} at {Short(settings.Entries)}: {r.Value:F2} s"))}) | linear; 10 M ≤ 8 s |");
+            Console.WriteLine($"| start-up to ready, by board size | from the snapshot {string.Join(", ", sizes.Select(s => $"{Short(s.Entries)} {s.SnapshotReadySeconds:F2} s"))}; from the rows {string.Join(", ", sizes.Select(s => $"{Short(s.Entries)} {s.ReadySeconds:F2} s"))} ({string.Join(", ", readyAt.Select(r => $"{r.Key} at {Short(settings.Entries)}: {r.Value:F2} s"))}) | linear; 10 M ≤ 8 s |");
         if (targets.Contains(Redis))
         {
             var read = Cpu(first, Operation.TopPage, 32);

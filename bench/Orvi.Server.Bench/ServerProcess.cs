@@ -13,8 +13,10 @@ internal sealed partial class ServerProcess : IAsyncDisposable
 
     private readonly string _probePath;
 
-    private ServerProcess(Process process, Uri baseUrl, TimeSpan ready, string probePath) =>
-        (_process, BaseUrl, Ready, _probePath, Probe) = (process, baseUrl, ready, probePath, new ServerProbe(probePath));
+    private readonly string[] _settings;
+
+    private ServerProcess(Process process, string[] settings, Uri baseUrl, TimeSpan ready, string probePath) =>
+        (_process, _settings, BaseUrl, Ready, _probePath, Probe) = (process, settings, baseUrl, ready, probePath, new ServerProbe(probePath));
 
     public Uri BaseUrl { get; }
 
@@ -27,12 +29,13 @@ internal sealed partial class ServerProcess : IAsyncDisposable
 
     public static async Task<ServerProcess> StartAsync(IEnumerable<string> settings)
     {
+        string[] kept = [.. settings];
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         var probePath = Path.Combine(Path.GetTempPath(), $"orvi-bench-probe-{Guid.NewGuid():N}.sock");
         start.Environment["DOTNET_STARTUP_HOOKS"] = typeof(ServerProcess).Assembly.Location;
         start.Environment[ServerProbe.Variable] = probePath;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Orvi.Server.dll"));
-        foreach (var setting in settings.Concat(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Information"]))
+        foreach (var setting in kept.Concat(["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Microsoft.Hosting.Lifetime=Information"]))
             start.ArgumentList.Add(setting);
         var clock = Stopwatch.StartNew();
         var process = Process.Start(start) ?? throw new InvalidOperationException("the server did not start");
@@ -47,8 +50,23 @@ internal sealed partial class ServerProcess : IAsyncDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         var baseUrl = await listening.Task.WaitAsync(TimeSpan.FromMinutes(10));
-        return new ServerProcess(process, baseUrl, clock.Elapsed, probePath);
+        return new ServerProcess(process, kept, baseUrl, clock.Elapsed, probePath);
     }
+
+    /// <summary>Stops the process as an operator would (SIGTERM: it saves its rank index on the way out) and starts it again with the same settings.</summary>
+    public async Task<ServerProcess> RestartAsync()
+    {
+        if (Kill(_process.Id, Terminate) != 0)
+            throw new InvalidOperationException($"the server {_process.Id} could not be signalled");
+        await _process.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(5));
+        await DisposeAsync();
+        return await StartAsync(_settings);
+    }
+
+    private const int Terminate = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 
     public async ValueTask DisposeAsync()
     {

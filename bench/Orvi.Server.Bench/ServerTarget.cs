@@ -17,7 +17,7 @@ internal sealed class ServerTarget : ITarget
     private const string Board = "leaderboard";
     private const string ApiKey = "bench-app-key";
 
-    private readonly ServerProcess _server;
+    private ServerProcess _server;
     private readonly HttpConnection[] _connections;
     private readonly (string UserId, string Token)[] _players;
     private readonly byte[][] _top, _rank;
@@ -83,6 +83,17 @@ internal sealed class ServerTarget : ITarget
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             Directory.Delete(folder, recursive: true);
         });
+    }
+
+    /// <summary>Restarts the server on the same database (from the rank snapshot it saves as it stops) and connects anew.</summary>
+    public async Task RestartAsync()
+    {
+        _server = await _server.RestartAsync();
+        for (var c = 0; c < _connections.Length; c++)
+        {
+            await _connections[c].DisposeAsync();
+            _connections[c] = await HttpConnection.OpenAsync(new IPEndPoint(IPAddress.Loopback, _server.BaseUrl.Port));
+        }
     }
 
     public async ValueTask<bool> RunAsync(Operation operation, int client)

@@ -44,6 +44,8 @@ internal sealed class BoardIndex
         for (var slot = 0; slot < pool.Count; slot++)
         {
             var entry = pool[slot];
+            if ((uint)entry.Player >= (uint)players.Count)
+                throw new InvalidDataException($"an entry names player {entry.Player} of {players.Count}");
             if (!board._slotOf.TryAdd(entry.Player, slot))
             {
                 ref var kept = ref pool[board._slotOf[entry.Player]];
@@ -91,14 +93,8 @@ internal sealed class BoardIndex
     public static EntryPool ReadEntries(Snapshots.SnapshotReader reader) =>
         EntryPool.Read(reader, reader.Count(System.Runtime.CompilerServices.Unsafe.SizeOf<BoardEntry>()));
 
-    /// <summary>The board over entries read with <see cref="ReadEntries"/>; throws when one names a player the table lacks.</summary>
-    public static BoardIndex Restore(PlayerTable players, EntryPool pool)
-    {
-        for (var slot = 0; slot < pool.Count; slot++)
-            if ((uint)pool[slot].Player >= (uint)players.Count)
-                throw new InvalidDataException($"an entry names player {pool[slot].Player} of {players.Count}");
-        return Index(players, pool);
-    }
+    /// <summary>The board over entries read with <see cref="ReadEntries"/>.</summary>
+    public static BoardIndex Restore(PlayerTable players, EntryPool pool) => Index(players, pool);
 
     public static BoardIndex Empty(PlayerTable players) => new(players, new EntryPool());
 

@@ -122,7 +122,8 @@ internal sealed class MemoryRankIndex(IOrviStore store, ILogger<MemoryRankIndex>
         {
             saved = snapshot.Read();
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        // Whatever is wrong with the file, the rows are there to read: a snapshot never stops a start.
+        catch (Exception e) when (e is not OperationCanceledException)
         {
             log?.LogWarning("The rank snapshot {Path} cannot be used ({Reason}); the boards are read from the database", snapshot.Path, e.Message);
             return null;

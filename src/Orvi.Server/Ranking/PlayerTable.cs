@@ -124,35 +124,44 @@ internal sealed class PlayerTable
         writer.Bytes(MemoryMarshal.AsBytes(records.AsSpan()));
     }
 
-    /// <summary>The table <see cref="Write"/> saved, its chunks and records read straight into place; the lookup is built anew.</summary>
-    public static PlayerTable Read(Snapshots.SnapshotReader reader)
+    /// <summary>The chunks and records <see cref="Write"/> saved, read straight into place; <see cref="Restore"/> makes the table of them.</summary>
+    public static SavedPlayers Read(Snapshots.SnapshotReader reader)
     {
-        var table = new PlayerTable();
         var chunkCount = reader.Count(4);
         if (chunkCount == 0)
             throw new InvalidDataException("a player table has at least one chunk");
-        table._chunks = new byte[BitOperations.RoundUpToPowerOf2((uint)chunkCount)][];
+        var chunks = new byte[BitOperations.RoundUpToPowerOf2((uint)chunkCount)][];
+        var used = 0;
         for (var i = 0; i < chunkCount; i++)
         {
-            var length = reader.Count(1);
-            table._chunks[i] = new byte[Math.Max(length, ChunkSize)];
-            reader.Bytes(table._chunks[i].AsSpan(0, length));
-            table._used = length;
+            used = reader.Count(1);
+            chunks[i] = new byte[Math.Max(used, ChunkSize)];
+            reader.Bytes(chunks[i].AsSpan(0, used));
         }
-        table._chunkCount = chunkCount;
         var count = reader.Count(8);
-        table._records = new long[Math.Max(1024, BitOperations.RoundUpToPowerOf2((uint)count))];
-        reader.Bytes(MemoryMarshal.AsBytes(table._records.AsSpan(0, count)));
+        var records = new long[Math.Max(1024, BitOperations.RoundUpToPowerOf2((uint)count))];
+        reader.Bytes(MemoryMarshal.AsBytes(records.AsSpan(0, count)));
+        return new SavedPlayers(chunks, chunkCount, used, records, count);
+    }
+
+    /// <summary>The table over saved chunks and records, its lookup built anew; throws when a record points outside the chunks.</summary>
+    public static PlayerTable Restore(SavedPlayers saved)
+    {
+        var (chunks, chunkCount, used, records, count) = saved;
         for (var player = 0; player < count; player++)
         {
-            var record = table._records[player];
-            if ((ulong)(record >> 32) >= (ulong)chunkCount || (uint)record >= table._chunks[(int)(record >> 32)].Length)
+            var (chunk, at) = ((ulong)(records[player] >> 32), (uint)records[player]);
+            if (chunk >= (ulong)chunkCount || at >= (chunk == (ulong)(chunkCount - 1) ? (uint)used : (uint)chunks[chunk].Length))
                 throw new InvalidDataException($"player {player} points outside the saved cards");
         }
+        var table = new PlayerTable { _chunks = chunks, _chunkCount = chunkCount, _used = used, _records = records };
         table._slots = table.Rehash(Math.Max(2048, (int)BitOperations.RoundUpToPowerOf2((uint)(2 * count))), count);
         table._count = count;
         return table;
     }
+
+    /// <summary>A player table as saved: its chunks (the last used up to <see cref="Used"/>) and a record per player.</summary>
+    public sealed record SavedPlayers(byte[][] Chunks, int ChunkCount, int Used, long[] Records, int Count);
 
     private long Append(PlayerCard card)
     {

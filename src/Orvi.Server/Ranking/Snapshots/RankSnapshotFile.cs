@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.IO.Hashing;
 using System.Runtime.CompilerServices;
 using Orvi.Server.Storage;
 
@@ -65,16 +64,17 @@ internal sealed class RankSnapshotFile(string path)
         var length = BinaryPrimitives.ReadInt64LittleEndian(header[40..]);
         if (length != file.Length - HeaderSize)
             throw new InvalidDataException($"{file.Length - HeaderSize} bytes after the header, {length} written");
-        if (Checksum(file) != BinaryPrimitives.ReadUInt64LittleEndian(header[48..]))
-            throw new InvalidDataException("the checksum does not match");
-        file.Position = HeaderSize;
+        // Read in one pass and checked at the end: nothing read is used before the checksum has matched.
         var reader = new SnapshotReader(file, length);
         var pools = new (BoardKey Key, EntryPool Entries)[reader.Count(12)];
         for (var i = 0; i < pools.Length; i++)
             pools[i] = (new BoardKey(reader.Text(), reader.Text()), BoardIndex.ReadEntries(reader));
-        var players = PlayerTable.Read(reader);
+        var savedPlayers = PlayerTable.Read(reader);
         if (reader.Remaining != 0)
             throw new InvalidDataException($"{reader.Remaining} bytes after the player table");
+        if (reader.Checksum != BinaryPrimitives.ReadUInt64LittleEndian(header[48..]))
+            throw new InvalidDataException("the checksum does not match");
+        var players = PlayerTable.Restore(savedPlayers);
         var boards = new Dictionary<BoardKey, BoardIndex>(pools.Length);
         foreach (var (key, entries) in pools)
             boards.Add(key, BoardIndex.Restore(players, entries));
@@ -95,17 +95,6 @@ internal sealed class RankSnapshotFile(string path)
         BinaryPrimitives.WriteInt64LittleEndian(header.AsSpan(40), length);
         BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(48), checksum);
         return header;
-    }
-
-    /// <summary>The XxHash64 of everything after the header.</summary>
-    private static ulong Checksum(FileStream file)
-    {
-        var hash = new XxHash64();
-        var buffer = new byte[1 << 20];
-        int read;
-        while ((read = file.Read(buffer)) > 0)
-            hash.Append(buffer.AsSpan(0, read));
-        return hash.GetCurrentHashAsUInt64();
     }
 }
 

@@ -1,15 +1,20 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Text;
 
 namespace Orvi.Server.Ranking.Snapshots;
 
 /// <summary>
-/// Reads what <see cref="SnapshotWriter"/> wrote. Every length is checked against what is left, so a damaged
-/// file ends in an <see cref="InvalidDataException"/>, never in a huge allocation.
+/// Reads what <see cref="SnapshotWriter"/> wrote, hashing every byte read. Every length is checked against
+/// what is left, so a damaged file ends in an <see cref="InvalidDataException"/>, never in a huge allocation.
 /// </summary>
 internal sealed class SnapshotReader(Stream stream, long length)
 {
+    private readonly XxHash64 _hash = new();
+
     public long Remaining { get; private set; } = length;
+
+    public ulong Checksum => _hash.GetCurrentHashAsUInt64();
 
     public int Int32()
     {
@@ -48,6 +53,7 @@ internal sealed class SnapshotReader(Stream stream, long length)
         if (into.Length > Remaining)
             throw new InvalidDataException("the file ends early");
         stream.ReadExactly(into);
+        _hash.Append(into);
         Remaining -= into.Length;
     }
 }

@@ -72,8 +72,31 @@ public sealed partial class SqlStore
 
     private static PlayerCard ReadCard(DbDataReader r) => new(r.GetString(0), r.GetString(1), r.GetString(2), r.NullableString(3));
 
-    public async Task<IReadOnlyList<BoardKey>> ListBoardsAsync(CancellationToken ct = default) => await QueryAsync(
-        "SELECT DISTINCT app_id, board FROM scores", r => new BoardKey(r.GetString(0), r.GetString(1)), ct);
+    // A seek or two on the primary key per board, where a DISTINCT reads every row: a start lists the boards twice.
+    // (A row-value seek past a board scans that board's rows in SQLite, so the app and the board go apart.)
+    public async Task<IReadOnlyList<BoardKey>> ListBoardsAsync(CancellationToken ct = default)
+    {
+        var boards = new List<BoardKey>();
+        await using var connection = await database.OpenAsync(ct);
+        await using var inApp = connection.Command(
+            "SELECT app_id, board FROM scores WHERE app_id = @app AND board > @board ORDER BY board LIMIT 1", null, ("@app", ""), ("@board", ""));
+        await using var nextApp = connection.Command("SELECT app_id, board FROM scores WHERE app_id > @app ORDER BY app_id, board LIMIT 1", null, ("@app", ""));
+        while ((await FirstBoardAsync(boards.Count == 0 ? null : inApp, ct) ?? await FirstBoardAsync(nextApp, ct)) is { } board)
+        {
+            boards.Add(board);
+            inApp.Parameters[0].Value = nextApp.Parameters[0].Value = board.AppId;
+            inApp.Parameters[1].Value = board.Board;
+        }
+        return boards;
+    }
+
+    private static async Task<BoardKey?> FirstBoardAsync(DbCommand? command, CancellationToken ct)
+    {
+        if (command is null)
+            return null;
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        return await reader.ReadAsync(ct) ? new BoardKey(reader.GetString(0), reader.GetString(1)) : null;
+    }
 
     public async Task<bool> BoardExistsAsync(BoardKey key, CancellationToken ct = default) => (await QueryAsync(
         "SELECT 1 FROM scores WHERE app_id = @app AND board = @board LIMIT 1", r => r.GetInt32(0), ct, ("@app", key.AppId), ("@board", key.Board))).Count > 0;
