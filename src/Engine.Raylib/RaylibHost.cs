@@ -104,6 +104,7 @@ public sealed class RaylibHost(RaylibHostOptions options)
                 else _placer.Track();
             }
             world.SendApplicationEvent(ApplicationEvent.Quit);
+            options.Closing?.Invoke();
         }
         finally
         {

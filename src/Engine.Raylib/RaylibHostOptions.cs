@@ -31,4 +31,7 @@ public sealed record RaylibHostOptions
 
     /// <summary>Called once a frame is on screen, with its number.</summary>
     public Action<int>? AfterFrame { get; init; }
+
+    /// <summary>Called after the last frame, while the window and its textures are still there.</summary>
+    public Action? Closing { get; init; }
 }

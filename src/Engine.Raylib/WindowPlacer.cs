@@ -29,12 +29,14 @@ internal sealed class WindowPlacer
         Track();
     }
 
-    /// <summary>Once a frame: the window's place while it is a window.</summary>
+    /// <summary>Once a frame: the window's place while it is a window (a new record only when it moved, so a frame allocates nothing).</summary>
     public void Track()
     {
         if (IsFullScreen || Raylib_cs.Raylib.IsWindowMinimized()) return;
         var at = Raylib_cs.Raylib.GetWindowPosition();
-        _windowed = new WindowPlacement((int)at.X, (int)at.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), false);
+        var (x, y, width, height) = ((int)at.X, (int)at.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        if (_windowed is { FullScreen: false } w && (w.X, w.Y, w.Width, w.Height) == (x, y, width, height)) return;
+        _windowed = new WindowPlacement(x, y, width, height, false);
     }
 
     public void ToggleFullScreen()

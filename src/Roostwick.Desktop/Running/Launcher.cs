@@ -201,10 +201,11 @@ public static class Launcher
                 StartupReport.AfterFrame(frame);
                 StartupSettle.AfterFrame(frame);
             },
+            // Measured with the window open: closing it hands the graphics driver's memory back.
+            Closing = MemoryReport.AtEnd,
         });
         host.Devices.Add(new RaylibAudio());
         using (new StopSignals(world)) host.Run(world);
-        MemoryReport.AtEnd();
         WindowStateFile.Save(options.DataDir, host.Placement, world.Log);
         return 0;
     }

@@ -19,7 +19,11 @@ internal static class StartupSettle
 
     public static void AfterFrame(int frame)
     {
-        if (frame < SceneBuiltFrame || Interlocked.Exchange(ref _startupWork, null) is not { } work) return;
+        if (frame >= SceneBuiltFrame && Interlocked.Exchange(ref _startupWork, null) is { } work) Settle(work);
+    }
+
+    // Its own method: the closure is made only here, not on every frame's call.
+    private static void Settle(Func<Task> work) =>
         _ = Task.Run(async () =>
         {
             // A failed step of start-up has been reported where it failed; the heap is settled all the same.
@@ -27,5 +31,4 @@ internal static class StartupSettle
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         });
-    }
 }
