@@ -2,7 +2,10 @@ using Raylib_cs;
 
 namespace Engine.Raylib;
 
-/// <summary>The GPU copies of engine textures: uploaded on first draw, refreshed when their version moves.</summary>
+/// <summary>
+/// The GPU copies of engine textures: uploaded on first draw, refreshed when their version moves. An
+/// upload-only texture's pixels then live in the GPU's copy alone, and are read back before it is dropped.
+/// </summary>
 internal sealed class TextureUploads
 {
     private readonly List<Engine.Texture> _uploaded = [];
@@ -36,6 +39,7 @@ internal sealed class TextureUploads
         texture.BackendHandle = gpu;
         texture.BackendVersion = texture.Version;
         _uploaded.Add(texture);
+        if (texture.UploadOnly) texture.HandOverPixels();
         return gpu;
     }
 
@@ -43,10 +47,27 @@ internal sealed class TextureUploads
     {
         foreach (var t in _uploaded)
         {
-            if (t.BackendHandle is Texture2D gpu) Raylib_cs.Raylib.UnloadTexture(gpu);
+            if (t.BackendHandle is Texture2D gpu)
+            {
+                if (!t.HasPixels) t.TakeBackPixels(ReadBack(gpu));
+                Raylib_cs.Raylib.UnloadTexture(gpu);
+            }
             t.BackendHandle = null;
             t.BackendVersion = -1;
         }
         _uploaded.Clear();
+    }
+
+    private static unsafe byte[] ReadBack(Texture2D gpu)
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(gpu);
+        try
+        {
+            return new ReadOnlySpan<byte>(image.Data, gpu.Width * gpu.Height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
     }
 }

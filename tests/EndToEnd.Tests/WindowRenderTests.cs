@@ -35,6 +35,31 @@ public class WindowRenderTests
         Assert.Contains(TextRow(png), p => p.R > 200);           // white text on blue
     }
 
+    [SkippableFact]
+    public void An_upload_only_texture_leaves_its_pixels_to_the_window_and_gets_them_back_when_it_closes()
+    {
+        Display.SkipUnlessAvailable();
+        using var temp = new TempFolder();
+        using var world = new World(new WorldOptions { DataFolder = temp.Path, IsHeadless = false, LogToConsole = false });
+        EngineSystems.Install(world);
+        // Every byte differs, so a row or channel read back out of place shows.
+        var painted = Enumerable.Range(0, 5 * 3 * 4).Select(i => (byte)(i * 4 + 1)).ToArray();
+        var art = new Texture(5, 3, "art", painted.ToArray()) { UploadOnly = true };
+        world.LoadScene(() =>
+        {
+            new GameObject("Main Camera").AddComponent<Camera>();
+            new GameObject("art").AddComponent<SpriteRenderer>().Sprite = new Sprite(art, pixelsPerUnit: 1);
+        });
+        bool? heldWhileOpen = null;
+
+        new RaylibHost(new RaylibHostOptions { Width = 200, Height = 200, Frames = 2, Closing = () => heldWhileOpen = art.HasPixels }).Run(world);
+
+        Assert.False(heldWhileOpen);
+        Assert.Throws<InvalidOperationException>(() => new Texture(1, 1).HandOverPixels()); // only upload-only ones
+        Assert.True(art.HasPixels);
+        Assert.Equal(painted, art.Pixels);
+    }
+
     private static IEnumerable<(byte R, byte G, byte B)> TextRow(Png png)
     {
         for (var x = 300; x < 500; x++) yield return png.At(x, 500);

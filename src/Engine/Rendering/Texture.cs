@@ -13,14 +13,41 @@ public sealed class Texture
         Width = width;
         Height = height;
         Name = name;
-        Pixels = pixels ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(pixels));
+        _pixels = pixels ?? new byte[width * height * 4];
+        if (_pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(pixels));
     }
+
+    private byte[]? _pixels;
 
     public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+
+    /// <exception cref="InvalidOperationException">An <see cref="UploadOnly"/> texture's pixels are with the backend.</exception>
+    public byte[] Pixels => _pixels ?? throw new InvalidOperationException($"The pixels of texture '{Name}' are held by the graphics backend only.");
+
+    /// <summary>
+    /// Pixels nobody reads or writes once they are drawn (finished art): a backend that keeps its own copy
+    /// (a GPU's) may then take this one from the process, and gives it back when it lets go of its own.
+    /// </summary>
+    public bool UploadOnly { get; set; }
+
+    /// <summary>Whether the pixels are in this process (not handed to the backend).</summary>
+    public bool HasPixels => _pixels is not null;
+
+    /// <summary>Lets go of the pixels of an <see cref="UploadOnly"/> texture the backend has uploaded.</summary>
+    public void HandOverPixels()
+    {
+        if (!UploadOnly) throw new InvalidOperationException($"Texture '{Name}' is not upload-only.");
+        _pixels = null;
+    }
+
+    /// <summary>Takes back the pixels a backend read from its copy before dropping it.</summary>
+    public void TakeBackPixels(byte[] pixels)
+    {
+        if (pixels.Length != Width * Height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(pixels));
+        _pixels = pixels;
+    }
 
     /// <summary>Smooth (bilinear) or crisp (nearest) sampling when drawn scaled.</summary>
     public bool Smooth { get; set; } = true;

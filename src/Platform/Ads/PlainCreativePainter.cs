@@ -31,7 +31,7 @@ internal sealed class PlainCreativePainter : IAdCreativePainter
                 pixels[i + 3] = 255;
             }
         }
-        return new Sprite(new Texture(width, height, "ads." + name, pixels));
+        return new Sprite(new Texture(width, height, "ads." + name, pixels) { UploadOnly = true });
     }
 
     private static Color FromHsv(float h, float s, float v)

@@ -29,6 +29,6 @@ internal static class AdChrome
             pixels[i + 3] = (byte)MathF.Round(alpha * 255);
         }
         var border = radius + 2;
-        return new Sprite(new Texture(size, size, name, pixels)) { Border = new System.Numerics.Vector4(border) };
+        return new Sprite(new Texture(size, size, name, pixels) { UploadOnly = true }) { Border = new System.Numerics.Vector4(border) };
     }
 }

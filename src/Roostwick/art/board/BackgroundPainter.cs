@@ -26,7 +26,7 @@ internal static class BackgroundPainter
     {
         var width = (int)(2 * HalfWidth * PixelsPerUnit);
         var height = (int)(2 * HalfHeight * PixelsPerUnit);
-        var texture = new Texture(width, height, "background");
+        var texture = new Texture(width, height, "background") { UploadOnly = true };
         var band = height / Bands;
         Parallel.For(0, Bands, i =>
         {

@@ -39,7 +39,7 @@ internal sealed class SpriteSheetBuilder
             shelf = Math.Max(shelf, e.Canvas.Height);
         }
 
-        var texture = new Texture(width, y + shelf + Padding, textureName);
+        var texture = new Texture(width, y + shelf + Padding, textureName) { UploadOnly = true };
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         foreach (var e in _entries)
         {
