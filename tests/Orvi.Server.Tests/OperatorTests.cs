@@ -73,7 +73,6 @@ public sealed class OperatorTests
         }
 
         Assert.True(File.Exists(Path.Combine(folder, "orvi.db")));
-        Assert.NotEmpty(Directory.GetFiles(Path.Combine(folder, "keys"), "key-*.xml")); // not the home folder's ~/.aspnet
         var lines = server.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         var whileServing = lines.SkipWhile(l => !l.GetProperty("Message").GetString()!.StartsWith("Now listening", StringComparison.Ordinal))
             .Where(l => l.GetProperty("Category").GetString() != "Microsoft.Hosting.Lifetime").ToList();

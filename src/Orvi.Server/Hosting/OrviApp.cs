@@ -1,5 +1,4 @@
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.DataProtection;
 using Orvi.Server.Api;
 using Orvi.Server.Graph;
 using Orvi.Server.Security;
@@ -43,15 +42,13 @@ internal static class OrviApp
         builder.Services.AddSingleton<ServiceMetrics>();
         if (!string.IsNullOrWhiteSpace(options.MetricsUrls))
             MetricsListener.Add(builder.Services);
-        ApiDescription.Add(builder.Services);
+        // Its services build a model of every route; only a server that serves the document pays for it.
+        var describesApi = options.OpenApi || builder.Environment.IsDevelopment();
+        if (describesApi)
+            ApiDescription.Add(builder.Services);
         Ranking.RankingServices.Add(builder.Services, options);
         RateLimits.Add(builder.Services, options.RateLimits);
         Authentication.Add(builder.Services);
-        // Authentication brings data protection, whose key ring is made at start: keep it with the server's data.
-        // Nothing the server issues is protected with it (no cookie, no antiforgery token), so its warning that the
-        // ring is not encrypted at rest has no subject.
-        builder.Services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(options.ResolvedKeysFolder));
-        builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
 
         var forwarding = TrustedProxies.Options(options.TrustedProxies); // a bad entry stops the start here
         var app = builder.Build();
@@ -80,7 +77,7 @@ internal static class OrviApp
         Promotions.PromotionFileRoutes.Map(app, options);
         GraphRoutes.Map(app);
         HealthRoutes.Map(app);
-        if (options.OpenApi || app.Environment.IsDevelopment())
+        if (describesApi)
             app.MapOpenApi(ApiDescription.Path);
         return app;
     }

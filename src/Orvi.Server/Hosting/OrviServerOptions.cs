@@ -86,9 +86,6 @@ public sealed record OrviServerOptions
 
     public string ResolvedRemoteFilesFolder => RemoteFilesFolder ?? Path.Combine(DataFolder, "remote");
 
-    /// <summary>The key ring of ASP.NET Core's data protection.</summary>
-    public string ResolvedKeysFolder => Path.Combine(DataFolder, "keys");
-
     /// <summary>The promotion pictures and videos the operator gave (<c>promotion put</c>).</summary>
     public string ResolvedPromotionFilesFolder => Path.Combine(DataFolder, "promotions");
 }
