@@ -26,6 +26,9 @@ public abstract class LayoutGroup : Behaviour
     /// <summary>0 to stack along x (left to right), 1 along y (top to bottom).</summary>
     private protected abstract int Axis { get; }
 
+    internal override void EngineEnabled() => UISystem.For(World)?.LayoutGroupEnabled(+1);
+    internal override void EngineDisabled() => UISystem.For(World)?.LayoutGroupEnabled(-1);
+
     /// <summary>Sizes the group to its content; runs after its children's groups have fitted.</summary>
     internal void Fit()
     {

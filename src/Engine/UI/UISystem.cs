@@ -19,6 +19,7 @@ public sealed class UISystem : IFrameSystem, IScreenOverlay
     private bool _dragging;
     private Vector2 _touchStart;
     private bool _touchTaken;
+    private int _layoutGroups;
 
     /// <summary>The UI system of the running world.</summary>
     public static UISystem Current => World.Current.GetSystem<UISystem>();
@@ -56,6 +57,14 @@ public sealed class UISystem : IFrameSystem, IScreenOverlay
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
+    // Only layout groups move anything in a layout pass; without an enabled one the walks are skipped.
+    internal void LayoutGroupEnabled(int change) => _layoutGroups += change;
+
+    private void Layout(Canvas canvas)
+    {
+        if (_layoutGroups > 0) UITree.Layout(canvas);
+    }
+
     /// <summary>Drops a disabled element from the pointer and the focus.</summary>
     internal void Forget(UISelectable selectable)
     {
@@ -77,7 +86,7 @@ public sealed class UISystem : IFrameSystem, IScreenOverlay
     {
         var world = World.Current;
         SortCanvases();
-        foreach (var canvas in _canvases) UITree.Layout(canvas);
+        foreach (var canvas in _canvases) Layout(canvas);
         RoutePointer(world.Input, world.Clock.UnscaledDeltaTime);
         if (Focused is { } field)
         {
@@ -91,7 +100,7 @@ public sealed class UISystem : IFrameSystem, IScreenOverlay
         SortCanvases();
         foreach (var canvas in _canvases)
         {
-            UITree.Layout(canvas);
+            Layout(canvas);
             UITree.Draw(canvas, list);
         }
     }

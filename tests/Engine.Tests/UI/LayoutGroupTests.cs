@@ -71,5 +71,25 @@ public class LayoutGroupTests : SceneTest
         Assert.Equal((180f, 480f - 4 - 20), Corner(rows[0]));
     }
 
+    // Layout passes run only while a group is enabled: one switched off and on again still places.
+    [Fact]
+    public void A_group_switched_off_and_on_again_still_places_its_children()
+    {
+        var group = UIKit.Rect("Grid", _canvas, Vector2.Zero, new Vector2(200, 300));
+        var layout = group.GameObject.AddComponent<VerticalLayoutGroup>();
+        var rows = Rows(group, 20, 30);
+        Step();
+        group.GameObject.SetActive(false);
+        layout.Enabled = false;
+        Step();
+
+        group.GameObject.SetActive(true);
+        layout.Enabled = true;
+        rows[0].SizeDelta = new Vector2(50, 40);
+        Step();
+
+        Assert.Equal([(170f, 590f), (170f, 560f)], [Corner(rows[0]), Corner(rows[1])]);
+    }
+
     private static (float X, float Y) Corner(UIRect r) => (r.ScreenRect.X, r.ScreenRect.Y);
 }
