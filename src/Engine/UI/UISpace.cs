@@ -24,11 +24,11 @@ public readonly record struct UISpace(Vector2 Origin, Vector2 Scale, RectF Local
     }
 
     /// <summary>The space of <paramref name="t"/> inside its parent's space.</summary>
-    internal static UISpace Child(in UISpace parent, Transform t, bool drawn = false)
-    {
-        var rect = t.GameObject.GetComponent<UIRect>();
-        return rect is null ? PassThrough(parent, t) : rect.Resolve(parent, drawn);
-    }
+    internal static UISpace Child(in UISpace parent, Transform t, bool drawn = false) => Child(parent, t, t.GameObject.GetComponent<UIRect>(), drawn);
+
+    /// <summary>The same, with the object's rectangle already at hand.</summary>
+    internal static UISpace Child(in UISpace parent, Transform t, UIRect? rect, bool drawn) =>
+        rect is null ? PassThrough(parent, t) : rect.Resolve(parent, drawn);
 
     // An object without a rectangle keeps its parent's rectangle, moved and scaled by its transform.
     private static UISpace PassThrough(in UISpace parent, Transform t)

@@ -36,25 +36,31 @@ internal static class UITree
         }
     }
 
-    public static void Draw(Canvas canvas, DrawList list) => Draw(canvas.Transform, canvas.Space, 1f, default, list);
+    public static void Draw(Canvas canvas, DrawList list) => Draw(canvas.Transform, new UIParts(canvas.GameObject), canvas.Space, 1f, default, list);
 
-    private static void Draw(Transform t, in UISpace space, float alpha, RectF clip, DrawList list)
+    // Each object's components are looked through once: a frame draws every object of every canvas.
+    private static void Draw(Transform t, in UIParts parts, in UISpace space, float alpha, RectF clip, DrawList list)
     {
-        var o = t.GameObject;
-        if (o.GetComponent<CanvasGroup>() is { } group) alpha *= group.Alpha;
+        if (parts.Group is { } group) alpha *= group.Alpha;
         if (alpha <= 0f) return;
-        if (o.GetComponent<UIMask>() is { IsActiveAndEnabled: true } && !UIMask.Narrow(clip, space.ScreenRect, out clip)) return;
+        if (parts.Mask is { IsActiveAndEnabled: true } && !UIMask.Narrow(clip, space.ScreenRect, out clip)) return;
         var tint = new Color(1f, 1f, 1f, alpha);
-        if (o.GetComponent<UISelectable>() is { } selectable && !selectable.IsInteractable) tint *= selectable.DisabledTint;
+        if (parts.Selectable is { } selectable && !selectable.IsInteractable) tint *= selectable.DisabledTint;
         // Rows scrolled out of a mask are left out rather than drawn and cut away.
-        var components = o.Components;
-        var visible = clip.Width <= 0 || UIMask.Narrow(clip, space.ScreenRect, out _);
-        for (var i = 0; i < components.Count; i++)
-            if (visible && components[i] is UIGraphic { IsActiveAndEnabled: true } g) g.Emit(list, space, g.Color * tint, clip);
+        if (parts.HasGraphic && (clip.Width <= 0 || UIMask.Narrow(clip, space.ScreenRect, out _)))
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is UIGraphic { IsActiveAndEnabled: true } g) g.Emit(list, space, g.Color * tint, clip);
+        }
         for (var i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
-            if (IsInTree(child)) Draw(child, UISpace.Child(space, child, drawn: true), alpha, clip, list);
+            if (!child.GameObject.ActiveSelf) continue;
+            var childParts = new UIParts(child.GameObject);
+            // A nested canvas is drawn as a root of its own.
+            if (childParts.Canvas is not null) continue;
+            Draw(child, childParts, UISpace.Child(space, child, childParts.Rect, drawn: true), alpha, clip, list);
         }
     }
 
