@@ -327,6 +327,41 @@ public class World
 		ContactManager.FindNewContacts();
 	}
 
+	// Roostwick patch: true when a dynamic body's shape stays, through the rest of the step, further from
+	// a static fixture than the time of impact's touching distance, so its sweep would report no touch
+	// (Seperated or Failed, both read as 1). The shape is within reach of the body's centre of mass,
+	// which moves along the straight line from C0 to C; the static shape is inside its fat box; the
+	// margin covers rounding. Saves the sweep for a flock's pairs of overlapping boxes far apart.
+	private bool ApartThroughStep(Body moving, ref DistanceProxy proxy, Body other, Fixture otherFixture, int otherChild, float otherRadius)
+	{
+		if (other.BodyType != BodyType.Static || moving.BodyType == BodyType.Static)
+		{
+			return false;
+		}
+		Vector2 localCenter = moving._sweep.LocalCenter;
+		float reach = 0f;
+		Vector2[] vertices = proxy.Vertices;
+		for (int i = 0; i < vertices.Length; i++)
+		{
+			reach = Math.Max(reach, (vertices[i] - localCenter).Length());
+		}
+		// The tree's box, not the proxy's copy: Fixture.Synchronize updates only the former.
+		ContactManager.BroadPhase.GetFatAABB(otherFixture.Proxies[otherChild].ProxyId, out AABB box);
+		Vector2 c0 = moving._sweep.C0;
+		Vector2 c = moving._sweep.C;
+		float gapX = Math.Max(box.LowerBound.X - Math.Max(c0.X, c.X), Math.Min(c0.X, c.X) - box.UpperBound.X);
+		float gapY = Math.Max(box.LowerBound.Y - Math.Max(c0.Y, c.Y), Math.Min(c0.Y, c.Y) - box.UpperBound.Y);
+		float touching = Math.Max(0.005f, proxy.Radius + otherRadius - 0.015f) + 0.00125f;
+		float size = Math.Max(Math.Max(MaxAbs(c0), MaxAbs(c)), Math.Max(MaxAbs(box.LowerBound), MaxAbs(box.UpperBound))) + reach;
+		float margin = Settings.LinearSlop + size * 1E-05f;
+		return Math.Max(gapX, gapY) - reach > touching + margin;
+	}
+
+	private static float MaxAbs(Vector2 v)
+	{
+		return Math.Max(Math.Abs(v.X), Math.Abs(v.Y));
+	}
+
 	private void SolveTOI(ref TimeStep step, ref SolverIterations iterations)
 	{
 		Island.Reset(64, 32, 0, ContactManager);
@@ -398,12 +433,22 @@ public class World
 					}
 					_input.ProxyA = new DistanceProxy(fixtureA.Shape, next2.ChildIndexA, reuseBuffer: true);
 					_input.ProxyB = new DistanceProxy(fixtureB.Shape, next2.ChildIndexB, reuseBuffer: true);
-					_input.SweepA = body._sweep;
-					_input.SweepB = body2._sweep;
-					_input.TMax = 1f;
-					TimeOfImpact.CalculateTimeOfImpact(out var output, ref _input);
-					float t = output.T;
-					num2 = (next2._toi = ((output.State != TOIOutputState.Touching) ? 1f : Math.Min(alpha + (1f - alpha) * t, 1f)));
+					// Roostwick patch: a pair that cannot come within touching distance in the step is
+					// not swept (see ApartThroughStep); the sweep would find the same.
+					if (ApartThroughStep(body, ref _input.ProxyA, body2, fixtureB, next2.ChildIndexB, _input.ProxyB.Radius) || ApartThroughStep(body2, ref _input.ProxyB, body, fixtureA, next2.ChildIndexA, _input.ProxyA.Radius))
+					{
+						num2 = 1f;
+					}
+					else
+					{
+						_input.SweepA = body._sweep;
+						_input.SweepB = body2._sweep;
+						_input.TMax = 1f;
+						TimeOfImpact.CalculateTimeOfImpact(out var output, ref _input);
+						float t = output.T;
+						num2 = ((output.State != TOIOutputState.Touching) ? 1f : Math.Min(alpha + (1f - alpha) * t, 1f));
+					}
+					next2._toi = num2;
 					next2.TOIFlag = true;
 				}
 				if (num2 < num)
