@@ -23,12 +23,13 @@ public sealed class Camera : Behaviour
     /// <summary>World units per screen pixel.</summary>
     public float UnitsPerPixel => OrthographicSize * 2f / View.Height;
 
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    public Vector3 WorldToScreenPoint(Vector3 world) => ScreenMapping().ToScreen(world);
+
+    /// <summary>World to screen as it stands now, for drawing many points without asking again.</summary>
+    internal CameraMapping ScreenMapping()
     {
-        var p = Transform.Position;
         var view = View;
-        var ppu = view.Height / (OrthographicSize * 2f);
-        return new Vector3((world.X - p.X) * ppu + view.Center.X, (world.Y - p.Y) * ppu + view.Center.Y, world.Z - p.Z);
+        return new CameraMapping(Transform.Position, view.Height / (OrthographicSize * 2f), view.Center, 1f / UnitsPerPixel);
     }
 
     public Vector3 ScreenToWorldPoint(Vector3 screen)
@@ -55,4 +56,11 @@ public sealed class Camera : Behaviour
         var view = View;
         return new Vector3(view.X + viewport.X * view.Width, view.Y + viewport.Y * view.Height, viewport.Z);
     }
+}
+
+/// <summary>A camera's world-to-screen mapping at one moment.</summary>
+internal readonly record struct CameraMapping(Vector3 Position, float ScreenPixelsPerUnit, Vector2 ViewCenter, float PixelsPerUnit)
+{
+    public Vector3 ToScreen(Vector3 world) =>
+        new((world.X - Position.X) * ScreenPixelsPerUnit + ViewCenter.X, (world.Y - Position.Y) * ScreenPixelsPerUnit + ViewCenter.Y, world.Z - Position.Z);
 }

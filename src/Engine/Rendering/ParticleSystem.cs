@@ -202,7 +202,8 @@ public sealed class ParticleSystem : Renderer, ITicked, ITintable
     protected internal override void Emit(DrawList list, Camera camera)
     {
         if (_alive == 0) return;
-        var ppu = 1f / camera.UnitsPerPixel;
+        var mapping = camera.ScreenMapping();
+        var ppu = mapping.PixelsPerUnit;
         var tint = Tinted(Color);
         var aspect = Sprite is null ? Vector2.One : Sprite.Size / MathF.Max(MathF.Max(Sprite.Size.X, Sprite.Size.Y), 1e-6f);
         var particles = Buffer;
@@ -213,7 +214,7 @@ public sealed class ParticleSystem : Renderer, ITicked, ITintable
             var life = q.Age / q.Lifetime;
             var size = q.Size * (Shrink ? 1f - life : 1f) * ppu * aspect;
             var color = FadeOut ? tint.WithAlpha(tint.A * (1f - life)) : tint;
-            var s = camera.WorldToScreenPoint(new Vector3(q.Position, 0));
+            var s = mapping.ToScreen(new Vector3(q.Position, 0));
             var at = new Vector2(s.X, s.Y);
             if (Sprite is null) list.Rectangle(at, size, q.Rotation, color);
             else list.Sprite(Sprite.Texture, Sprite.Rect, at, size, q.Rotation, color);

@@ -13,7 +13,7 @@ internal readonly struct SpritePlacement
     private readonly float _cos;
     private readonly float _sin;
     private readonly float _pixelsPerUnit;
-    private readonly Camera? _camera;
+    private readonly CameraMapping _camera;
 
     public SpritePlacement(Transform transform, Camera? camera, bool flipX = false, bool flipY = false)
     {
@@ -23,10 +23,10 @@ internal readonly struct SpritePlacement
         _scale = new Vector2(flipX ? -s.X : s.X, flipY ? -s.Y : s.Y);
         Rotation = transform.Rotation;
         var r = Rotation * MathF.PI / 180f;
-        _cos = MathF.Cos(r);
-        _sin = MathF.Sin(r);
-        _camera = camera;
-        _pixelsPerUnit = camera is null ? 1f : 1f / camera.UnitsPerPixel;
+        // Most drawing is upright: the same values without the sine and cosine.
+        (_cos, _sin) = r == 0f ? (1f, r) : (MathF.Cos(r), MathF.Sin(r));
+        if (camera is not null) _camera = camera.ScreenMapping();
+        _pixelsPerUnit = camera is null ? 1f : _camera.PixelsPerUnit;
     }
 
     public float Rotation { get; }
@@ -46,7 +46,7 @@ internal readonly struct SpritePlacement
     public Vector2 ToScreen(Vector2 local)
     {
         var w = ToWorld(local);
-        var s = _camera!.WorldToScreenPoint(new Vector3(w, 0));
+        var s = _camera.ToScreen(new Vector3(w, 0));
         return new Vector2(s.X, s.Y);
     }
 
