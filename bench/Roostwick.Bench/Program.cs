@@ -11,21 +11,26 @@ using Roostwick.Bench;
 // After the table, the busiest case runs again with the world's frame profile on, section by section;
 // then the bot plays headless (no draw list, as `--headless --autoplay`) and its speed is printed;
 // last, the game's memory as its own process (--window-hour: the window for a game hour, not 600 frames).
-// With --frame-only, only the busiest case and its profile run (to compare one change to the frame).
+// With --frame-only, only the busiest case and its profile run (to compare one change to the frame);
+// with --bot-only, only the bot.
 const int Warmup = 3000, Frames = 3000, Block = 300, HitPoints = 4000;
 var tracing = args.Contains("--trace");
 var frameOnly = args.Contains("--frame-only");
+var botOnly = args.Contains("--bot-only");
 var listBlocks = args.Contains("--blocks");
 AllocationTrace? trace = null;
 FrameProfile? profile = null;
 
-Console.WriteLine($"{Frames} frames of 1/60 s after {Warmup} warm-up frames; the real game scene; µs/frame over blocks of {Block} frames (median, best)");
-Console.WriteLine();
-Console.WriteLine("| ninjas | chickens | banner | µs/frame | best block | bytes/frame | draw commands |");
-Console.WriteLine("|---:|---:|:---:|---:|---:|---:|---:|");
+if (!botOnly)
+{
+    Console.WriteLine($"{Frames} frames of 1/60 s after {Warmup} warm-up frames; the real game scene; µs/frame over blocks of {Block} frames (median, best)");
+    Console.WriteLine();
+    Console.WriteLine("| ninjas | chickens | banner | µs/frame | best block | bytes/frame | draw commands |");
+    Console.WriteLine("|---:|---:|:---:|---:|---:|---:|---:|");
+}
 foreach (var (ninjas, chickens, banner) in new[] { (0, 0, false), (0, 0, true), (60, 0, false), (60, 1, false), (60, 40, false), (60, 40, true), (60, 150, false) })
 {
-    if (frameOnly && chickens != 150) continue;
+    if ((frameOnly && chickens != 150) || botOnly) continue;
     var data = Directory.CreateTempSubdirectory("roostwick-bench").FullName;
     using var host = new HeadlessHost(seed: 1, dataFolder: data);
     if (banner) HouseAdBanner.Configure();
@@ -87,6 +92,7 @@ foreach (var seed in new[] { 1, 2, 3 }) Console.WriteLine($"| {seed} | {Autoplay
 var playProfile = new FrameProfile();
 AutoplayRun.Play(1, PlayFrames, playProfile);
 PrintProfile(playProfile, "the bot's frames, seed 1");
+if (botOnly) return;
 
 // The game's own process, offline and on its embedded backend; a window only where there is a display.
 const int GameHour = 216_000;

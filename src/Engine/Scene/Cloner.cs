@@ -13,7 +13,7 @@ namespace Engine;
 internal static class Cloner
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, TypeFields> FieldCache = new();
 
     public static GameObject Spawn(GameObject original, Transform? parent, Vector3? position = null, float? rotation = null)
     {
@@ -69,26 +69,29 @@ internal static class Cloner
         foreach (var child in o.Transform.Children.ToArray()) Awaken(child.GameObject);
     }
 
-    private static IEnumerable<FieldInfo> Fields(Type type) => FieldCache.GetOrAdd(type, static t =>
+    // Per type, found once: asking fields for their attributes on every copy cost the bot a third of its time.
+    private sealed record TypeFields(FieldInfo[] NotCloned, object?[] Defaults, FieldInfo[] References);
+
+    private static TypeFields Fields(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
-        var list = new List<FieldInfo>();
+        var all = new List<FieldInfo>();
         for (var x = t; x is not null && x != typeof(object); x = x.BaseType)
-            list.AddRange(x.GetFields(Flags));
-        return [.. list];
+            all.AddRange(x.GetFields(Flags));
+        var notCloned = all.Where(f => f.IsDefined(typeof(NotClonedAttribute)) && !f.IsInitOnly).ToArray();
+        var references = all.Where(f => !(f.IsInitOnly || f.FieldType.IsValueType || f.FieldType == typeof(string) || f.IsDefined(typeof(NotClonedAttribute)))).ToArray();
+        return new TypeFields(notCloned, [.. notCloned.Select(f => f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null)], references);
     });
 
     private static void ResetNotCloned(Component c)
     {
-        foreach (var f in Fields(c.GetType()))
-            if (f.IsDefined(typeof(NotClonedAttribute)) && !f.IsInitOnly)
-                f.SetValue(c, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+        var fields = Fields(c.GetType());
+        for (var i = 0; i < fields.NotCloned.Length; i++) fields.NotCloned[i].SetValue(c, fields.Defaults[i]);
     }
 
     private static void Remap(Component c, Dictionary<object, object> map)
     {
-        foreach (var f in Fields(c.GetType()))
+        foreach (var f in Fields(c.GetType()).References)
         {
-            if (f.IsInitOnly || f.FieldType.IsValueType || f.FieldType == typeof(string) || f.IsDefined(typeof(NotClonedAttribute))) continue;
             var value = f.GetValue(c);
             if (value is null) continue;
             var mapped = MapValue(value, map);

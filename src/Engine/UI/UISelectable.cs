@@ -38,5 +38,6 @@ public abstract class UISelectable : Behaviour
     /// <summary>While pressed: the pointer moved onto or off the element.</summary>
     protected internal virtual void OnPointerInsideChanged(bool inside) { }
 
+    internal override void EngineEnabled() => UISystem.For(World)?.Enabled(this);
     internal override void EngineDisabled() => UISystem.For(World)?.Forget(this);
 }

@@ -20,6 +20,7 @@ public sealed class UISystem : IFrameSystem, IScreenOverlay
     private Vector2 _touchStart;
     private bool _touchTaken;
     private int _layoutGroups;
+    private readonly List<UISelectable> _enabled = [];
 
     /// <summary>The UI system of the running world.</summary>
     public static UISystem Current => World.Current.GetSystem<UISystem>();
@@ -65,9 +66,12 @@ public sealed class UISystem : IFrameSystem, IScreenOverlay
         if (_layoutGroups > 0) UITree.Layout(canvas);
     }
 
+    internal void Enabled(UISelectable selectable) => _enabled.Add(selectable);
+
     /// <summary>Drops a disabled element from the pointer and the focus.</summary>
     internal void Forget(UISelectable selectable)
     {
+        _enabled.Remove(selectable);
         if (_pressed == selectable) _pressed = null;
         if (Focused == selectable) Focus(null);
     }
@@ -136,16 +140,24 @@ public sealed class UISystem : IFrameSystem, IScreenOverlay
         return true;
     }
 
-    private static T? Find<T>(string name) where T : UISelectable
+    // Looks among the enabled elements, not every object (the bot asks for buttons every frame). Of
+    // several objects of the name, the first in the world's objects answers.
+    private T? Find<T>(string name) where T : UISelectable
     {
-        var objects = World.Current.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        T? found = null;
+        foreach (var s in _enabled)
         {
-            var o = objects[i];
-            if (o.Name != name || o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            if (o.GetComponent<T>() is { IsActiveAndEnabled: true } found) return found;
+            var o = s.GameObject;
+            if (o.Name != name || o.IsDestroyed || !o.ActiveInHierarchy || o.GetComponent<T>() is not { IsActiveAndEnabled: true } t || t == found) continue;
+            if (found is null || FirstInWorld(o, found.GameObject)) found = t;
         }
-        return null;
+        return found;
+    }
+
+    private static bool FirstInWorld(GameObject a, GameObject b)
+    {
+        var objects = a.World.Objects;
+        return objects.IndexOf(a) < objects.IndexOf(b);
     }
 
     private void RoutePointer(InputState input, float frameTime)

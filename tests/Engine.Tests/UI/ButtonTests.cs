@@ -178,6 +178,28 @@ public class ButtonTests : SceneTest
         Assert.Equal(["press ButTutorial", "release ButTutorial", "click ButTutorial"], _events);
     }
 
+    // Two buttons of one name: the object made first answers, whichever was switched on last; a
+    // switched-off one is not found, and is found again once back on.
+    [Fact]
+    public void Of_two_buttons_of_a_name_the_one_made_first_is_found()
+    {
+        var first = UIKit.Button("ButStart", _canvas, Vector2.Zero, new Vector2(100, 100));
+        var second = UIKit.Button("ButStart", _canvas, new Vector2(0, -150), new Vector2(100, 100));
+        first.GameObject.SetActive(false);
+        Step();
+        Assert.Same(second, UISystem.Current.FindButton("ButStart"));
+
+        first.GameObject.SetActive(true);
+        Step();
+        Assert.Same(first, UISystem.Current.FindButton("ButStart"));
+
+        second.Enabled = false;
+        first.GameObject.SetActive(false);
+        Assert.Null(UISystem.Current.FindButton("ButStart"));
+        second.Enabled = true;
+        Assert.Same(second, UISystem.Current.FindButton("ButStart"));
+    }
+
     [Fact]
     public void A_derived_button_can_replace_the_press_handling_and_still_click()
     {
