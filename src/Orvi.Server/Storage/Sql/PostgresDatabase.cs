@@ -35,12 +35,15 @@ public sealed class PostgresDatabase : SqlDatabase, IAsyncDisposable
     /// <summary>The whole batch as one statement with array parameters: one round trip and one plan, whatever its size.</summary>
     public override async Task<IReadOnlyList<BoardScore>> CommitScoresAsync(IReadOnlyList<BoardScore> writes, CancellationToken ct)
     {
+        var (apps, boards, users, values, ats) = (new string[writes.Count], new string[writes.Count], new string[writes.Count], new long[writes.Count], new long[writes.Count]);
+        for (var i = 0; i < writes.Count; i++)
+            (apps[i], boards[i], users[i], values[i], ats[i]) = (writes[i].Key.AppId, writes[i].Key.Board, writes[i].UserId, writes[i].Value, writes[i].ReachedAtTicks);
         await using var command = _source.CreateCommand(ScoreBatch.ArrayUpsert);
-        command.Parameters.AddWithValue("apps", writes.Select(w => w.Key.AppId).ToArray());
-        command.Parameters.AddWithValue("boards", writes.Select(w => w.Key.Board).ToArray());
-        command.Parameters.AddWithValue("users", writes.Select(w => w.UserId).ToArray());
-        command.Parameters.AddWithValue("values", writes.Select(w => w.Value).ToArray());
-        command.Parameters.AddWithValue("ats", writes.Select(w => w.ReachedAtTicks).ToArray());
+        command.Parameters.Add(new NpgsqlParameter<string[]>("apps", apps));
+        command.Parameters.Add(new NpgsqlParameter<string[]>("boards", boards));
+        command.Parameters.Add(new NpgsqlParameter<string[]>("users", users));
+        command.Parameters.Add(new NpgsqlParameter<long[]>("values", values));
+        command.Parameters.Add(new NpgsqlParameter<long[]>("ats", ats));
         await using var reader = await command.ExecuteReaderAsync(ct);
         var stored = new List<BoardScore>(writes.Count);
         while (await reader.ReadAsync(ct))

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Text;
 
 namespace Orvi.Server.Storage.Sql;
 
@@ -6,19 +7,25 @@ namespace Orvi.Server.Storage.Sql;
 internal static class ScoreBatch
 {
     /// <summary>
-    /// Keeps the stored row unless the new value is strictly higher, so a tie keeps whoever reached it first.
-    /// Answers the row when it wrote one; a write that did not beat the stored best answers nothing, and only
-    /// then is the stored row read back. A written row takes the next change number (<c>seq</c>), so a saved
-    /// rank index can be brought up to date from the rows changed after it.
+    /// The upsert of <paramref name="rows"/> rows, with parameters $p0 … in rows of six (app, board, user, value,
+    /// time, change number). Keeps the stored row unless the new value is strictly higher, so a tie keeps whoever
+    /// reached it first; a write that does not beat the stored best changes no row. A written row takes its
+    /// change number (<c>seq</c>), so a saved rank index can be brought up to date from the rows changed after it.
     /// </summary>
-    public const string Upsert =
-        """
-        INSERT INTO scores (app_id, board, user_id, value, reached_at, seq)
-        VALUES (@app, @board, @user, @value, @at, (SELECT COALESCE(MAX(seq), 0) + 1 FROM scores))
-        ON CONFLICT (app_id, board, user_id) DO UPDATE SET value = excluded.value, reached_at = excluded.reached_at, seq = excluded.seq
-        WHERE excluded.value > scores.value
-        RETURNING value, reached_at
-        """;
+    public static string ValuesUpsert(int rows)
+    {
+        var sql = new StringBuilder("INSERT INTO scores (app_id, board, user_id, value, reached_at, seq) VALUES ");
+        for (var i = 0; i < rows * Columns; i++)
+            sql.Append(i == 0 ? "(" : i % Columns == 0 ? "), (" : ", ").Append("$p").Append(i);
+        return sql.Append(") ON CONFLICT (app_id, board, user_id) DO UPDATE SET value = excluded.value, reached_at = excluded.reached_at, seq = excluded.seq")
+            .Append(" WHERE excluded.value > scores.value").ToString();
+    }
+
+    /// <summary>The columns of a row of <see cref="ValuesUpsert"/>.</summary>
+    public const int Columns = 6;
+
+    /// <summary>The newest change number; a batch numbers its rows after it, inside its write transaction.</summary>
+    public const string LastChange = "SELECT COALESCE(MAX(seq), 0) FROM scores";
 
     public const string ReadBack =
         "SELECT value, reached_at FROM scores WHERE app_id = @app AND board = @board AND user_id = @user";

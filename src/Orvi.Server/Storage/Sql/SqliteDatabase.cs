@@ -18,6 +18,7 @@ public sealed class SqliteDatabase(string path) : SqlDatabase, IAsyncDisposable
     }.ToString();
 
     private readonly SemaphoreSlim _writer = new(1, 1);
+    private SqliteScoreWriter? _scores;
 
     public override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct)
     {
@@ -51,6 +52,20 @@ public sealed class SqliteDatabase(string path) : SqlDatabase, IAsyncDisposable
         "CREATE TRIGGER IF NOT EXISTS users_deleted_outside AFTER DELETE ON users BEGIN UPDATE outside_writes SET count = count + 1; END",
     ];
 
+    public override async Task<IReadOnlyList<BoardScore>> CommitScoresAsync(IReadOnlyList<BoardScore> writes, CancellationToken ct)
+    {
+        await _writer.WaitAsync(ct);
+        try
+        {
+            _scores ??= new SqliteScoreWriter(async open => (SqliteConnection)await OpenAsync(open));
+            return await _scores.CommitAsync(writes, ct);
+        }
+        finally
+        {
+            _writer.Release();
+        }
+    }
+
     public override async Task MigrateAsync(CancellationToken ct)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -72,12 +87,15 @@ public sealed class SqliteDatabase(string path) : SqlDatabase, IAsyncDisposable
             await connection.ExecuteAsync($"ALTER TABLE {table} ADD COLUMN {column} {type}", ct, transaction);
     }
 
-    /// <summary>Closes the pooled connections, so the file is free once the server has stopped.</summary>
-    public ValueTask DisposeAsync()
+    /// <summary>Closes the score writer's and the pooled connections, so the file is free once the server has stopped.</summary>
+    public async ValueTask DisposeAsync()
     {
+        await _writer.WaitAsync();
+        _scores?.Dispose();
+        _scores = null;
+        _writer.Release();
         using var connection = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(connection);
-        return ValueTask.CompletedTask;
     }
 
     private sealed class Releaser(SemaphoreSlim gate) : IDisposable
