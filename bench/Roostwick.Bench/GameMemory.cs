@@ -9,8 +9,11 @@ namespace Roostwick.Bench;
 /// </summary>
 internal static class GameMemory
 {
-    /// <returns>Working set and managed heap in MB, or null when the run reported none (no display for a window).</returns>
-    public static (double WorkingSet, double ManagedHeap)? Measure(params string[] gameArgs)
+    /// <returns>
+    /// Working set and managed heap in MB and the run's wall time, or null when the run reported none (no
+    /// display for a window). A window reports before it closes, with the graphics driver's memory.
+    /// </returns>
+    public static (double WorkingSet, double ManagedHeap, TimeSpan Wall)? Measure(params string[] gameArgs)
     {
         var data = Directory.CreateTempSubdirectory("roostwick-memory").FullName;
         try
@@ -21,13 +24,14 @@ internal static class GameMemory
             start.ArgumentList.Add("--data-dir");
             start.ArgumentList.Add(data);
             start.Environment["ROOSTWICK_REPORT_MEMORY"] = "1";
+            var wall = Stopwatch.StartNew();
             using var process = Process.Start(start)!;
             _ = process.StandardOutput.ReadToEndAsync();
             (double, double)? report = null;
             while (process.StandardError.ReadLine() is { } line)
                 if (line.StartsWith("memory: ", StringComparison.Ordinal)) report = Parse(line);
             process.WaitForExit();
-            return report;
+            return report is var (workingSet, heap) ? (workingSet, heap, wall.Elapsed) : null;
         }
         finally
         {

@@ -10,7 +10,7 @@ using Roostwick.Bench;
 // With --trace, the allocating types of the busiest case's frames are listed by sampled ticks.
 // After the table, the busiest case runs again with the world's frame profile on, section by section;
 // then the bot plays headless (no draw list, as `--headless --autoplay`) and its speed is printed;
-// last, the game's memory as its own process (--window-hour: the window for a game hour, not 600 frames).
+// last, the game's memory as its own process (--window-hour: the window for a game hour as well, an hour of wall time or more).
 // With --frame-only, only the busiest case and its profile run (to compare one change to the frame);
 // with --bot-only, only the bot.
 const int Warmup = 3000, Frames = 3000, Block = 300, HitPoints = 4000;
@@ -99,21 +99,22 @@ const int GameHour = 216_000;
 Console.WriteLine();
 Console.WriteLine("The game's memory at the end of a run (its own process; headless frames take no real time, a window's 1/60 s each):");
 Console.WriteLine();
-Console.WriteLine("| run | frames | working set MB | managed heap MB |");
-Console.WriteLine("|---|---:|---:|---:|");
-var windowFrames = args.Contains("--window-hour") ? GameHour : 600;
-foreach (var (what, frames, gameArgs) in new (string, int, string[])[]
-{
+Console.WriteLine("| run | frames | working set MB | managed heap MB | wall s |");
+Console.WriteLine("|---|---:|---:|---:|---:|");
+(string, int, string[])[] runs =
+[
     ("headless, offline", 600, ["--headless", "--server", "none"]),
     ("headless, offline", GameHour, ["--headless", "--server", "none"]),
     ("headless, embedded backend", 600, ["--headless"]),
     ("headless, embedded backend", GameHour, ["--headless"]),
     ("headless bot, embedded backend", GameHour, ["--headless", "--autoplay", "--seed", "1"]),
-    ("window, embedded backend", windowFrames, []),
-})
+    ("window, embedded backend", 600, []),
+];
+if (args.Contains("--window-hour")) runs = [.. runs, ("window, embedded backend", GameHour, [])];
+foreach (var (what, frames, gameArgs) in runs)
 {
     var memory = GameMemory.Measure([.. gameArgs, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-    Console.WriteLine(memory is { } m ? $"| {what} | {frames} | {m.WorkingSet:F0} | {m.ManagedHeap:F0} |" : $"| {what} | {frames} | no report (no display?) | |");
+    Console.WriteLine(memory is { } m ? $"| {what} | {frames} | {m.WorkingSet:F0} | {m.ManagedHeap:F0} | {m.Wall.TotalSeconds:F0} |" : $"| {what} | {frames} | no report (no display?) | | |");
 }
 
 
