@@ -8,7 +8,7 @@ namespace Orvi.Server.Bench;
 /// </summary>
 internal static class BoardSizeRun
 {
-    public sealed record Result(int Entries, double ReadySeconds, double SnapshotReadySeconds, double HeapPerEntry, double ResidentPerEntry, double RedisPerEntry, double TopPerSecond, double RankPerSecond);
+    public sealed record Result(int Entries, double ReadySeconds, double SnapshotReadySeconds, double HeapPerEntry, double RestoredHeapPerEntry, double ResidentPerEntry, double RedisPerEntry, double TopPerSecond, double RankPerSecond);
 
     private const int Clients = 32;
 
@@ -37,7 +37,8 @@ internal static class BoardSizeRun
             await server.RestartAsync();
             if (!await server.RunAsync(Operation.TopPage, 0))
                 throw new InvalidOperationException("the server restarted from its snapshot does not answer the top page");
-            results.Add(new Result(entries, fromRows, server.Server.Ready.TotalSeconds, (double)(heap - emptyHeap) / entries,
+            var restoredHeap = await server.Server.Probe.LiveHeapAsync();
+            results.Add(new Result(entries, fromRows, server.Server.Ready.TotalSeconds, (double)(heap - emptyHeap) / entries, (double)(restoredHeap - emptyHeap) / entries,
                 (double)(resident - emptyResident) / entries, redisPerEntry ?? double.NaN, top.PerSecond, rank.PerSecond));
             Console.WriteLine($"  {entries} entries: ready in {fromRows:F2} s from the rows, {server.Server.Ready.TotalSeconds:F2} s from the snapshot");
         }
@@ -54,13 +55,13 @@ internal static class BoardSizeRun
     public static void Print(List<Result> results)
     {
         Console.WriteLine();
-        Console.WriteLine("| entries | ready s, from the rows | × the size before | ready s, from the snapshot | × the size before | managed B/entry | RSS B/entry | Redis used_memory B/entry | top-20 rps | own rank rps |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| entries | ready s, from the rows | × the size before | ready s, from the snapshot | × the size before | managed B/entry | managed B/entry, restored | RSS B/entry | Redis used_memory B/entry | top-20 rps | own rank rps |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         Result? before = null;
         foreach (var r in results)
         {
             string Growth(Func<Result, double> ready) => before is null ? "" : $"{ready(r) / ready(before):F1} for ×{(double)r.Entries / before.Entries:F0}";
-            Console.WriteLine($"| {r.Entries} | {r.ReadySeconds:F2} | {Growth(s => s.ReadySeconds)} | {r.SnapshotReadySeconds:F2} | {Growth(s => s.SnapshotReadySeconds)} | {r.HeapPerEntry:F0} | {r.ResidentPerEntry:F0} | {r.RedisPerEntry:F0} | {r.TopPerSecond:F0} | {r.RankPerSecond:F0} |");
+            Console.WriteLine($"| {r.Entries} | {r.ReadySeconds:F2} | {Growth(s => s.ReadySeconds)} | {r.SnapshotReadySeconds:F2} | {Growth(s => s.SnapshotReadySeconds)} | {r.HeapPerEntry:F0} | {r.RestoredHeapPerEntry:F0} | {r.ResidentPerEntry:F0} | {r.RedisPerEntry:F0} | {r.TopPerSecond:F0} | {r.RankPerSecond:F0} |");
             before = r;
         }
     }
