@@ -34,11 +34,16 @@ public sealed class TestServer : IAsyncDisposable
     public RedisServer? Redis { get; private init; }
     public IOrviStore Store => Server.Services.GetRequiredService<IOrviStore>();
 
-    /// <summary>Stops the server and starts a new one on the same database, as after a crash: nothing but the store survives.</summary>
-    public async Task RestartAsync()
+    /// <summary>
+    /// Stops the server and starts a new one on the same database, as after a crash: nothing but the store
+    /// survives, unless <paramref name="keepRankSnapshot"/> keeps the rank snapshot the stop saved, as a clean restart does.
+    /// </summary>
+    public async Task RestartAsync(bool keepRankSnapshot = false)
     {
         Client.Dispose();
         await Server.DisposeAsync();
+        if (!keepRankSnapshot)
+            File.Delete(Path.Combine(_folder, "orvi.ranks"));
         Server = await OrviServerHost.StartAsync(_options, _clock);
         Client = new SdkClient(Server.BaseUrl);
     }

@@ -1,6 +1,7 @@
 using Orvi.Server.Ranking;
 using Orvi.Server.Ranking.Snapshots;
 using Orvi.Server.Storage;
+using Orvi.Server.Tests.Fixtures;
 
 namespace Orvi.Server.Tests.Ranking;
 
@@ -246,5 +247,29 @@ public sealed class RankSnapshotTests
                     break;
             }
         return lines;
+    }
+}
+
+public sealed class RankSnapshotServerTests
+{
+    [Fact]
+    public async Task A_clean_restart_serves_the_ranks_from_the_snapshot_the_stop_saved()
+    {
+        await using var server = await TestServer.StartAsync(Backend.Sqlite);
+        var players = await server.Client.FillAsync(30, 10, 20);
+        await server.RestartAsync(keepRankSnapshot: true);
+        await server.Client.AssertRanksAsync(players, [30, 10, 20]);
+
+        // Rows changed where nothing counts them: only a start from the snapshot still answers the values above.
+        await server.Server.DisposeAsync();
+        await using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(server.Folder, "orvi.db")}"))
+        {
+            await db.OpenAsync();
+            await using var command = new Microsoft.Data.Sqlite.SqliteCommand(
+                "UPDATE scores SET value = 0; UPDATE outside_writes SET count = count - (SELECT COUNT(*) FROM scores)", db);
+            await command.ExecuteNonQueryAsync();
+        }
+        await server.RestartAsync(keepRankSnapshot: true);
+        await server.Client.AssertRanksAsync(players, [30, 10, 20]);
     }
 }

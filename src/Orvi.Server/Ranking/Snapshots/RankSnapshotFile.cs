@@ -23,24 +23,35 @@ internal sealed class RankSnapshotFile(string path)
     public void Write(ChangeMarker marker, IReadOnlyList<(BoardKey Key, BoardIndex Board)> boards, PlayerTable players)
     {
         var temporary = path + ".tmp";
-        using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 20))
+        try
         {
-            file.Write(new byte[HeaderSize]);
-            var writer = new SnapshotWriter(file);
-            writer.Int32(boards.Count);
-            // Boards before players: an entry saved may name a player added since, never one the table lacks.
-            foreach (var (key, board) in boards)
-            {
-                writer.Text(key.AppId);
-                writer.Text(key.Board);
-                board.Write(writer);
-            }
-            players.Write(writer);
-            file.Position = 0;
-            file.Write(Header(marker, writer.Written, writer.Checksum));
-            file.Flush(flushToDisk: true);
+            WriteFile(temporary, marker, boards, players);
+        }
+        catch
+        {
+            File.Delete(temporary);
+            throw;
         }
         File.Move(temporary, path, overwrite: true);
+    }
+
+    private static void WriteFile(string temporary, ChangeMarker marker, IReadOnlyList<(BoardKey Key, BoardIndex Board)> boards, PlayerTable players)
+    {
+        using var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 20);
+        file.Write(new byte[HeaderSize]);
+        var writer = new SnapshotWriter(file);
+        writer.Int32(boards.Count);
+        // Boards before players: an entry saved may name a player added since, never one the table lacks.
+        foreach (var (key, board) in boards)
+        {
+            writer.Text(key.AppId);
+            writer.Text(key.Board);
+            board.Write(writer);
+        }
+        players.Write(writer);
+        file.Position = 0;
+        file.Write(Header(marker, writer.Written, writer.Checksum));
+        file.Flush(flushToDisk: true);
     }
 
     /// <summary>The saved index, or null when there is none; throws <see cref="InvalidDataException"/> for a file that is damaged or of another format.</summary>
@@ -80,8 +91,6 @@ internal sealed class RankSnapshotFile(string path)
             boards.Add(key, BoardIndex.Restore(players, entries));
         return new SavedRanks(marker, players, boards);
     }
-
-    public void Delete() => File.Delete(path);
 
     private static byte[] Header(ChangeMarker marker, long length, ulong checksum)
     {
