@@ -184,6 +184,33 @@ public sealed class RankSnapshotTests
     }
 
     [Fact]
+    public async Task The_writer_saves_soon_after_a_start_from_the_rows_then_after_ten_minutes_with_changes_and_at_the_stop()
+    {
+        await using var parts = await RankingParts.StartAsync(snapshots: true);
+        var players = await CreatePlayersAsync(parts, 3);
+        await parts.Committer.SubmitAsync(App, "main", players[0], 1);
+        var writer = new RankSnapshotWriter(parts.Index, parts.Store, parts.Clock, new ListLogger<RankSnapshotWriter>(parts.Warnings));
+        await writer.StartAsync(CancellationToken.None);
+
+        parts.Clock.Advance(RankSnapshotWriter.CheckEvery);
+        await Eventually.TrueAsync(() => parts.Index.Saved is not null, "a save after a start from the rows");
+        var first = parts.Index.Saved;
+        await parts.Committer.SubmitAsync(App, "main", players[1], 2);
+        parts.Clock.Advance(RankSnapshotWriter.Every);
+        await Eventually.TrueAsync(() => parts.Index.Saved != first, "a save once changes have waited ten minutes");
+        var second = parts.Index.Saved;
+        await parts.Committer.SubmitAsync(App, "main", players[2], 3);
+        await writer.StopAsync(CancellationToken.None);
+
+        var atStop = parts.Index.Saved;
+        Assert.NotEqual(second, atStop);
+        await parts.RestartAsync();
+        Assert.Equal(atStop, parts.Index.Saved);
+        Assert.Equal(await FromRowsAsync(parts), await RanksAsync(parts.Index, parts.Store));
+        Assert.Empty(parts.Warnings);
+    }
+
+    [Fact]
     public async Task The_gate_waits_for_the_changes_begun_before_it_and_not_for_those_begun_after()
     {
         var gate = new ChangeGate();
