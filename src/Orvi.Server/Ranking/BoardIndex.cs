@@ -21,7 +21,7 @@ internal sealed class BoardIndex
         _order = new OrderedEntries<int>(new SlotOrder(_pool, new RankOrder(players)));
     }
 
-    /// <summary>Builds the board from its entries (as the store reads them: in rank order, one player once each).</summary>
+    /// <summary>Builds the board from its entries, in any order (the store reads them as they lie), one player once each.</summary>
     public static async Task<BoardIndex> BuildAsync(PlayerTable players, IAsyncEnumerable<BoardEntry> entries)
     {
         var pool = new EntryPool();
@@ -31,36 +31,36 @@ internal sealed class BoardIndex
     }
 
     /// <summary>
-    /// The board over entries in rank order, which takes one pass; any out of order, and the board is sorted
-    /// once at the end. A player found twice keeps the better entry; the other slot stays unused.
+    /// The board over its pool: entries already in rank order (a snapshot) take one pass, any others are sorted
+    /// once first. Should a player be there twice, the better entry, which ranks first, is kept and the other
+    /// slot stays unused.
     /// </summary>
     private static BoardIndex Index(PlayerTable players, EntryPool pool)
     {
-        var board = new BoardIndex(players, pool);
         var order = new RankOrder(players);
+        if (!InRankOrder(players, pool, order))
+            pool.Sort(order);
+        var board = new BoardIndex(players, pool);
         var slots = new int[pool.Count];
         var count = 0;
+        for (var slot = 0; slot < pool.Count; slot++)
+            if (board._slotOf.TryAdd(pool[slot].Player, slot))
+                slots[count++] = slot;
+        board._order.Load(new ArraySegment<int>(slots, 0, count));
+        return board;
+    }
+
+    /// <summary>Whether every entry ranks after the one before it; throws for an entry naming a player the table lacks.</summary>
+    private static bool InRankOrder(PlayerTable players, EntryPool pool, RankOrder order)
+    {
         var sorted = true;
         for (var slot = 0; slot < pool.Count; slot++)
         {
-            var entry = pool[slot];
-            if ((uint)entry.Player >= (uint)players.Count)
-                throw new InvalidDataException($"an entry names player {entry.Player} of {players.Count}");
-            if (!board._slotOf.TryAdd(entry.Player, slot))
-            {
-                ref var kept = ref pool[board._slotOf[entry.Player]];
-                if (entry.Beats(kept))
-                    kept = entry;
-                sorted = false;
-                continue;
-            }
-            sorted &= count == 0 || order.Compare(pool[slots[count - 1]], entry) < 0;
-            slots[count++] = slot;
+            if ((uint)pool[slot].Player >= (uint)players.Count)
+                throw new InvalidDataException($"an entry names player {pool[slot].Player} of {players.Count}");
+            sorted = sorted && (slot == 0 || order.Compare(pool[slot - 1], pool[slot]) < 0);
         }
-        if (!sorted)
-            Array.Sort(slots, 0, count, board._order.Comparer);
-        board._order.Load(new ArraySegment<int>(slots, 0, count));
-        return board;
+        return sorted;
     }
 
     /// <summary>

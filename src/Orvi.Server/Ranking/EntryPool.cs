@@ -35,6 +35,17 @@ internal sealed class EntryPool
         return pool;
     }
 
+    /// <summary>Puts the entries in <paramref name="order"/>, slot 0 first; sorting them side by side costs far less than sorting slots that point at them.</summary>
+    public void Sort(IComparer<BoardEntry> order)
+    {
+        var entries = new BoardEntry[Count];
+        for (var slot = 0; slot < Count; slot++)
+            entries[slot] = this[slot];
+        Array.Sort(entries, order);
+        for (var slot = 0; slot < Count; slot++)
+            this[slot] = entries[slot];
+    }
+
     public int Add(BoardEntry entry)
     {
         var slot = Count;

@@ -15,8 +15,6 @@ internal sealed class OrderedEntries<T>(IComparer<T> comparer)
 
     public int Count { get; private set; }
 
-    public IComparer<T> Comparer => comparer;
-
     /// <summary>Replaces the content with <paramref name="sorted"/>, which must already be in order.</summary>
     public void Load(IReadOnlyList<T> sorted)
     {

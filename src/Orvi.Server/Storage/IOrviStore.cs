@@ -39,7 +39,7 @@ public interface IOrviStore
     Task<IReadOnlyList<BoardScore>> CommitScoresAsync(IReadOnlyList<BoardScore> writes, CancellationToken ct = default);
     /// <summary>Every entry of one board with its player, in no particular order.</summary>
     Task<IReadOnlyList<BoardEntryRecord>> LoadBoardAsync(BoardKey key, CancellationToken ct = default);
-    /// <summary>Every entry of one board with its player, streamed in rank order (best first), so a large board never sits in memory twice.</summary>
+    /// <summary>Every entry of one board with its player, streamed in no particular order, so a large board never sits in memory twice.</summary>
     IAsyncEnumerable<BoardEntryRecord> ReadBoardAsync(BoardKey key, CancellationToken ct = default);
     Task<IReadOnlyList<BoardKey>> ListBoardsAsync(CancellationToken ct = default);
     /// <summary>Where the record of scores and players stands now; null where the engine does not number its changes.</summary>

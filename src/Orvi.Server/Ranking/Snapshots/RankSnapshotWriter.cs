@@ -13,15 +13,28 @@ internal sealed class RankSnapshotWriter(MemoryRankIndex index, IOrviStore store
     public static readonly TimeSpan Every = TimeSpan.FromMinutes(10);
     public const long ChangesBetween = 1_000_000;
 
+    private PeriodicTimer? _timer;
     private DateTimeOffset _savedAt;
+
+    // The timer starts with the service, not whenever the loop first runs on the pool.
+    public override Task StartAsync(CancellationToken cancellationToken)
+    {
+        _savedAt = clock.GetUtcNow();
+        _timer = new PeriodicTimer(CheckEvery, clock);
+        return base.StartAsync(cancellationToken);
+    }
+
+    public override void Dispose()
+    {
+        _timer?.Dispose();
+        base.Dispose();
+    }
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
-        _savedAt = clock.GetUtcNow();
-        using var timer = new PeriodicTimer(CheckEvery, clock);
         try
         {
-            while (await timer.WaitForNextTickAsync(stoppingToken))
+            while (await _timer!.WaitForNextTickAsync(stoppingToken))
                 if (await DueAsync(stoppingToken))
                     await SaveAsync(stoppingToken);
         }
@@ -64,10 +77,10 @@ internal sealed class RankSnapshotWriter(MemoryRankIndex index, IOrviStore store
     {
         try
         {
-            var started = clock.GetTimestamp();
+            var (at, started) = (clock.GetUtcNow(), clock.GetTimestamp());
             if (await index.SaveAsync(ct) is { } marker && log.IsEnabled(LogLevel.Debug))
                 log.LogDebug("Rank snapshot saved at {Marker} in {Seconds:F2} s", marker, clock.GetElapsedTime(started).TotalSeconds);
-            _savedAt = clock.GetUtcNow();
+            _savedAt = at;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException or InvalidOperationException)
         {

@@ -18,7 +18,8 @@ public sealed partial class SqlStore
         return rows;
     }
 
-    // The user id's collation may differ from ordinal order; the index checks the order and sorts what is off.
+    // No ORDER BY: the index sorts its 24-byte entries in memory for a fraction of what sorting the joined rows
+    // costs the database, which at ten million rows sorts into temporary files.
     public async IAsyncEnumerable<BoardEntryRecord> ReadBoardAsync(BoardKey key, [EnumeratorCancellation] CancellationToken ct = default)
     {
         await using var connection = await database.OpenAsync(ct);
@@ -26,7 +27,6 @@ public sealed partial class SqlStore
             """
             SELECT u.id, u.public_id, u.username, u.facebook_id, s.value, s.reached_at
             FROM scores s JOIN users u ON u.id = s.user_id WHERE s.app_id = @app AND s.board = @board
-            ORDER BY s.value DESC, s.reached_at, s.user_id
             """, null, ("@app", key.AppId), ("@board", key.Board));
         await using var reader = await command.ExecuteReaderAsync(ct);
         while (await reader.ReadAsync(ct))
