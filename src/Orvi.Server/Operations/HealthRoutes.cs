@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Orvi.Server.Ranking;
 using Orvi.Server.Storage;
 
@@ -14,9 +15,17 @@ internal static class HealthRoutes
 
     private static readonly TimeSpan CheckTimeout = TimeSpan.FromSeconds(2);
 
+    /// <summary>The live answer never changes: written as bytes made once, it costs a request no more than its HTTP.</summary>
+    private static readonly byte[] Alive = JsonSerializer.SerializeToUtf8Bytes(new HealthJson("ok", null), JsonSerializerOptions.Web);
+
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet(Live, () => Results.Json(new HealthJson("ok", null))).ExcludeFromDescription();
+        app.MapGet(Live, (HttpResponse response, CancellationToken requestAborted) =>
+        {
+            response.ContentType = "application/json; charset=utf-8";
+            response.ContentLength = Alive.Length;
+            return response.Body.WriteAsync(Alive, requestAborted).AsTask();
+        }).ExcludeFromDescription();
         app.MapGet(Ready, ReadyAsync).ExcludeFromDescription();
     }
 
