@@ -14,6 +14,9 @@ namespace Roostwick.Tests.Sdk;
 public sealed class HostileAnswerTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMilliseconds(500);
+
+    // What must succeed waits this long: a crowded machine can take longer than Timeout to answer at all.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
     private const string SaneInstall = """{"accessToken":"tok-3f9a_Z","userId":"4f1c2e"}""";
 
     private HostileServer? _server;
@@ -107,10 +110,12 @@ public sealed class HostileAnswerTests : IDisposable
     {
         var script = c.Target == Target.Install ? c.Script : InstallFirst(c.Script);
         _server = new HostileServer(script);
-        _world = new SdkWorld(_server.BaseUrl, timeout: Timeout);
+        // Only the hostile answers meet the short timeout, and in a call only after the sane install.
+        var timeout = c.Sane ? Patience : Timeout;
+        _world = new SdkWorld(_server.BaseUrl, timeout: c.Target == Target.Install ? timeout : Patience);
         HttpApi.Instance.Handler = null; // the platform's own stack, redirects and all
         var api = OrviApi.Instance;
-        if (c.Target == Target.Call) _world.InitAndAuthenticate();
+        if (c.Target == Target.Call) _world.InitAndAuthenticate(thenTimeout: timeout);
         var requestsBefore = _server.Requests;
 
         var results = new List<OrviApiResult>();

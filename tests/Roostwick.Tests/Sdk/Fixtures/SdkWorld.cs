@@ -39,11 +39,16 @@ public sealed class SdkWorld : IDisposable
     /// Starts the SDK and waits until the installation is registered and the promotion list it then fetches
     /// has come back, so that a test's own requests are the ones that follow.
     /// </summary>
-    public OrviSdk InitAndAuthenticate()
+    /// <param name="thenTimeout">The timeout of every request after the install (the install keeps the world's).</param>
+    public OrviSdk InitAndAuthenticate(TimeSpan? thenTimeout = null)
     {
         var sdk = OrviSdk.Instance;
         var authenticated = false;
-        sdk.OnAuthenticated = () => authenticated = true;
+        sdk.OnAuthenticated = () =>
+        {
+            authenticated = true;
+            if (thenTimeout is { } timeout) HttpApi.Instance.Timeout = timeout;
+        };
         sdk.Init();
         PumpUntil(() => authenticated && OrviCrossPromo.Instance.CrossPromoReceived);
         return sdk;
