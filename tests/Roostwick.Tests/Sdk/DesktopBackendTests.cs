@@ -29,10 +29,12 @@ public sealed class DesktopBackendTests : IDisposable
         OrviSettingsLoader.ResourceRoot = ShippedResources;
         using var backend = early ? DesktopBackend.Begin(choice, _dataFolder, TextWriter.Null, seed: Seed) : DesktopBackend.Start(choice, _dataFolder, TextWriter.Null, seed: Seed);
         using var host = new HeadlessHost(dataFolder: _dataFolder, developmentBuild: true);
-        HttpApi.Instance.Timeout = TimeSpan.FromSeconds(early ? 30 : 2);
+        // Only a guard against a hang: the first install, answered by a backend that has just started, takes
+        // a second or two on a crowded machine; without a backend it fails at once.
+        HttpApi.Instance.Timeout = TimeSpan.FromSeconds(30);
         OrviSdk.Instance.Init();
         Assert.True(host.PumpUntil(() => OrviSdk.Installed || host.LogLines.Any(l => l.Text.StartsWith("OrviSdk: Error while installing", StringComparison.Ordinal)),
-            TimeSpan.FromSeconds(early ? 40 : 10)), "the install did not end");
+            TimeSpan.FromSeconds(40)), "the install did not end");
         host.World.SendApplicationEvent(ApplicationEvent.Quit);
         return (OrviPrefs.GetString(OrviPrefs.PREF_USER_ID_TAG), OrviSdk.Installed, host.LogLines.Select(l => l.Text).ToList());
     }
