@@ -44,6 +44,48 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.False(Open().HasKey("a"));
     }
 
+    [Fact]
+    public void A_save_writes_the_entries_as_they_were_at_the_call_and_a_flush_after_it_wins()
+    {
+        var store = Open();
+        store.SetInt("hscore", 1);
+        store.SaveInBackground();
+        store.SetInt("hscore", 2); // after the call: not in that save
+        store.WaitForSaves();
+        Assert.Equal(1, Open().GetInt("hscore"));
+
+        // Saves queued one after another end with the newest; a flush then waits for them and writes last.
+        for (var i = 3; i <= 40; i++)
+        {
+            store.SetInt("hscore", i);
+            store.SaveInBackground();
+        }
+        store.SetString("name", "Ann");
+        store.Flush();
+        var again = Open();
+        Assert.Equal((40, "Ann"), (again.GetInt("hscore"), again.GetString("name")));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void A_save_that_fails_warns_once_and_the_next_save_writes_again()
+    {
+        Directory.CreateDirectory(FilePath + ".tmp"); // the temporary file cannot be created
+        var store = Open();
+        _warnings.Clear();
+        store.SetInt("hscore", 7);
+        store.SaveInBackground();
+        store.WaitForSaves();
+        store.SaveInBackground();
+        store.WaitForSaves();
+        Assert.Single(_warnings, w => w.StartsWith("Cannot save to", StringComparison.Ordinal));
+
+        Directory.Delete(FilePath + ".tmp");
+        store.SaveInBackground(); // nothing changed since the failure: the file is still behind, so it is written
+        store.WaitForSaves();
+        Assert.Equal(7, Open().GetInt("hscore"));
+    }
+
     [Theory]
     [InlineData(5, 1, 10, true)]
     [InlineData(1, 1, 10, true)]

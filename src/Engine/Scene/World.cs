@@ -345,6 +345,7 @@ public sealed class World : IDisposable
     {
         foreach (var system in Systems) (system as IDisposable)?.Dispose();
         Services.DisposeAll();
+        Prefs.WaitForSaves(); // what was saved is in the file once the world is gone
         if (_current == this) _current = null;
     }
 }

@@ -6,7 +6,9 @@ namespace Engine;
 /// <summary>
 /// Integer, float and string entries in one JSON file of the data folder. Writes stay in memory until
 /// <see cref="Flush"/>, which writes a temporary file, syncs it and renames it over the old one, so a
-/// crash leaves either the old or the new file, never a torn one.
+/// crash leaves either the old or the new file, never a torn one. <see cref="SaveInBackground"/> does the same off
+/// the calling thread (a sync can take milliseconds, and the game saves between turns): the entries are
+/// taken as they are at the call, and a save still waiting when another comes is replaced by it.
 /// Damage costs only what is damaged: a bad entry is skipped with a warning naming it, and a damaged
 /// file is copied beside itself (<c>prefs.json.damaged-&lt;time&gt;</c>) before anything can overwrite it.
 /// A store that cannot be written warns once and keeps its entries in memory.
@@ -17,6 +19,17 @@ public sealed class KeyValueStore
     private readonly Logger _log;
     private bool _dirty;
     private bool _warnedUnwritable;
+
+    // The file is behind the entries: a write failed, so the next save writes even with nothing new.
+    private volatile bool _behind;
+
+    // Why a write on the saving thread failed; warned about on the caller's thread, where log readers are.
+    private volatile string? _unreported;
+
+    private readonly Lock _saving = new();
+    private byte[]? _queued;
+    private Task _writer = Task.CompletedTask;
+    private bool _writerRunning;
 
     /// <summary>Why the file must not be written (a damaged file no copy could be kept of); null when it may.</summary>
     private string? _writeBlocked;
@@ -60,9 +73,82 @@ public sealed class KeyValueStore
         _dirty = true;
     }
 
+    /// <summary>Writes the entries to the file before it returns, after any save still under way.</summary>
     public void Flush()
     {
-        if (!_dirty) return;
+        WaitForSaves();
+        if (!_dirty && !_behind) return;
+        var bytes = Serialize();
+        _dirty = false;
+        var failure = TryWrite(bytes);
+        _behind = failure is not null;
+        if (failure is not null) Warn(failure);
+    }
+
+    /// <summary>Writes the entries as they are now to the file on another thread; <see cref="Flush"/> or <see cref="WaitForSaves"/> waits for it.</summary>
+    public void SaveInBackground()
+    {
+        ReportFailure();
+        if (!_dirty && !_behind) return;
+        var bytes = Serialize();
+        _dirty = false;
+        lock (_saving)
+        {
+            _queued = bytes;
+            if (_writerRunning) return;
+            _writerRunning = true;
+            _writer = Task.Run(WriteQueued);
+        }
+    }
+
+    /// <summary>Returns once every save asked for so far is on disk or has failed.</summary>
+    public void WaitForSaves()
+    {
+        Task writer;
+        lock (_saving) writer = _writer;
+        writer.Wait();
+        ReportFailure();
+    }
+
+    private void WriteQueued()
+    {
+        while (true)
+        {
+            byte[] bytes;
+            lock (_saving)
+            {
+                if (_queued is null)
+                {
+                    _writerRunning = false;
+                    return;
+                }
+                (bytes, _queued) = (_queued, null);
+            }
+            var failure = TryWrite(bytes);
+            _behind = failure is not null;
+            if (failure is not null) _unreported = failure;
+        }
+    }
+
+    private void ReportFailure()
+    {
+        if (_unreported is { } failure)
+        {
+            _unreported = null;
+            Warn(failure);
+        }
+    }
+
+    private void Warn(string failure)
+    {
+        if (_warnedUnwritable) return;
+        _warnedUnwritable = true;
+        _log.Warning($"Cannot save to {FilePath} ({failure}); progress is kept in memory for this session.");
+    }
+
+    /// <summary>Writes the file through a synced temporary one; null, or why it could not be written.</summary>
+    private string? TryWrite(byte[] bytes)
+    {
         var temp = FilePath + ".tmp";
         try
         {
@@ -72,19 +158,24 @@ public sealed class KeyValueStore
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                Write(stream);
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, FilePath, overwrite: true);
-            _dirty = false;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             try { File.Delete(temp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
-            if (_warnedUnwritable) return;
-            _warnedUnwritable = true;
-            _log.Warning($"Cannot save to {FilePath} ({e.Message}); progress is kept in memory for this session.");
+            return e.Message;
         }
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        Write(buffer);
+        return buffer.ToArray();
     }
 
     private void Write(Stream stream)

@@ -15,5 +15,9 @@ public static class Prefs
     public static bool HasKey(string key) => S.HasKey(key);
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
+    /// <summary>Writes the entries to the file before it returns.</summary>
     public static void Save() => S.Flush();
+
+    /// <summary>Saves the entries as they are now, the file written and synced off the main thread: for saves made during play.</summary>
+    public static void SaveInBackground() => S.SaveInBackground();
 }

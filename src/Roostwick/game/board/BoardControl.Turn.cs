@@ -15,7 +15,7 @@ public sealed partial class BoardControl
         if (StoredProgress.BestLevel < curLevel)
         {
             Prefs.SetInt(StoredProgress.KeyBestLevel, curLevel);
-            Prefs.Save();
+            Prefs.SaveInBackground(); // a synced write can take milliseconds: not in the frame
         }
 
         isReadyToShot = false;
