@@ -102,4 +102,16 @@ public sealed class ExhaustionTests
             await Eventually.TrueAsync(async () => await HealthAsync(probe) == HttpStatusCode.OK, "a new connection is served once the idle ones are gone");
         }
     }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData("", 0)]
+    [InlineData("Host=127.0.0.1;Database=orvi", 100)]
+    [InlineData("Host=127.0.0.1;Maximum Pool Size=20", 20)]
+    [InlineData("Host=127.0.0.1;No Such Setting=1", 100)]
+    public void The_connection_cap_leaves_room_for_every_socket_the_database_pool_may_open(string? postgres, long pool)
+    {
+        Assert.Equal(pool, ConnectionLimits.DatabasePool(postgres));
+        Assert.Equal(1000 - 100 - 256 - pool, ConnectionLimits.CapFor(1000, 100 + ConnectionLimits.DatabasePool(postgres)));
+    }
 }

@@ -15,7 +15,7 @@ internal static class ConnectionLimits
 
     public static void Configure(KestrelServerLimits limits, OrviServerOptions options)
     {
-        var cap = options.MaxConnections ?? CapFor(DescriptorLimit(), OpenDescriptors());
+        var cap = options.MaxConnections ?? CapFor(DescriptorLimit(), OpenDescriptors() + DatabasePool(options.PostgresConnectionString));
         limits.MaxConcurrentConnections = cap;
         limits.MaxConcurrentUpgradedConnections = cap;
     }
@@ -23,6 +23,24 @@ internal static class ConnectionLimits
     /// <summary>The connections a process may serve with <paramref name="descriptors"/> descriptors, <paramref name="open"/> of them in use; none known, no cap.</summary>
     public static long? CapFor(long? descriptors, long open) =>
         descriptors is { } n ? Math.Max(16, n - open - Math.Max(MinHeadroom, n / 8)) : null;
+
+    /// <summary>
+    /// The sockets the PostgreSQL pool may open: a flood of requests fills it, and a process that then runs out
+    /// of descriptors cannot even start a thread (the runtime aborts with "Out of memory.").
+    /// </summary>
+    public static long DatabasePool(string? connectionString)
+    {
+        if (string.IsNullOrEmpty(connectionString))
+            return 0;
+        try
+        {
+            return new Npgsql.NpgsqlConnectionStringBuilder(connectionString).MaxPoolSize;
+        }
+        catch (ArgumentException)
+        {
+            return new Npgsql.NpgsqlConnectionStringBuilder().MaxPoolSize; // the store reports the bad setting at start
+        }
+    }
 
     private static long OpenDescriptors() => Directory.Exists("/proc/self/fd") ? Directory.GetFiles("/proc/self/fd").Length : 0;
 
