@@ -16,7 +16,15 @@ var builder = WebApplication.CreateBuilder(new WebApplicationOptions
     Args = commandLine.ConfigurationArgs,
     ContentRootPath = AppContext.BaseDirectory,
 });
-var options = builder.Configuration.GetSection(OrviServerOptions.SectionName).Get<OrviServerOptions>() ?? new OrviServerOptions();
+OrviServerOptions options;
+try
+{
+    options = builder.Configuration.GetSection(OrviServerOptions.SectionName).Get<OrviServerOptions>() ?? new OrviServerOptions();
+}
+catch (InvalidOperationException e) // a value that is not of its key's type; the message names both
+{
+    return await RefuseAsync(e.Message);
+}
 
 switch (commandLine.Command)
 {
@@ -35,7 +43,21 @@ if (options.JsonLogs)
     builder.Logging.ClearProviders();
     builder.Logging.AddJsonConsole(json => json.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ");
 }
-var app = OrviApp.Build(builder, options);
+WebApplication app;
+try
+{
+    app = OrviApp.Build(builder, options);
+}
+catch (BadSettingException e)
+{
+    return await RefuseAsync(e.Message);
+}
 await OrviApp.PrepareAsync(app, options, app.Lifetime.ApplicationStopping);
 await app.RunAsync();
 return 0;
+
+static async Task<int> RefuseAsync(string problem)
+{
+    await Console.Error.WriteLineAsync(problem);
+    return 2;
+}

@@ -59,6 +59,20 @@ public sealed class OperatorTests
         Assert.Contains("--postgres CONN", refused, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--Orvi:RankSnapshot:Every=00:00:00", "Orvi:RankSnapshot:Every: 00:00:00 is not a positive time")]
+    [InlineData("--Orvi:RankSnapshot:Every=soon", "'Orvi:RankSnapshot:Every'")]
+    [InlineData("--Orvi:TrustedProxies:0=proxy.local", "Orvi:TrustedProxies: 'proxy.local' is neither")]
+    [InlineData("--Orvi:BoardsPerApp=many", "'Orvi:BoardsPerApp'")]
+    public async Task A_setting_the_server_cannot_start_with_is_named_in_one_line_and_exits_2(string setting, string named)
+    {
+        var folder = Directory.CreateTempSubdirectory("orvi-bad-setting-").FullName;
+        var (exit, output) = await StandaloneServer.RunToExitAsync("--data-dir", folder, setting);
+        Assert.Equal(2, exit);
+        Assert.Contains(named, output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", output, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task The_data_folder_is_the_one_named_and_the_logs_are_json_with_one_line_a_request()
     {

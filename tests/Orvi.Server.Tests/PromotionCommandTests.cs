@@ -93,7 +93,7 @@ public sealed class PromotionCommandTests : IAsyncLifetime
 
     [Fact]
     public async Task A_public_origin_that_is_no_origin_stops_the_start() =>
-        await Assert.ThrowsAsync<ArgumentException>(() => TestServer.StartAsync(Backend.Sqlite, o => o with { PublicOrigins = ["games.example.com/path"] }));
+        await Assert.ThrowsAsync<Orvi.Server.Hosting.BadSettingException>(() => TestServer.StartAsync(Backend.Sqlite, o => o with { PublicOrigins = ["games.example.com/path"] }));
 
     [Theory]
     [InlineData(2, "put", "--app", "roostwick")]

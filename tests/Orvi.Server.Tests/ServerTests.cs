@@ -141,7 +141,7 @@ public sealed class ServerTests
     [Fact]
     public async Task A_trusted_proxy_that_is_no_address_stops_the_start()
     {
-        var e = await Assert.ThrowsAsync<ArgumentException>(() => TestServer.StartAsync(Backend.Sqlite, o => o with { TrustedProxies = ["proxy.local"] }));
+        var e = await Assert.ThrowsAsync<Orvi.Server.Hosting.BadSettingException>(() => TestServer.StartAsync(Backend.Sqlite, o => o with { TrustedProxies = ["proxy.local"] }));
         Assert.Contains("proxy.local", e.Message, StringComparison.Ordinal);
     }
 

@@ -43,6 +43,6 @@ internal static class PromotionRoutes
     [
         .. origins.Select(o => Uri.TryCreate(o, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.AbsolutePath == "/" && uri.Query.Length == 0
             ? uri.GetLeftPart(UriPartial.Authority)
-            : throw new ArgumentException($"Orvi:PublicOrigins: '{o}' is not an origin such as https://games.example.com")),
+            : throw new BadSettingException("Orvi:PublicOrigins", $"'{o}' is not an origin such as https://games.example.com")),
     ];
 }

@@ -50,6 +50,8 @@ public sealed record OrviServerOptions
 
     public PushOptions Push { get; init; } = new();
 
+    public RankSnapshotOptions RankSnapshot { get; init; } = new();
+
     /// <summary>Boards an app's clients may create with their scores; boards an operator defined are not counted.</summary>
     public int BoardsPerApp { get; init; } = 100;
 

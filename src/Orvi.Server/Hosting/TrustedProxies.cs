@@ -28,7 +28,7 @@ internal static class TrustedProxies
             else if (System.Net.IPNetwork.TryParse(proxy, out var network))
                 options.KnownIPNetworks.Add(network);
             else
-                throw new ArgumentException($"Orvi:TrustedProxies: '{proxy}' is neither an IP address nor a network such as 10.0.0.0/8");
+                throw new BadSettingException("Orvi:TrustedProxies", $"'{proxy}' is neither an IP address nor a network such as 10.0.0.0/8");
         }
         return options;
     }

@@ -17,6 +17,7 @@ internal static class RankingServices
             // Beside the SQLite file: PostgreSQL does not number its changes, so its node reads the boards at every start.
             if (string.IsNullOrWhiteSpace(options.PostgresConnectionString))
             {
+                options.RankSnapshot.Check(); // a bad value stops the start here
                 services.AddSingleton(new Snapshots.RankSnapshotFile(Path.ChangeExtension(options.ResolvedSqlitePath, ".ranks")));
                 services.AddHostedService<Snapshots.RankSnapshotWriter>();
             }

@@ -1,3 +1,4 @@
+using Orvi.Server.Hosting;
 using Orvi.Server.Ranking;
 using Orvi.Server.Ranking.Snapshots;
 using Orvi.Server.Storage;
@@ -189,14 +190,14 @@ public sealed class RankSnapshotTests
         await using var parts = await RankingParts.StartAsync(snapshots: true);
         var players = await CreatePlayersAsync(parts, 3);
         await parts.Committer.SubmitAsync(App, "main", players[0], 1);
-        var writer = new RankSnapshotWriter(parts.Index, parts.Store, parts.Clock, new ListLogger<RankSnapshotWriter>(parts.Warnings));
+        var writer = Writer(parts, new RankSnapshotOptions());
         await writer.StartAsync(CancellationToken.None);
 
         parts.Clock.Advance(RankSnapshotWriter.CheckEvery);
         await Eventually.TrueAsync(() => parts.Index.Saved is not null, "a save after a start from the rows");
         var first = parts.Index.Saved;
         await parts.Committer.SubmitAsync(App, "main", players[1], 2);
-        parts.Clock.Advance(RankSnapshotWriter.Every);
+        parts.Clock.Advance(new RankSnapshotOptions().Every);
         await Eventually.TrueAsync(() => parts.Index.Saved != first, "a save once changes have waited ten minutes");
         var second = parts.Index.Saved;
         await parts.Committer.SubmitAsync(App, "main", players[2], 3);
@@ -209,6 +210,41 @@ public sealed class RankSnapshotTests
         Assert.Equal(await FromRowsAsync(parts), await RanksAsync(parts.Index, parts.Store));
         Assert.Empty(parts.Warnings);
     }
+
+    [Fact]
+    public async Task A_configured_count_of_changes_brings_the_save_forward()
+    {
+        await using var parts = await RankingParts.StartAsync(snapshots: true);
+        var players = await CreatePlayersAsync(parts, 3);
+        var writer = Writer(parts, new RankSnapshotOptions { ChangesBetween = 2, Every = TimeSpan.FromDays(1) });
+        await writer.StartAsync(CancellationToken.None);
+        parts.Clock.Advance(RankSnapshotWriter.CheckEvery);
+        await Eventually.TrueAsync(() => parts.Index.Saved is not null, "a save after a start from the rows");
+        var first = parts.Index.Saved;
+
+        // A day has not passed: only the count of changes can make this save.
+        await parts.Committer.SubmitAsync(App, "main", players[0], 1);
+        await parts.Committer.SubmitAsync(App, "main", players[1], 2);
+        parts.Clock.Advance(RankSnapshotWriter.CheckEvery);
+        await Eventually.TrueAsync(() => parts.Index.Saved != first, "a save once two changes are made");
+        await writer.StopAsync(CancellationToken.None);
+        Assert.Empty(parts.Warnings);
+    }
+
+    [Theory]
+    [InlineData(0, 600, "ChangesBetween")]
+    [InlineData(-5, 600, "ChangesBetween")]
+    [InlineData(10, 0, "Every")]
+    [InlineData(10, -1, "Every")]
+    public void Snapshot_timing_that_would_save_at_every_check_or_never_stops_the_start(long changes, int seconds, string key)
+    {
+        var options = new RankSnapshotOptions { ChangesBetween = changes, Every = TimeSpan.FromSeconds(seconds) };
+        var refusal = Assert.Throws<BadSettingException>(options.Check);
+        Assert.Contains($"Orvi:RankSnapshot:{key}", refusal.Message);
+    }
+
+    private static RankSnapshotWriter Writer(RankingParts parts, RankSnapshotOptions due) =>
+        new(parts.Index, parts.Store, new OrviServerOptions { RankSnapshot = due }, parts.Clock, new ListLogger<RankSnapshotWriter>(parts.Warnings));
 
     [Fact]
     public async Task The_gate_waits_for_the_changes_begun_before_it_and_not_for_those_begun_after()

@@ -1,17 +1,19 @@
+using Orvi.Server.Hosting;
 using Orvi.Server.Storage;
 
 namespace Orvi.Server.Ranking.Snapshots;
 
 /// <summary>
 /// Saves the rank index when the service stops, and while it runs once the store has moved on by
-/// <see cref="ChangesBetween"/> changes, or by any after <see cref="Every"/>; soon after a start that had to
-/// read the boards from the database. A save that fails is a warning: the last good snapshot stays.
+/// <see cref="RankSnapshotOptions.ChangesBetween"/> changes, or by any after <see cref="RankSnapshotOptions.Every"/>;
+/// soon after a start that had to read the boards from the database. A save that fails is a warning: the last
+/// good snapshot stays.
 /// </summary>
-internal sealed class RankSnapshotWriter(MemoryRankIndex index, IOrviStore store, TimeProvider clock, ILogger<RankSnapshotWriter> log) : BackgroundService
+internal sealed class RankSnapshotWriter(
+    MemoryRankIndex index, IOrviStore store, OrviServerOptions options, TimeProvider clock, ILogger<RankSnapshotWriter> log) : BackgroundService
 {
     public static readonly TimeSpan CheckEvery = TimeSpan.FromSeconds(30);
-    public static readonly TimeSpan Every = TimeSpan.FromMinutes(10);
-    public const long ChangesBetween = 1_000_000;
+    private readonly RankSnapshotOptions _due = options.RankSnapshot;
 
     private PeriodicTimer? _timer;
     private DateTimeOffset _savedAt;
@@ -53,7 +55,7 @@ internal sealed class RankSnapshotWriter(MemoryRankIndex index, IOrviStore store
     private async Task<bool> DueAsync(CancellationToken ct)
     {
         var changed = await ChangedAsync(ct);
-        return changed >= ChangesBetween || (changed > 0 && (index.Saved is null || clock.GetUtcNow() - _savedAt >= Every));
+        return changed >= _due.ChangesBetween || (changed > 0 && (index.Saved is null || clock.GetUtcNow() - _savedAt >= _due.Every));
     }
 
     /// <summary>How far the store has moved since the last save (any amount when there was none); 0 when a save would not be used.</summary>
