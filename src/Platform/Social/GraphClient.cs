@@ -10,6 +10,9 @@ namespace Platform.Social;
 /// </summary>
 public sealed class GraphClient(SocialSettings settings) : IDisposable
 {
+    /// <summary>The largest answer read: a picture is a few kilobytes, a board or a friend list less.</summary>
+    public const int MaxAnswerBytes = 4 << 20;
+
     private HttpClient? _client;
 
     private HttpClient Client => _client ??= new HttpClient(settings.Handler ?? new SocketsHttpHandler(), disposeHandler: settings.Handler is null)
@@ -33,9 +36,11 @@ public sealed class GraphClient(SocialSettings settings) : IDisposable
                 request.Content = new StringContent(JsonSerializer.Serialize(json), Encoding.UTF8, "application/json");
             else if (formData is { Count: > 0 })
                 request.Content = new FormUrlEncodedContent(formData);
-            using var response = await Client.SendAsync(request, deadline.Token).ConfigureAwait(false);
-            var bytes = await response.Content.ReadAsByteArrayAsync(deadline.Token).ConfigureAwait(false);
-            return Read((int)response.StatusCode, response.Content.Headers.ContentType?.MediaType ?? "", bytes);
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            var (bytes, failure) = await Engine.HttpBody.ReadAsync(response.Content, MaxAnswerBytes, deadline.Token).ConfigureAwait(false);
+            return bytes is null
+                ? new GraphResult("", "the social graph's answer is refused: " + failure)
+                : Read((int)response.StatusCode, response.Content.Headers.ContentType?.MediaType ?? "", bytes);
         }
         catch (OperationCanceledException)
         {

@@ -23,6 +23,11 @@ public sealed class PushReconnectTests
         { ["fail", "fail", "fail", "fail", "fail", "fail", "push 1", "fail", "refuse"], [1, 2, 4, 8, 16, 30, 1], ["", "", "", "", "", "", "", "1", "1"] },
         // A peer that answers and hangs up before any push is not asked in a tight loop.
         { ["quiet", "quiet", "quiet", "quiet", "refuse"], [1, 1], ["", "", "", "", ""] },
+        // Lines may end in CR LF or a lone CR as well as LF.
+        { ["push 1 crlf", "push 2 cr", "refuse"], [], ["", "1", "2"] },
+        // A line or an event that never ends is dropped at its limit (the second such drop in a row waits), and the
+        // stream goes on from the last push.
+        { ["push 1", "endless line", "endless data", "push 2", "refuse"], [1], ["", "1", "1", "1", "2"] },
     };
 
     [Theory]
@@ -80,7 +85,24 @@ public sealed class PushReconnectTests
                 var head = await ReadHeadAsync(stream);
                 var id = head.Split("\r\n").FirstOrDefault(l => l.StartsWith("Last-Event-ID:", StringComparison.OrdinalIgnoreCase));
                 lock (_lastEventIds) _lastEventIds.Add(id is null ? "" : id[(id.IndexOf(':') + 1)..].Trim());
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(Answer(step)));
+                if (step.StartsWith("endless", StringComparison.Ordinal))
+                    await SendUntilHungUpAsync(stream, step == "endless line" ? "x" : "data: x\n");
+                else
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes(Answer(step)));
+            }
+        }
+
+        // Only the client's limit ends this answer.
+        private static async Task SendUntilHungUpAsync(NetworkStream stream, string unit)
+        {
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(Stream("id: 9\nevent: push\n")));
+            var chunk = Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat(unit, 64 * 1024 / unit.Length)));
+            try
+            {
+                while (true) await stream.WriteAsync(chunk);
+            }
+            catch (IOException)
+            {
             }
         }
 
@@ -90,6 +112,8 @@ public sealed class PushReconnectTests
             ["refuse"] => "HTTP/1.1 401 Unauthorized\r\nContent-Length: 0\r\nConnection: close\r\n\r\n",
             ["quiet"] => Stream("retry: 2000\n\n"),
             ["push", var n] => Stream($"retry: 2000\n\nid: {n}\nevent: push\ndata: {{\"n\":{n}}}\n\n"),
+            ["push", var n, "crlf"] => Stream($"retry: 2000\r\n\r\nid: {n}\r\nevent: push\r\ndata: {{\"n\":{n}}}\r\n\r\n"),
+            ["push", var n, "cr"] => Stream($"retry: 2000\r\rid: {n}\revent: push\rdata: {{\"n\":{n}}}\r\r"),
             _ => throw new ArgumentException(step),
         };
 

@@ -18,6 +18,9 @@ public sealed class PushStream(HttpClient client, Func<(string Url, string Token
     public static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(1);
     public static readonly TimeSpan LongestRetry = TimeSpan.FromSeconds(30);
 
+    /// <summary>The most an event may carry (a push is at most a 64 KB request); a larger one drops the stream.</summary>
+    public const int MaxEventChars = 1 << 20;
+
     private int _pushesThisConnection;
 
     /// <summary>Times the stream was opened and answered (the first time included).</summary>
@@ -38,9 +41,9 @@ public sealed class PushStream(HttpClient client, Func<(string Url, string Token
             {
                 if (!await ReadOnceAsync(stopping)) return;
             }
-            catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException)
+            catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or InvalidDataException)
             {
-                // Dropped or unreachable.
+                // Dropped, unreachable, or an event past the limit.
             }
             catch (OperationCanceledException)
             {
@@ -87,9 +90,9 @@ public sealed class PushStream(HttpClient client, Func<(string Url, string Token
         if (response.StatusCode is HttpStatusCode.Unauthorized or HttpStatusCode.Forbidden or HttpStatusCode.NotFound) return false;
         if (!response.IsSuccessStatusCode) throw new HttpRequestException($"the push stream answered {(int)response.StatusCode}");
         Connections++;
-        using var reader = new StreamReader(await response.Content.ReadAsStreamAsync(stopping));
+        using var lines = new EventStreamLines(await response.Content.ReadAsStreamAsync(stopping), MaxEventChars);
         var parser = new EventParser();
-        while (await reader.ReadLineAsync(stopping) is { } line)
+        while (await lines.ReadAsync(stopping) is { } line)
             if (parser.Take(line) is { } pushed && pushed.Sequence > lastSeen())
             {
                 _pushesThisConnection++;
@@ -104,6 +107,7 @@ public sealed class PushStream(HttpClient client, Func<(string Url, string Token
         private string _id = "";
         private string _event = "";
         private readonly List<string> _data = [];
+        private int _dataChars;
 
         public PushEvent? Take(string line)
         {
@@ -117,7 +121,12 @@ public sealed class PushStream(HttpClient client, Func<(string Url, string Token
             {
                 case "id": _id = value; break;
                 case "event": _event = value; break;
-                case "data": _data.Add(value); break;
+                case "data":
+                    _dataChars += value.Length;
+                    if (_dataChars > MaxEventChars)
+                        throw new InvalidDataException($"an event of the push stream carries more than {MaxEventChars} characters");
+                    _data.Add(value);
+                    break;
             }
             return null;
         }
@@ -129,6 +138,7 @@ public sealed class PushStream(HttpClient client, Func<(string Url, string Token
                 : null;
             _event = "";
             _data.Clear();
+            _dataChars = 0;
             return pushed;
         }
     }

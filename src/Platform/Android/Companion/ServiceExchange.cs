@@ -12,6 +12,9 @@ namespace Platform.Android;
 /// </summary>
 internal sealed class ServiceExchange(HttpClient client, TimeSpan timeout)
 {
+    /// <summary>The largest answer read, as the SDK's own client reads.</summary>
+    public const int MaxAnswerBytes = 1 << 20;
+
     private const string JsonType = "application/json";
 
     public async Task<string> SendAsync(string url, string method, string body, (string Name, string Value) credential, CancellationToken stopping)
@@ -25,9 +28,9 @@ internal sealed class ServiceExchange(HttpClient client, TimeSpan timeout)
             request.Headers.TryAddWithoutValidation(credential.Name, credential.Value);
             if (method is "POST" or "PATCH" or "PUT")
                 request.Content = new StringContent(body.Length > 0 ? body : "{}", Encoding.UTF8, JsonType);
-            using var response = await client.SendAsync(request, deadline.Token);
-            var text = await response.Content.ReadAsStringAsync(deadline.Token);
-            return Answer(text, (int)response.StatusCode);
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
+            var (text, failure) = await Engine.HttpBody.ReadTextAsync(response.Content, MaxAnswerBytes, deadline.Token);
+            return text is null ? Error("the service's answer is refused: " + failure) : Answer(text, (int)response.StatusCode);
         }
         catch (OperationCanceledException)
         {
