@@ -1,3 +1,4 @@
+using Engine.UI;
 using Orvi.Sdk.Integrations;
 using Platform.Ads;
 
@@ -26,11 +27,23 @@ public sealed partial class OrviSdkExample
         Tapdaq.ShowInterstitial("interstitial");
     }
 
+    private bool _bannerShown;
+
+    // The rectangle covers the answers, so the same button takes it away again.
     private void OnOrviLoadTapdaqBannerButtonClicked()
     {
         Write(nameof(OnOrviLoadTapdaqBannerButtonClicked));
-        Tapdaq.ShowBanner(TDMBannerSize.TDMBannerMedium, TDBannerPosition.Bottom);
+        _bannerShown = !_bannerShown;
+        if (_bannerShown)
+            Tapdaq.ShowBanner(TDMBannerSize.TDMBannerMedium, TDBannerPosition.Bottom);
+        else
+            Tapdaq.HideBanner();
+        if (_orviLoadTapdaqBannerButton?.GameObject.GetComponentInChildren<UIText>() is { } caption)
+            caption.Text = _bannerShown ? HideBannerCaption : BannerCaption;
     }
+
+    public const string BannerCaption = "Banner";
+    public const string HideBannerCaption = "Hide banner";
 
     private void OnOrviShowCrossPromoButtonClicked()
     {

@@ -107,6 +107,7 @@ public sealed class OrviTapdaq : OrviSceneInstanceAutoCreate<OrviTapdaq>, IOrviI
     public void HideBanner()
     {
         OrviLogger.Log(TAG, "HideBanner");
+        _showBannerAd = false; // a banner still loading must not appear after it was hidden
         AdManager.HideBanner();
     }
 

@@ -53,7 +53,7 @@ public static class SdkExampleScene
             new("OrviLoadTapdaqRewardedVideoButton", "Rewarded video", ButtonColour.Green, (e, b) => e._orviLoadTapdaqRewardedVideoButton = b),
             new("OrviLoadTapdaqVideoButton", "Video", ButtonColour.Green, (e, b) => e._orviLoadTapdaqVideoButton = b),
             new("OrviLoadTapdaqInterstitialButton", "Interstitial", ButtonColour.Green, (e, b) => e._orviLoadTapdaqInterstitialButton = b),
-            new("OrviLoadTapdaqBannerButton", "Banner", ButtonColour.Green, (e, b) => e._orviLoadTapdaqBannerButton = b),
+            new("OrviLoadTapdaqBannerButton", OrviSdkExample.BannerCaption, ButtonColour.Green, (e, b) => e._orviLoadTapdaqBannerButton = b),
             new("OrviShowCrossPromoButton", "Cross-promotion", ButtonColour.Green, (e, b) => e._orviShowCrossPromoButton = b),
         ]),
         new("FACEBOOK",

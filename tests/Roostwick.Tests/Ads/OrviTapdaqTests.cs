@@ -67,6 +67,18 @@ public class OrviTapdaqTests : AdSceneTest
     }
 
     [Fact]
+    public void A_banner_hidden_while_it_loads_stays_hidden_when_it_arrives()
+    {
+        _tapdaq.ShowBanner(TDMBannerSize.TDMBannerMedium);
+        _tapdaq.HideBanner();
+        StepSeconds(1.5f, 0.1f);
+
+        Assert.True(AdManager.IsBannerReady());
+        Assert.Empty(Displayed);
+        Assert.Null(HouseAdNetwork.Current.BannerRect);
+    }
+
+    [Fact]
     public void Preloading_shows_what_is_loaded_and_leaves_the_rest_loaded_for_later()
     {
         Preloaded(() => AdManager.LoadInterstitialWithTag(OrviTapdaq.DEFAULT_INTERSTITIAL_TAG), () => AdManager.IsInterstitialReadyWithTag("interstitial"));

@@ -144,6 +144,23 @@ public sealed class SdkExampleTests : IClassFixture<LoopbackServer>, IDisposable
     }
 
     [Fact]
+    public void The_banner_button_shows_the_rectangle_and_then_takes_it_away()
+    {
+        Open();
+        var caption = GameObject.Find("OrviLoadTapdaqBannerButton")!.GetComponentInChildren<UIText>()!;
+        Assert.Equal(OrviSdkExample.BannerCaption, caption.Text);
+
+        Click("OrviLoadTapdaqBannerButton");
+        Assert.Equal(OrviSdkExample.HideBannerCaption, caption.Text);
+        Assert.Contains("OrviTapdaq: ShowBanner", _world.Sdk.LogText);
+
+        Click("OrviLoadTapdaqBannerButton");
+        Assert.Equal(OrviSdkExample.BannerCaption, caption.Text);
+        Assert.Contains("OrviTapdaq: HideBanner", _world.Sdk.LogText);
+        Assert.Equal(2, Lines.Count(l => l == "OnOrviLoadTapdaqBannerButtonClicked"));
+    }
+
+    [Fact]
     public void The_scene_sets_all_32_buttons_of_the_screen()
     {
         Open();
