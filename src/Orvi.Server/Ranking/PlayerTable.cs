@@ -14,9 +14,11 @@ namespace Orvi.Server.Ranking;
 internal sealed class PlayerTable
 {
     private const int ChunkSize = 1 << 20;
+    // A small board (a desktop game's own) needs a few kilobytes: chunks start here and double up to ChunkSize.
+    private const int FirstChunkSize = 4096;
 
     private readonly Lock _write = new();
-    private byte[][] _chunks = [new byte[ChunkSize]];
+    private byte[][] _chunks = [new byte[FirstChunkSize]];
     private int _chunkCount = 1, _used;
     private long[] _records = new long[1024]; // per player: chunk << 32 | offset of its card
     private int[] _slots = new int[2048]; // open addressing by user id: player + 1, 0 = free
@@ -135,7 +137,7 @@ internal sealed class PlayerTable
         for (var i = 0; i < chunkCount; i++)
         {
             used = reader.Count(1);
-            chunks[i] = new byte[Math.Max(used, ChunkSize)];
+            chunks[i] = new byte[i < chunkCount - 1 ? used : Math.Max(used, FirstChunkSize)];
             reader.Bytes(chunks[i].AsSpan(0, used));
         }
         var count = reader.Count(8);
@@ -166,8 +168,9 @@ internal sealed class PlayerTable
     private long Append(PlayerCard card)
     {
         var size = PlayerTexts.Size(card);
-        if (_used + size > _chunks[_chunkCount - 1].Length)
-            AddChunk(Math.Max(ChunkSize, size));
+        var last = _chunks[_chunkCount - 1].Length;
+        if (_used + size > last)
+            AddChunk(Math.Max(Math.Clamp(2 * last, FirstChunkSize, ChunkSize), size));
         var chunk = _chunkCount - 1;
         PlayerTexts.Write(card, _chunks[chunk].AsSpan(_used, size));
         var record = ((long)chunk << 32) | (uint)_used;

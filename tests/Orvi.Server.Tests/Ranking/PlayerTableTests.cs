@@ -75,6 +75,31 @@ public sealed class PlayerTableTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(5_000)] // past the first small chunks
+    public void A_saved_table_comes_back_whole_and_takes_more_players(int players)
+    {
+        var table = new PlayerTable();
+        var cards = Enumerable.Range(0, players).Select(i => new PlayerCard($"player-{i}", "p", new string('n', i % 97), null)).ToList();
+        cards.Add(new PlayerCard("big", "b", new string('b', 5000), null)); // larger than a first chunk
+        foreach (var card in cards)
+            table.Put(card);
+
+        using var stream = new MemoryStream();
+        table.Write(new Orvi.Server.Ranking.Snapshots.SnapshotWriter(stream));
+        stream.Position = 0;
+        var restored = PlayerTable.Restore(PlayerTable.Read(new Orvi.Server.Ranking.Snapshots.SnapshotReader(stream, stream.Length)));
+        var later = Enumerable.Range(0, 2_000).Select(i => new PlayerCard($"later-{i}", "l", new string('l', i % 50), "fb")).ToList();
+        foreach (var card in later)
+            restored.Put(card);
+
+        foreach (var card in cards.Concat(later))
+            Assert.Equal(card, restored.Card(restored.Find(card.UserId)));
+        Assert.Equal(cards.Count + later.Count, restored.Count);
+    }
+
     [Fact]
     public async Task Readers_find_every_player_added_before_while_more_are_added()
     {
