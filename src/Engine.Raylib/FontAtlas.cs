@@ -48,9 +48,26 @@ internal sealed class FontAtlas
         var pixels = (int)MathF.Ceiling(Math.Min(Smallest * MathF.Pow(Step, step), Largest));
         f = Raylib_cs.Raylib.LoadFontEx(_font.Path!, pixels, Codepoints, Codepoints.Length);
         if (f.Texture.Id == 0) f = Raylib_cs.Raylib.GetFontDefault();
-        else Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        else
+        {
+            Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            DropGlyphImages(f);
+        }
         _atlases[step] = f;
         return f;
+    }
+
+    /// <summary>
+    /// Raylib keeps a copy of every glyph in memory besides the atlas texture, for drawing text into images;
+    /// text here is drawn from the texture and measured by the glyphs' boxes only.
+    /// </summary>
+    private static unsafe void DropGlyphImages(RlFont font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib_cs.Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     public Vector2 Measure(string text, float size)
