@@ -1,6 +1,7 @@
 using System.Net;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
 using Orvi.Server.Admin;
 using Orvi.Server.Hosting;
 using Orvi.Server.Security;
@@ -206,5 +207,16 @@ public sealed class ServerTests
         Assert.EndsWith("/api/v1", server.Server.ApiUrl, StringComparison.Ordinal);
         using var answer = await server.Client.Http.GetAsync(server.Server.ConfigUrl + "/ADSControl.json");
         Assert.Equal(HttpStatusCode.Unauthorized, answer.StatusCode);
+    }
+
+    [Fact]
+    public async Task The_embedded_server_watches_no_settings_file()
+    {
+        // A watched appsettings.json puts a watch on every folder below the working one (a player's home).
+        await using var server = await TestServer.StartAsync(Backend.Sqlite);
+        var configuration = (IConfigurationRoot)server.Server.Services.GetRequiredService<IConfiguration>();
+        var files = configuration.Providers.OfType<FileConfigurationProvider>().ToList();
+        Assert.NotEmpty(files);
+        Assert.All(files, f => Assert.False(f.Source.ReloadOnChange, f.Source.Path));
     }
 }

@@ -12,7 +12,10 @@ public static class OrviServerHost
     /// <summary>Starts a server whose idea of now (token expiry, score times, board resets) comes from <paramref name="clock"/>.</summary>
     public static async Task<RunningServer> StartAsync(OrviServerOptions options, TimeProvider clock, CancellationToken ct = default)
     {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+        // Its options come from the caller, not a settings file: without this the host watches for appsettings.json
+        // in the working folder and in every folder below it (a player's home, a repository), each with an inotify
+        // watch and its bookkeeping, and wakes on every file written there.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = ["--hostBuilder:reloadConfigOnChange=false"] });
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         if (options.LogTo is { } logTo)
         {
