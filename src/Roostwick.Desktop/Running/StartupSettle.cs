@@ -5,7 +5,8 @@ namespace Roostwick.Desktop.Running;
 /// <summary>
 /// Start-up leaves tens of megabytes of garbage behind (painting buffers, the backend's start, the first
 /// scene's building) in a heap that a steady frame, which allocates nothing, never collects again. Once
-/// that work is over, one compacting collection hands the space back to the system.
+/// that work is over, one compacting collection hands the space back to the system, and so does malloc
+/// with what start-up freed outside the managed heap (the compiler's scratch, decoding, the backend's start).
 /// </summary>
 internal static class StartupSettle
 {
@@ -30,5 +31,6 @@ internal static class StartupSettle
             try { await work(); } catch (Exception) { }
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            Platform.Memory.NativeHeap.Trim();
         });
 }
