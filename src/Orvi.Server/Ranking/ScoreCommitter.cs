@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Threading.Channels;
+using System.Threading.Tasks.Sources;
 using Orvi.Server.Operations;
 using Orvi.Server.Storage;
 
@@ -33,13 +35,13 @@ internal sealed class ScoreCommitter : IAsyncDisposable
         _writers = [.. Enumerable.Range(0, writers).Select(_ => Task.Run(WriteAsync))];
     }
 
-    /// <summary>Queues a write; completes with the board (or period) it was committed to.</summary>
-    public Task<BoardKey> SubmitAsync(string appId, string name, PlayerCard player, long value)
+    /// <summary>Queues a write; completes with the board (or period) it was committed to. Await it once.</summary>
+    public ValueTask<BoardKey> SubmitAsync(string appId, string name, PlayerCard player, long value)
     {
-        var pending = new Pending(appId, name, player, value);
+        var pending = Pending.Rent(appId, name, player, value);
         if (!_queue.Writer.TryWrite(pending))
             throw new ObjectDisposedException(nameof(ScoreCommitter));
-        return pending.Task;
+        return pending.Acknowledgement;
     }
 
     public async ValueTask DisposeAsync()
@@ -102,22 +104,73 @@ internal sealed class ScoreCommitter : IAsyncDisposable
         catch (Exception e)
         {
             foreach (var pending in batch)
-                pending.TrySetException(e);
+                pending.Fail(e);
             return;
         }
         for (var i = 0; i < batch.Count; i++)
-            batch[i].TrySetResult(writes[i].Key);
+            batch[i].Succeed(writes[i].Key);
     }
 
     private static long UnixMs(long ticks) => (ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;
 
-    /// <summary>A queued write and its acknowledgement, which resumes the request off the writer's thread.</summary>
-    private sealed class Pending(string appId, string name, PlayerCard player, long value)
-        : TaskCompletionSource<BoardKey>(TaskCreationOptions.RunContinuationsAsynchronously)
+    /// <summary>
+    /// A queued write and its acknowledgement, which resumes the request off the writer's thread. Pooled, so a
+    /// write makes no task: the request awaits it once, and reading the result hands it back.
+    /// </summary>
+    private sealed class Pending : IValueTaskSource<BoardKey>
     {
-        public string AppId => appId;
-        public string Name => name;
-        public PlayerCard Player => player;
-        public long Value => value;
+        private const int MaxIdle = 4 * MaxBatch;
+        private static readonly ConcurrentQueue<Pending> Idle = new();
+        private static int _idle;
+
+        private ManualResetValueTaskSourceCore<BoardKey> _done = new() { RunContinuationsAsynchronously = true };
+
+        public string AppId { get; private set; } = "";
+        public string Name { get; private set; } = "";
+        public PlayerCard Player { get; private set; } = null!;
+        public long Value { get; private set; }
+
+        public ValueTask<BoardKey> Acknowledgement => new(this, _done.Version);
+
+        public static Pending Rent(string appId, string name, PlayerCard player, long value)
+        {
+            if (Idle.TryDequeue(out var pending))
+                Interlocked.Decrement(ref _idle);
+            else
+                pending = new Pending();
+            (pending.AppId, pending.Name, pending.Player, pending.Value) = (appId, name, player, value);
+            return pending;
+        }
+
+        public void Succeed(BoardKey key) => _done.SetResult(key);
+
+        public void Fail(Exception error) => _done.SetException(error);
+
+        public BoardKey GetResult(short token)
+        {
+            try
+            {
+                return _done.GetResult(token);
+            }
+            finally
+            {
+                Return();
+            }
+        }
+
+        public ValueTaskSourceStatus GetStatus(short token) => _done.GetStatus(token);
+
+        public void OnCompleted(Action<object?> continuation, object? state, short token, ValueTaskSourceOnCompletedFlags flags) =>
+            _done.OnCompleted(continuation, state, token, flags);
+
+        private void Return()
+        {
+            _done.Reset();
+            (AppId, Name, Player) = ("", "", null!);
+            if (Interlocked.Increment(ref _idle) <= MaxIdle)
+                Idle.Enqueue(this);
+            else
+                Interlocked.Decrement(ref _idle);
+        }
     }
 }

@@ -16,10 +16,10 @@ public sealed class GroupCommitTests
         using (await parts.Database.EnterWriteAsync(CancellationToken.None))
         {
             // The first batch waits for the writer's gate, so the refused write and those behind it queue up together.
-            writes.Add((0, 10, parts.Committer.SubmitAsync(Board.AppId, Board.Board, RankingParts.Player(0), 10)));
-            writes.Add((1, 666, parts.Committer.SubmitAsync(Board.AppId, Board.Board, RankingParts.Player(1), 666)));
+            writes.Add((0, 10, parts.Committer.SubmitAsync(Board.AppId, Board.Board, RankingParts.Player(0), 10).AsTask()));
+            writes.Add((1, 666, parts.Committer.SubmitAsync(Board.AppId, Board.Board, RankingParts.Player(1), 666).AsTask()));
             for (var i = 2; i < 12; i++)
-                writes.Add((i, i, parts.Committer.SubmitAsync(Board.AppId, Board.Board, RankingParts.Player(i), i)));
+                writes.Add((i, i, parts.Committer.SubmitAsync(Board.AppId, Board.Board, RankingParts.Player(i), i).AsTask()));
         }
         foreach (var (_, _, done) in writes)
             await Task.WhenAny(done);
@@ -37,6 +37,24 @@ public sealed class GroupCommitTests
 
         Assert.Equal(Board, await parts.Committer.SubmitAsync(Board.AppId, Board.Board, RankingParts.Player(1), 667));
         Assert.Equal(667, (await parts.StoredAsync(Board))[RankingParts.Player(1).UserId].Value);
+    }
+
+    [Fact]
+    public async Task A_write_is_acknowledged_only_after_its_batch_has_committed_and_reached_the_index()
+    {
+        await using var parts = await RankingParts.StartAsync();
+        Task<BoardKey> done;
+        using (await parts.Database.EnterWriteAsync(CancellationToken.None))
+        {
+            done = parts.Committer.SubmitAsync(Board.AppId, Board.Board, RankingParts.Player(0), 10).AsTask();
+            // The writer cannot commit while the gate is held, however long it is given.
+            await Task.WhenAny(done, Task.Delay(50));
+            Assert.False(done.IsCompleted);
+            Assert.Empty(await parts.StoredAsync(Board));
+        }
+        Assert.Equal(Board, await done);
+        Assert.Equal(10, (await parts.StoredAsync(Board))[RankingParts.Player(0).UserId].Value);
+        Assert.Equal(10, (await parts.Index.StandingAsync(Board, RankingParts.Player(0).UserId, CancellationToken.None))?.Value);
     }
 
     [Fact]
@@ -59,7 +77,7 @@ public sealed class GroupCommitTests
         await using var parts = await RankingParts.StartAsync();
         var random = new Random(9);
         var submitted = Enumerable.Range(0, 400).Select(_ => (Player: random.Next(30), Value: random.Next(-50, 50))).ToList();
-        var acks = await Task.WhenAll(submitted.Select(w => parts.Committer.SubmitAsync(Board.AppId, Board.Board, RankingParts.Player(w.Player), w.Value)));
+        var acks = await Task.WhenAll(submitted.Select(w => parts.Committer.SubmitAsync(Board.AppId, Board.Board, RankingParts.Player(w.Player), w.Value).AsTask()));
 
         Assert.All(acks, key => Assert.Equal(Board, key));
         var stored = await parts.StoredAsync(Board);
