@@ -141,6 +141,50 @@ public abstract class LeaderboardTests(Backend backend)
         Assert.Equal([(1L, 50L)], (await server.Client.PageAsync(player)).Entries().Select(e => (e.Rank, e.Value)));
     }
 
+    [SkippableFact]
+    public async Task A_submission_body_is_read_as_a_json_object_whose_value_is_a_32_bit_integer()
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var player = await server.Client.InstallAsync();
+        var path = $"leaderboards/entries/{player.UserId}?name={Boards.Name}&appId={TestApp.Id}";
+        (string Body, long? Stored, string? Error)[] cases =
+        [
+            ("""{"value":7}""", 7, null),
+            ("""{"name":"x","value":8,"tags":[{"value":"no"}]}""", 8, null),
+            ("\uFEFF{\"value\":9}", 9, null),
+            (""" { "v\u0061lue" : 10 } """, 10, null),
+            ("""{"value":"11"}""", null, "'value' must be a 32-bit integer"),
+            ("""{"value":11.5}""", null, "'value' must be a 32-bit integer"),
+            ("""{"value":4294967296}""", null, "'value' must be a 32-bit integer"),
+            ("""{"value":null}""", null, "'value' must be a 32-bit integer"),
+            ("""{}""", null, "'value' is required"),
+            ("""{"score":{"value":12}}""", null, "'value' is required"),
+            ("""[{"value":12}]""", null, "body must be a JSON object"),
+            ("12", null, "body must be a JSON object"),
+            ("", null, "body is not valid JSON"),
+            ("""{"value":12""", null, "body is not valid JSON"),
+            ("""{"value":12} {}""", null, "body is not valid JSON"),
+            ("""{"value":12,}""", null, "body is not valid JSON"),
+            ("{\"value\":12,\"deep\":" + new string('[', 20) + new string(']', 20) + "}", null, "body is not valid JSON"),
+        ];
+        long best = 0;
+        foreach (var (body, stored, error) in cases)
+        {
+            var answer = await server.Client.SendAsync("PUT", path, body, player.Token);
+            if (error is null)
+            {
+                Assert.True(answer.Status == HttpStatusCode.OK, $"{body} answered {answer.Status}");
+                best = stored!.Value;
+            }
+            else
+            {
+                answer.AssertError(HttpStatusCode.BadRequest);
+                Assert.True(answer.Error == error, $"{body} answered '{answer.Error}'");
+            }
+            Assert.Equal([best], (await server.Client.PageAsync(player)).Entries().Select(e => e.Value));
+        }
+    }
+
     // Ten players score 100, 90, ..., 10; the caller is the one with 50 (rank 6).
     [SkippableTheory]
     [InlineData("&offset=20&limit=20", new long[0])]

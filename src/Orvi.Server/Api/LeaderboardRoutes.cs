@@ -13,7 +13,7 @@ internal static class LeaderboardRoutes
         // Resolved once here: a handler parameter from services would open a service scope per request.
         var boards = ((IEndpointRouteBuilder)api).ServiceProvider.GetRequiredService<Leaderboards>();
         api.MapRoute(OrviRoutes.LeaderboardPage, (HttpContext context) => GetPageAsync(context, boards)).Produces<LeaderboardPageJson>();
-        api.MapRoute(OrviRoutes.SubmitLeaderboardEntry, SubmitAsync).RequireRateLimiting(RateLimits.Writes).Produces<LeaderboardEntryJson>();
+        api.MapRoute(OrviRoutes.SubmitLeaderboardEntry, (HttpContext context, string userId) => SubmitAsync(context, userId, boards)).RequireRateLimiting(RateLimits.Writes).Produces<LeaderboardEntryJson>();
     }
 
     private static async Task GetPageAsync(HttpContext context, Leaderboards boards)
@@ -51,15 +51,16 @@ internal static class LeaderboardRoutes
         return (board, new PageRequest(offset, limit, caller.UserId, sort), previous); // the same id, without a copy of it
     }
 
-    private static async Task<IResult> SubmitAsync(HttpContext context, Caller caller, Leaderboards boards, string userId)
+    private static async Task SubmitAsync(HttpContext context, string userId, Leaderboards boards)
     {
         var request = context.Request;
+        var caller = Caller.Of(context);
         caller.RequireSelf(userId);
         var board = request.Name("name");
-        caller.RequireApp(request.Name("appId"));
-        var value = (await request.ReadObjectAsync()).RequiredInt("value");
+        caller.RequireApp(request.NameText("appId").Span);
+        var value = await request.ReadRequiredIntAsync("value");
 
         var row = await boards.SubmitAsync(caller.User, board, value, context.RequestAborted);
-        return Results.Json(LeaderboardEntryJson.From(row, board, caller), LeaderboardJson.Default.LeaderboardEntryJson);
+        await context.Response.WriteAsJsonAsync(LeaderboardEntryJson.From(row, board, caller), LeaderboardJson.Default.LeaderboardEntryJson, cancellationToken: context.RequestAborted);
     }
 }

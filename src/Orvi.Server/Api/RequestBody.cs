@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http.Features;
 
@@ -6,25 +7,117 @@ namespace Orvi.Server.Api;
 /// <summary>Reads the JSON object body and its members with type checks.</summary>
 internal static class RequestBody
 {
+    private const int MaxDepth = 16;
+
     public static async Task<JsonElement> ReadObjectAsync(this HttpRequest request)
     {
         try
         {
-            using var document = await JsonDocument.ParseAsync(request.Body, new JsonDocumentOptions { MaxDepth = 16 }, request.HttpContext.RequestAborted);
+            using var document = await JsonDocument.ParseAsync(request.Body, new JsonDocumentOptions { MaxDepth = MaxDepth }, request.HttpContext.RequestAborted);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
-                throw ApiException.BadRequest("body must be a JSON object");
+                throw NotAnObject();
             CheckText(document.RootElement);
             return document.RootElement.Clone();
         }
         catch (JsonException)
         {
-            throw ApiException.BadRequest("body is not valid JSON");
+            throw NotJson();
         }
         catch (InvalidOperationException)
         {
-            throw ApiException.BadRequest("body holds invalid text: bytes that are not UTF-8, or an unpaired surrogate");
+            throw InvalidText();
         }
     }
+
+    /// <summary>
+    /// The 32-bit integer member <paramref name="name"/> of a JSON object body, read from the body's bytes in one
+    /// pass, with no document: the same checks and answers as <see cref="ReadObjectAsync"/> and
+    /// <see cref="RequiredInt"/> (of a repeated member, the last counts).
+    /// </summary>
+    public static async ValueTask<int> ReadRequiredIntAsync(this HttpRequest request, string name)
+    {
+        var body = request.BodyReader;
+        while (true)
+        {
+            var read = await body.ReadAsync(request.HttpContext.RequestAborted);
+            if (!read.IsCompleted)
+            {
+                body.AdvanceTo(read.Buffer.Start, read.Buffer.End);
+                continue;
+            }
+            try
+            {
+                return RequiredIntOf(read.Buffer, name);
+            }
+            finally
+            {
+                body.AdvanceTo(read.Buffer.End);
+            }
+        }
+    }
+
+    private static int RequiredIntOf(ReadOnlySequence<byte> body, string name)
+    {
+        // The document parser skips a byte order mark; so does this.
+        if (body.Length >= 3 && body.FirstSpan.Length >= 3 && body.FirstSpan[..3].SequenceEqual("\uFEFF"u8))
+            body = body.Slice(3);
+        var json = new Utf8JsonReader(body, new JsonReaderOptions { MaxDepth = MaxDepth });
+        var (isObject, found, number, isInt) = (false, false, 0, false);
+        try
+        {
+            while (json.Read())
+            {
+                if (json.TokenType is JsonTokenType.PropertyName or JsonTokenType.String)
+                    CheckText(ref json);
+                if (json.TokenType == JsonTokenType.StartObject && json.CurrentDepth == 0)
+                    isObject = true;
+                if (json.TokenType != JsonTokenType.PropertyName || json.CurrentDepth != 1 || !json.ValueTextEquals(name))
+                    continue;
+                json.Read();
+                (found, isInt) = (true, json.TokenType == JsonTokenType.Number && json.TryGetInt32(out number));
+                if (json.TokenType == JsonTokenType.String)
+                    CheckText(ref json);
+            }
+        }
+        catch (JsonException)
+        {
+            throw NotJson();
+        }
+        catch (InvalidOperationException)
+        {
+            throw InvalidText();
+        }
+        if (!isObject)
+            throw json.BytesConsumed == 0 ? NotJson() : NotAnObject();
+        if (!found)
+            throw ApiException.BadRequest($"'{name}' is required");
+        return isInt ? number : throw NotInt(name);
+    }
+
+    /// <summary>Throws for a name or string that cannot become a string, as reading it as one would.</summary>
+    private static void CheckText(ref Utf8JsonReader json)
+    {
+        var length = checked((int)(json.HasValueSequence ? json.ValueSequence.Length : json.ValueSpan.Length));
+        char[]? rented = null;
+        var chars = length <= 256 ? stackalloc char[length] : (rented = ArrayPool<char>.Shared.Rent(length));
+        try
+        {
+            json.CopyString(chars);
+        }
+        finally
+        {
+            if (rented is not null)
+                ArrayPool<char>.Shared.Return(rented);
+        }
+    }
+
+    private static ApiException NotJson() => ApiException.BadRequest("body is not valid JSON");
+
+    private static ApiException NotAnObject() => ApiException.BadRequest("body must be a JSON object");
+
+    private static ApiException InvalidText() => ApiException.BadRequest("body holds invalid text: bytes that are not UTF-8, or an unpaired surrogate");
+
+    private static ApiException NotInt(string name) => ApiException.BadRequest($"'{name}' must be a 32-bit integer");
 
     /// <summary>
     /// The parser accepts text that cannot become a string (an escaped lone surrogate, bytes that are not UTF-8);
@@ -86,9 +179,7 @@ internal static class RequestBody
     {
         if (!body.TryGetProperty(name, out var value))
             throw ApiException.BadRequest($"'{name}' is required");
-        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number)
-            ? number
-            : throw ApiException.BadRequest($"'{name}' must be a 32-bit integer");
+        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number) ? number : throw NotInt(name);
     }
 
     public static JsonElement? OptionalObject(this JsonElement body, string name)
