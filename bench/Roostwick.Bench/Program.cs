@@ -14,6 +14,7 @@ using Roostwick.Bench;
 // With --frame-only, only the busiest case and its profile run (to compare one change to the frame);
 // with --bot-only, only the bot.
 const int Warmup = 3000, Frames = 3000, Block = 300, HitPoints = 4000;
+var MinWarmup = TimeSpan.FromSeconds(2);
 var tracing = args.Contains("--trace");
 var frameOnly = args.Contains("--frame-only");
 var botOnly = args.Contains("--bot-only");
@@ -42,7 +43,10 @@ foreach (var (ninjas, chickens, banner) in new[] { (0, 0, false), (0, 0, true), 
     host.StepSeconds(1.5f);
     // Hit points in the game's range keep the labels in their cache; topped up with every relaunch.
     LateGameBoard.Fill(ninjas, chickens, HitPoints);
-    for (var i = 0; i < Warmup; i++) { host.Step(); if (i % 30 == 0) Relaunch(); }
+    // By time as well as by frames: 3 000 frames of a light case pass in a tenth of a second, and the first
+    // case that flies many chickens was measured while the runtime was still optimising their code.
+    var warming = Stopwatch.StartNew();
+    for (var i = 0; i < Warmup || warming.Elapsed < MinWarmup; i++) { host.Step(); if (i % 30 == 0) Relaunch(); }
 
     if (tracing && chickens == 150) trace = new AllocationTrace();
     long bytes = 0;
