@@ -24,7 +24,7 @@ FrameProfile? profile = null;
 
 if (!botOnly)
 {
-    Console.WriteLine($"{Frames} frames of 1/60 s after {Warmup} warm-up frames; the real game scene; µs/frame over blocks of {Block} frames (median, best)");
+    Console.WriteLine($"{Frames} frames of 1/60 s after {Warmup} warm-up frames (and at least {MinWarmup.TotalSeconds:0} s); the real game scene; µs/frame over blocks of {Block} frames (median, best)");
     Console.WriteLine();
     Console.WriteLine("| ninjas | chickens | banner | µs/frame | best block | bytes/frame | draw commands |");
     Console.WriteLine("|---:|---:|:---:|---:|---:|---:|---:|");
