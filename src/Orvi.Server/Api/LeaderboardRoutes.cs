@@ -60,7 +60,6 @@ internal static class LeaderboardRoutes
         caller.RequireApp(request.NameText("appId").Span);
         var value = await request.ReadRequiredIntAsync("value");
 
-        var row = await boards.SubmitAsync(caller.User, board, value, context.RequestAborted);
-        await context.Response.WriteAsJsonAsync(LeaderboardEntryJson.From(row, board, caller), LeaderboardJson.Default.LeaderboardEntryJson, cancellationToken: context.RequestAborted);
+        await boards.SubmitAsync(caller.User, board, value, new LeaderboardEntryWriter(context.Response, board), context.RequestAborted);
     }
 }

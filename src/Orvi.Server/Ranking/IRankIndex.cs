@@ -11,6 +11,18 @@ internal interface IRankIndex
     /// <summary>The player's entry with its rank, or null when the player has none on the board.</summary>
     ValueTask<ScoreRow?> StandingAsync(BoardKey key, string userId, CancellationToken ct);
 
+    /// <summary>
+    /// Hands the player's entry to <paramref name="sink"/>, with the player's own id, when the player has one
+    /// worth at least <paramref name="atLeast"/>; answers whether it did.
+    /// </summary>
+    async ValueTask<bool> WriteStandingAsync(BoardKey key, string userId, long atLeast, IPageSink sink, CancellationToken ct)
+    {
+        if (await StandingAsync(key, userId, ct) is not { } row || row.Value < atLeast)
+            return false;
+        PageSinks.Write(sink, [row], userId);
+        return true;
+    }
+
     ValueTask<IReadOnlyList<ScoreRow>> PageAsync(BoardKey key, PageRequest request, CancellationToken ct);
 
     /// <summary>The page's entries handed to <paramref name="sink"/>, each with the id <paramref name="viewerId"/> may see.</summary>

@@ -7,17 +7,17 @@ internal sealed class Leaderboards(IRankIndex index, ScoreCommitter committer, B
 {
     public BoardSchedules Schedules => schedules;
 
-    /// <summary>Keeps the player's best; answers the player's entry with its rank afterwards.</summary>
-    public async Task<ScoreRow> SubmitAsync(UserRecord user, string name, long value, CancellationToken ct)
+    /// <summary>Keeps the player's best; hands the player's entry with its rank afterwards to <paramref name="answer"/>.</summary>
+    public async Task SubmitAsync(UserRecord user, string name, long value, IPageSink answer, CancellationToken ct)
     {
         await allowance.RequireAsync(user.AppId, name, ct);
         var key = schedules.KeyAt(user.AppId, name, NowMs);
         // Most submissions do not beat the standing best: those cost no write at all.
-        if (await index.StandingAsync(key, user.Id, ct) is { } standing && value <= standing.Value)
-            return standing;
+        if (await index.WriteStandingAsync(key, user.Id, value, answer, ct))
+            return;
         var committedTo = await committer.SubmitAsync(user.AppId, name, PlayerCard.From(user), value);
-        return await index.StandingAsync(committedTo, user.Id, ct)
-            ?? throw new InvalidOperationException("a committed score is missing from the rank index");
+        if (!await index.WriteStandingAsync(committedTo, user.Id, long.MinValue, answer, ct))
+            throw new InvalidOperationException("a committed score is missing from the rank index");
     }
 
     /// <summary>

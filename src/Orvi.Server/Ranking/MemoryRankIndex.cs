@@ -32,6 +32,19 @@ internal sealed class MemoryRankIndex(IOrviStore store, ILogger<MemoryRankIndex>
         return board.Standing(_players.Find(userId)) is var (entry, rank) ? Row(entry, rank) : null;
     }
 
+    public async ValueTask<bool> WriteStandingAsync(BoardKey key, string userId, long atLeast, IPageSink sink, CancellationToken ct) =>
+        WriteStanding(await BoardAsync(key), userId, atLeast, sink);
+
+    private bool WriteStanding(BoardIndex board, string userId, long atLeast, IPageSink sink)
+    {
+        if (board.Standing(_players.Find(userId)) is not var (entry, rank) || entry.Value < atLeast)
+            return false;
+        var texts = _players.Texts(entry.Player);
+        Span<byte> scratch = stackalloc byte[PlayerTexts.HexLength];
+        sink.Entry(texts.FacebookId, texts.UserId(scratch), texts.Username, rank, entry.Value);
+        return true;
+    }
+
     public async ValueTask<IReadOnlyList<ScoreRow>> PageAsync(BoardKey key, PageRequest request, CancellationToken ct) =>
         Rows(await BoardAsync(key), request);
 

@@ -62,12 +62,14 @@ public sealed class GroupCommitTests
     {
         await using var parts = await RankingParts.StartAsync();
         var user = new UserRecord("user000", RankingParts.AppId, "public000", "me", null, 0, 0);
-        Assert.Equal((50L, 1L), Pair(await parts.Boards.SubmitAsync(user, "board", 50, CancellationToken.None)));
+        Assert.Equal((50L, 1L), await SubmitAsync(parts, user, 50));
         await parts.ExecuteAsync("CREATE TRIGGER refuse BEFORE UPDATE ON scores BEGIN SELECT RAISE(ABORT, 'refused'); END");
 
-        Assert.Equal((50L, 1L), Pair(await parts.Boards.SubmitAsync(user, "board", 30, CancellationToken.None)));
-        Assert.Equal((50L, 1L), Pair(await parts.Boards.SubmitAsync(user, "board", 50, CancellationToken.None)));
-        await Assert.ThrowsAnyAsync<Exception>(() => parts.Boards.SubmitAsync(user, "board", 51, CancellationToken.None));
+        Assert.Equal((50L, 1L), await SubmitAsync(parts, user, 30));
+        Assert.Equal((50L, 1L), await SubmitAsync(parts, user, 50));
+        var refused = new Answer();
+        await Assert.ThrowsAnyAsync<Exception>(() => parts.Boards.SubmitAsync(user, "board", 51, refused, CancellationToken.None));
+        Assert.Null(refused.Written); // a write the store refused answers nothing
         Assert.Equal(50, (await parts.StoredAsync(Board))[user.Id].Value);
     }
 
@@ -87,5 +89,22 @@ public sealed class GroupCommitTests
         Assert.Equal(best.Values.OrderDescending(), page.Select(r => r.Value));
     }
 
-    private static (long, long) Pair(ScoreRow row) => (row.Value, row.Rank);
+    private static async Task<(long Value, long Rank)?> SubmitAsync(RankingParts parts, UserRecord user, long value)
+    {
+        var answer = new Answer();
+        await parts.Boards.SubmitAsync(user, "board", value, answer, CancellationToken.None);
+        return answer.Written;
+    }
+
+    /// <summary>The entry a submission answered with.</summary>
+    private sealed class Answer : IPageSink
+    {
+        public (long Value, long Rank)? Written { get; private set; }
+
+        public void Entry(ReadOnlySpan<byte> facebookId, ReadOnlySpan<byte> userId, ReadOnlySpan<byte> username, long rank, long value)
+        {
+            Assert.Null(Written);
+            Written = (value, rank);
+        }
+    }
 }

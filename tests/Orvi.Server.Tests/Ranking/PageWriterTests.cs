@@ -41,6 +41,34 @@ public sealed class PageWriterTests
         Assert.Equal(expected, await WriteAsync(page => { PageSinks.Write(page, rows, viewerId); return ValueTask.CompletedTask; }));
     }
 
+    [Fact]
+    public async Task A_written_standing_reads_as_the_serialised_row_of_its_player()
+    {
+        await using var parts = await RankingParts.StartAsync();
+        await parts.Index.ApplyAsync([.. Players.Select((p, i) => (new BoardScore(Board, p.UserId, 10 * i, i), p))], CancellationToken.None);
+        foreach (var player in Players)
+        {
+            var row = await parts.Index.StandingAsync(Board, player.UserId, CancellationToken.None);
+            var caller = new Caller(new UserRecord(player.UserId, RankingParts.AppId, player.PublicId, player.Username, null, 0, 0));
+            var expected = JsonSerializer.Serialize(LeaderboardEntryJson.From(row!, Board.Board, caller), LeaderboardJson.Default.LeaderboardEntryJson);
+            IRankIndex index = parts.Index;
+            Assert.Equal(expected, await WriteEntryAsync(sink => index.WriteStandingAsync(Board, player.UserId, row!.Value, sink, CancellationToken.None)));
+            // The path of an index that answers rows with strings.
+            Assert.Equal(expected, await WriteEntryAsync(sink => { PageSinks.Write(sink, [row!], player.UserId); return ValueTask.FromResult(true); }));
+            Assert.Equal("", await WriteEntryAsync(sink => index.WriteStandingAsync(Board, player.UserId, row!.Value + 1, sink, CancellationToken.None), written: false));
+        }
+    }
+
+    private static async Task<string> WriteEntryAsync(Func<IPageSink, ValueTask<bool>> write, bool written = true)
+    {
+        var context = new DefaultHttpContext();
+        using var body = new MemoryStream();
+        context.Response.Body = body;
+        Assert.Equal(written, await write(new LeaderboardEntryWriter(context.Response, Board.Board)));
+        await context.Response.BodyWriter.FlushAsync();
+        return Encoding.UTF8.GetString(body.ToArray());
+    }
+
     private static async Task<string> WriteAsync(Func<IPageSink, ValueTask> write)
     {
         var context = new DefaultHttpContext();
