@@ -26,6 +26,9 @@ catch (InvalidOperationException e) // a value that is not of its key's type; th
     return await RefuseAsync(e.Message);
 }
 
+if (commandLine.Command is null && options.EventThreadReads)
+    EventThreads.UseForSockets(); // before any socket is opened
+
 switch (commandLine.Command)
 {
     case CreateAppCommand.Name:

@@ -12,7 +12,7 @@ internal static class LeaderboardRoutes
     {
         // Resolved once here: a handler parameter from services would open a service scope per request.
         var boards = ((IEndpointRouteBuilder)api).ServiceProvider.GetRequiredService<Leaderboards>();
-        api.MapRoute(OrviRoutes.LeaderboardPage, (HttpContext context) => GetPageAsync(context, boards)).Produces<LeaderboardPageJson>();
+        api.MapRoute(OrviRoutes.LeaderboardPage, (HttpContext context) => GetPageAsync(context, boards)).AnswersFromMemory().Produces<LeaderboardPageJson>();
         api.MapRoute(OrviRoutes.SubmitLeaderboardEntry, (HttpContext context, string userId) => SubmitAsync(context, userId, boards)).RequireRateLimiting(RateLimits.Writes).Produces<LeaderboardEntryJson>();
     }
 

@@ -55,6 +55,12 @@ public sealed record OrviServerOptions
     /// <summary>Boards an app's clients may create with their scores; boards an operator defined are not counted.</summary>
     public int BoardsPerApp { get; init; } = 100;
 
+    /// <summary>
+    /// The standalone server answers reads from memory on the sockets' event threads, and hands only the rest to
+    /// the thread pool (see <see cref="EventThreads"/>). An embedded server follows its process's setting.
+    /// </summary>
+    public bool EventThreadReads { get; init; } = true;
+
     /// <summary>Connections served at once; unset, the descriptor limit the process has at start less room for its own files.</summary>
     public long? MaxConnections { get; init; }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Orvi.Server.Api;
 using Orvi.Server.Ranking;
 using Orvi.Server.Storage;
 
@@ -25,7 +26,7 @@ internal static class HealthRoutes
             response.ContentType = "application/json; charset=utf-8";
             response.ContentLength = Alive.Length;
             return response.Body.WriteAsync(Alive, requestAborted).AsTask();
-        }).ExcludeFromDescription();
+        }).AnswersFromMemory().ExcludeFromDescription();
         app.MapGet(Ready, ReadyAsync).ExcludeFromDescription();
     }
 

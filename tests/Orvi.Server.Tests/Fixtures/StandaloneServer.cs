@@ -36,6 +36,9 @@ public sealed partial class StandaloneServer : IAsyncDisposable
         }
     }
 
+    /// <summary>The server's data folder.</summary>
+    public string Folder => _folder;
+
     /// <summary>Whether the process has ended (crashed, when nobody stopped it).</summary>
     public bool HasExited => _process.HasExited;
 

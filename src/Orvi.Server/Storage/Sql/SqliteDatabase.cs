@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using Orvi.Server.Hosting;
 
 namespace Orvi.Server.Storage.Sql;
 
@@ -28,6 +29,7 @@ public sealed class SqliteDatabase(string path) : SqlDatabase, IAsyncDisposable
 
     public override async Task<DbConnection> OpenAsync(CancellationToken ct)
     {
+        await EventThreads.Leave(); // SQLite works synchronously under its async calls
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(ct);
         // synchronous is per connection; FULL makes a WAL commit durable across power loss.
