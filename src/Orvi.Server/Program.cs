@@ -26,9 +26,6 @@ catch (InvalidOperationException e) // a value that is not of its key's type; th
     return await RefuseAsync(e.Message);
 }
 
-if (commandLine.Command is null && options.EventThreadReads)
-    EventThreads.UseForSockets(); // before any socket is opened
-
 switch (commandLine.Command)
 {
     case CreateAppCommand.Name:
@@ -39,6 +36,8 @@ switch (commandLine.Command)
         return await PromotionCommand.RunAsync(commandLine.CommandArgs, options);
 }
 
+if (options.EventThreadReads)
+    EventThreads.UseForSockets(); // before any socket is opened
 if (string.IsNullOrEmpty(builder.Configuration["urls"]))
     builder.WebHost.UseUrls(OrviDefaults.StandaloneUrl);
 if (options.JsonLogs)
