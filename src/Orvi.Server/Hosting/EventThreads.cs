@@ -27,9 +27,9 @@ public static class EventThreads
     }
 
     /// <summary>Lets Kestrel run requests where their sockets complete, when those are the event threads.</summary>
-    public static void Configure(IWebHostBuilder host)
+    public static void Configure(IWebHostBuilder host, OrviServerOptions options)
     {
-        if (AreInline)
+        if (options.EventThreadReads && AreInline)
             host.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
     }
 

@@ -21,7 +21,7 @@ internal static class OrviApp
             ConnectionLimits.Configure(k.Limits, options);
             k.AddServerHeader = false;
         });
-        EventThreads.Configure(builder.WebHost);
+        EventThreads.Configure(builder.WebHost, options);
         // Off, not at Warning: while any level of it is on, the host gives every request an Activity and a log scope.
         // Nothing it logs at Warning or above is lost: a failed start is also logged by the generic host.
         builder.Logging.AddFilter(RequestLog.HostCategory, LogLevel.None);

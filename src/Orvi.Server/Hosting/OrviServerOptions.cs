@@ -56,8 +56,9 @@ public sealed record OrviServerOptions
     public int BoardsPerApp { get; init; } = 100;
 
     /// <summary>
-    /// The standalone server answers reads from memory on the sockets' event threads, and hands only the rest to
-    /// the thread pool (see <see cref="EventThreads"/>). An embedded server follows its process's setting.
+    /// Reads from memory are answered on the sockets' event threads, and only the rest handed to the thread pool
+    /// (see <see cref="EventThreads"/>). The standalone server turns the event threads on; an embedded server uses
+    /// them only where its process did.
     /// </summary>
     public bool EventThreadReads { get; init; } = true;
 
