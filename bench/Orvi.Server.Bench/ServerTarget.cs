@@ -50,7 +50,8 @@ internal sealed class ServerTarget : ITarget
 
     /// <param name="postgres">A PostgreSQL connection string (a private schema is made in it), or null for SQLite.</param>
     /// <param name="postgresPid">The cluster's postmaster, whose work for this target counts as the target's CPU.</param>
-    public static async Task<ServerTarget> StartAsync(string? postgres, int? postgresPid, int entries, int clients)
+    /// <param name="extraSettings">Settings of the server's own after the bench's.</param>
+    public static async Task<ServerTarget> StartAsync(string? postgres, int? postgresPid, int entries, int clients, params string[] extraSettings)
     {
         var folder = Directory.CreateTempSubdirectory("orvi-bench-").FullName;
         string? schema = null, connection = null;
@@ -65,7 +66,7 @@ internal sealed class ServerTarget : ITarget
             await store.InitializeAsync();
         await BoardSeeder.SeedAsync(connection, sqlite, OrviDefaults.AppId, Board, entries);
 
-        string[] settings = ["--data-dir", folder, "--Orvi:RateLimits:Enabled=false", $"--Orvi:DefaultApp:ApiKey={ApiKey}"];
+        string[] settings = ["--data-dir", folder, "--Orvi:RateLimits:Enabled=false", $"--Orvi:DefaultApp:ApiKey={ApiKey}", .. extraSettings];
         var server = await ServerProcess.StartAsync(connection is null ? settings : [.. settings, "--postgres", connection]);
         using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl, OrviDefaults.ApiPath + "/") };
         var players = new (string, string)[clients];
