@@ -7,8 +7,8 @@ namespace Orvi.Server.Bench;
 /// <param name="Connections">The connection counts of the throughput runs.</param>
 /// <param name="Seconds">Per operation, target and connection count, split over the rounds.</param>
 /// <param name="SizesOnly">Measure the board sizes and stop: a large board's seeding alone can take the time of a whole run.</param>
-/// <param name="ThreadPoolToo">A second SQLite server beside the first that hands every request to the thread pool, as the server did before reads ran on the sockets' event threads.</param>
-internal sealed record Args(int Entries, int[] Sizes, int[] Connections, int Seconds, int Rounds, bool VersusRedis, bool SizesOnly, bool ThreadPoolToo)
+/// <param name="EventThreadsToo">A second SQLite server beside the first that answers reads from memory on its sockets' event threads.</param>
+internal sealed record Args(int Entries, int[] Sizes, int[] Connections, int Seconds, int Rounds, bool VersusRedis, bool SizesOnly, bool EventThreadsToo)
 {
     public int MaxConnections => Connections.Max();
 
@@ -20,6 +20,6 @@ internal sealed record Args(int Entries, int[] Sizes, int[] Connections, int Sec
             ? [.. text.Split(',').Select(t => int.Parse(t, CultureInfo.InvariantCulture)).Where(v => v > 0)]
             : fallback;
         return new Args(Read("--entries", 100_000), List("--sizes", [10_000, 100_000, 1_000_000]), List("--connections", [32, 256, 1024]),
-            Read("--seconds", 6), Read("--rounds", 3), args.Contains("--vs-redis"), args.Contains("--sizes-only"), args.Contains("--thread-pool-too"));
+            Read("--seconds", 6), Read("--rounds", 3), args.Contains("--vs-redis"), args.Contains("--sizes-only"), args.Contains("--event-threads-too"));
     }
 }

@@ -1,6 +1,6 @@
 using Orvi.Server.Bench;
 
-// Usage: dotnet run -c Release --project bench/Orvi.Server.Bench [-- --entries N --sizes N,N --connections N,N --seconds N --rounds N --vs-redis --sizes-only --thread-pool-too]
+// Usage: dotnet run -c Release --project bench/Orvi.Server.Bench [-- --entries N --sizes N,N --connections N,N --seconds N --rounds N --vs-redis --sizes-only --event-threads-too]
 // PostgreSQL runs too when ORVI_BENCH_POSTGRES (or ORVI_TEST_POSTGRES) holds a connection string, its CPU
 // counted when ORVI_BENCH_POSTGRES_DATA names the cluster's data folder; --vs-redis starts private
 // redis-servers (plain, io-threads 4, appendfsync always) and drives them with the same generator.
@@ -31,8 +31,8 @@ var readyAt = new Dictionary<string, double>();
 var sqlite = await ServerTarget.StartAsync(null, null, settings.Entries, settings.MaxConnections);
 targets.Add(("SQLite", sqlite));
 readyAt["SQLite"] = sqlite.Server.Ready.TotalSeconds;
-if (settings.ThreadPoolToo)
-    targets.Add(("SQLite, thread pool", await ServerTarget.StartAsync(null, null, settings.Entries, settings.MaxConnections, "--Orvi:EventThreadReads=false")));
+if (settings.EventThreadsToo)
+    targets.Add(("SQLite, event threads", await ServerTarget.StartAsync(null, null, settings.Entries, settings.MaxConnections, "--Orvi:EventThreadReads=true")));
 if (!string.IsNullOrEmpty(postgres))
 {
     var server = await ServerTarget.StartAsync(postgres, postmaster, settings.Entries, settings.MaxConnections);

@@ -2,7 +2,7 @@
 # The leaderboard service beside Redis on this machine: installs Debian's redis-server, PostgreSQL and wrk
 # when missing, starts a private PostgreSQL with fsync on (acknowledged scores must be durable), runs the
 # bench's side-by-side mode and stops the cluster. Arguments go to the bench (--entries, --sizes,
-# --connections, --seconds, --rounds, --thread-pool-too).
+# --connections, --seconds, --rounds, --event-threads-too).
 set -uo pipefail
 cd "$(dirname "$0")/../.."
 root=$(pwd)

@@ -36,8 +36,6 @@ switch (commandLine.Command)
         return await PromotionCommand.RunAsync(commandLine.CommandArgs, options);
 }
 
-if (options.EventThreadReads)
-    EventThreads.UseForSockets(); // before any socket is opened
 if (string.IsNullOrEmpty(builder.Configuration["urls"]))
     builder.WebHost.UseUrls(OrviDefaults.StandaloneUrl);
 if (options.JsonLogs)
@@ -48,6 +46,7 @@ if (options.JsonLogs)
 WebApplication app;
 try
 {
+    EventThreads.UseForSockets(options); // before any socket is opened
     app = OrviApp.Build(builder, options);
 }
 catch (BadSettingException e)

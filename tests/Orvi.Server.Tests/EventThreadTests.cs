@@ -37,7 +37,7 @@ public sealed class EventThreadTests
     [Fact]
     public async Task Reads_from_memory_answer_on_many_connections_while_a_write_waits_on_SQLite()
     {
-        var (server, client) = await StandaloneServer.StartAsync("--Orvi:RateLimits:Enabled=false");
+        var (server, client) = await StandaloneServer.StartAsync("--Orvi:RateLimits:Enabled=false", "--Orvi:EventThreadReads=true");
         await using (server)
         using (client)
         {

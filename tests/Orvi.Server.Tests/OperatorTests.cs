@@ -64,6 +64,7 @@ public sealed class OperatorTests
     [InlineData("--Orvi:RankSnapshot:Every=soon", "'Orvi:RankSnapshot:Every'")]
     [InlineData("--Orvi:TrustedProxies:0=proxy.local", "Orvi:TrustedProxies: 'proxy.local' is neither")]
     [InlineData("--Orvi:BoardsPerApp=many", "'Orvi:BoardsPerApp'")]
+    [InlineData("--Orvi:EventThreadCount=0", "Orvi:EventThreadCount: 0 is not a positive count of threads")]
     public async Task A_setting_the_server_cannot_start_with_is_named_in_one_line_and_exits_2(string setting, string named)
     {
         var folder = Directory.CreateTempSubdirectory("orvi-bad-setting-").FullName;

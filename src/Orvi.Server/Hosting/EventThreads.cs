@@ -12,18 +12,28 @@ namespace Orvi.Server.Hosting;
 public static class EventThreads
 {
     public const string InlineCompletionsVariable = "DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS";
+    public const string CountVariable = "DOTNET_SYSTEM_NET_SOCKETS_THREAD_COUNT";
 
     /// <summary>Whether socket completions of this process run on the event threads.</summary>
     public static bool AreInline => Environment.GetEnvironmentVariable(InlineCompletionsVariable) == "1";
 
     /// <summary>
-    /// Has the runtime complete sockets on their event threads, unless the process's environment already says
-    /// otherwise. The runtime reads the variable once, at the first socket: call this before any is opened.
+    /// With <see cref="OrviServerOptions.EventThreadReads"/>, has the runtime complete sockets on their event
+    /// threads, <see cref="OrviServerOptions.EventThreadCount"/> of them (unset, one per core), unless the process's
+    /// environment already says otherwise. The runtime reads the variables once, at the first socket: call this
+    /// before any is opened.
     /// </summary>
-    public static void UseForSockets()
+    public static void UseForSockets(OrviServerOptions options)
     {
+        var count = options.EventThreadCount;
+        if (count <= 0)
+            throw new BadSettingException("Orvi:EventThreadCount", $"{count} is not a positive count of threads");
+        if (!options.EventThreadReads)
+            return;
         if (Environment.GetEnvironmentVariable(InlineCompletionsVariable) is null)
             Environment.SetEnvironmentVariable(InlineCompletionsVariable, "1");
+        if (count is { } n && Environment.GetEnvironmentVariable(CountVariable) is null)
+            Environment.SetEnvironmentVariable(CountVariable, n.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Lets Kestrel run requests where their sockets complete, when those are the event threads.</summary>

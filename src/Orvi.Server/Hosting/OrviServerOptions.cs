@@ -58,9 +58,12 @@ public sealed record OrviServerOptions
     /// <summary>
     /// Reads from memory are answered on the sockets' event threads, and only the rest handed to the thread pool
     /// (see <see cref="EventThreads"/>). The standalone server turns the event threads on; an embedded server uses
-    /// them only where its process did.
+    /// them only where its process did. Off by default: the bench measured more CPU per read with it.
     /// </summary>
-    public bool EventThreadReads { get; init; } = true;
+    public bool EventThreadReads { get; init; }
+
+    /// <summary>The sockets' event threads of the standalone server with <see cref="EventThreadReads"/>; unset, one per core.</summary>
+    public int? EventThreadCount { get; init; }
 
     /// <summary>Connections served at once; unset, the descriptor limit the process has at start less room for its own files.</summary>
     public long? MaxConnections { get; init; }
