@@ -59,7 +59,7 @@ internal static class RequestBody
     private static int RequiredIntOf(ReadOnlySequence<byte> body, string name)
     {
         // The document parser skips a byte order mark; so does this.
-        if (body.Length >= 3 && body.FirstSpan.Length >= 3 && body.FirstSpan[..3].SequenceEqual("\uFEFF"u8))
+        if (body.FirstSpan.StartsWith("\uFEFF"u8))
             body = body.Slice(3);
         var json = new Utf8JsonReader(body, new JsonReaderOptions { MaxDepth = MaxDepth });
         var (isObject, found, number, isInt) = (false, false, 0, false);
