@@ -24,7 +24,7 @@ FrameProfile? profile = null;
 
 if (!botOnly)
 {
-    Console.WriteLine($"{Frames} frames of 1/60 s after {Warmup} warm-up frames (and at least {MinWarmup.TotalSeconds:0} s); the real game scene; µs/frame over blocks of {Block} frames (median, best)");
+    Console.WriteLine($"{Frames} frames of 1/60 s after {Warmup} warm-up frames (a copy of each case run {MinWarmup.TotalSeconds:0} s before it); the real game scene; µs/frame over blocks of {Block} frames (median, best)");
     Console.WriteLine();
     Console.WriteLine("| ninjas | chickens | banner | µs/frame | best block | bytes/frame | draw commands |");
     Console.WriteLine("|---:|---:|:---:|---:|---:|---:|---:|");
@@ -32,21 +32,18 @@ if (!botOnly)
 foreach (var (ninjas, chickens, banner) in new[] { (0, 0, false), (0, 0, true), (60, 0, false), (60, 1, false), (60, 40, false), (60, 40, true), (60, 150, false) })
 {
     if ((frameOnly && chickens != 150) || botOnly) continue;
-    var data = Directory.CreateTempSubdirectory("roostwick-bench").FullName;
-    using var host = new HeadlessHost(seed: 1, dataFolder: data);
-    if (banner) HouseAdBanner.Configure();
-    host.World.LoadScene(GameScene.Build);
-    host.Step();
-    if (banner) HouseAdBanner.WaitUntilShown(host);
-    // The game opens on its start screen: the run starts as a player starts it.
-    if (Engine.UI.UISystem.For(host.World)?.Click("ButStart") != true) throw new InvalidOperationException("no start button");
-    host.StepSeconds(1.5f);
-    // Hit points in the game's range keep the labels in their cache; topped up with every relaunch.
-    LateGameBoard.Fill(ninjas, chickens, HitPoints);
-    // By time as well as by frames: 3 000 frames of a light case pass in a tenth of a second, and the first
-    // case that flies many chickens was measured while the runtime was still optimising their code.
-    var warming = Stopwatch.StartNew();
-    for (var i = 0; i < Warmup || warming.Elapsed < MinWarmup; i++) { host.Step(); if (i % 30 == 0) Relaunch(); }
+    // The runtime optimises code by time as well as by calls: 3 000 frames of a light case pass in a tenth of a
+    // second, and the first case that flies many chickens was measured while its code was still being optimised.
+    // So a copy of the case runs for a while first and is thrown away; the measured one always starts from the
+    // same board after the same frames, whatever the machine's speed.
+    using (var warming = OpenCase(ninjas, chickens, banner))
+    {
+        var started = Stopwatch.StartNew();
+        for (var i = 0; started.Elapsed < MinWarmup; i++) { warming.Host.Step(); if (i % 30 == 0) Relaunch(); }
+    }
+    using var measured = OpenCase(ninjas, chickens, banner);
+    var host = measured.Host;
+    for (var i = 0; i < Warmup; i++) { host.Step(); if (i % 30 == 0) Relaunch(); }
 
     if (tracing && chickens == 150) trace = new AllocationTrace();
     long bytes = 0;
@@ -73,7 +70,6 @@ foreach (var (ninjas, chickens, banner) in new[] { (0, 0, false), (0, 0, true), 
     if (!banner && chickens == (args.Contains("--empty") ? 0 : 150)) profile = Profile(host);
     Console.WriteLine($"| {ninjas} | {chickens} | {(banner ? "yes" : "no")} | {blocks[blocks.Count / 2]:F1} | {blocks[0]:F1} | {bytes / (double)Frames:F0} | {draws} |");
     if (tracing) foreach (var line in host.LogLines.TakeLast(3)) Console.WriteLine($"log: {line.Text}");
-    Directory.Delete(data, recursive: true);
 }
 
 if (profile is not null) PrintProfile(profile, "60 ninjas and 150 chickens");
@@ -149,8 +145,33 @@ static FrameProfile Profile(HeadlessHost host)
     return profile;
 }
 
+// The real scene in a data folder of its own, its run started as a player starts it and its board filled.
+static BenchCase OpenCase(int ninjas, int chickens, bool banner)
+{
+    var data = Directory.CreateTempSubdirectory("roostwick-bench").FullName;
+    var host = new HeadlessHost(seed: 1, dataFolder: data);
+    if (banner) HouseAdBanner.Configure();
+    host.World.LoadScene(GameScene.Build);
+    host.Step();
+    if (banner) HouseAdBanner.WaitUntilShown(host);
+    if (Engine.UI.UISystem.For(host.World)?.Click("ButStart") != true) throw new InvalidOperationException("no start button");
+    host.StepSeconds(1.5f);
+    // Hit points in the game's range keep the labels in their cache; topped up with every relaunch.
+    LateGameBoard.Fill(ninjas, chickens, HitPoints);
+    return new BenchCase(host, data);
+}
+
 static void Relaunch()
 {
     LateGameBoard.Relaunch();
     LateGameBoard.Heal(HitPoints);
+}
+
+sealed record BenchCase(HeadlessHost Host, string Data) : IDisposable
+{
+    public void Dispose()
+    {
+        Host.Dispose();
+        Directory.Delete(Data, recursive: true);
+    }
 }
