@@ -3,7 +3,6 @@ using System.Net;
 using System.Text;
 using Engine;
 using Orvi.Sdk.Utils;
-using Roostwick.Singletons;
 
 namespace Orvi.Sdk;
 

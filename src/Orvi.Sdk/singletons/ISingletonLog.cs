@@ -1,4 +1,4 @@
-namespace Roostwick.Singletons;
+namespace Orvi.Sdk;
 
 /// <summary>What a family of auto-created singletons writes to the log while it finds its instance.</summary>
 public interface ISingletonLog

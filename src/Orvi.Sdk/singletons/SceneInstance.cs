@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Roostwick.Singletons;
+namespace Orvi.Sdk;
 
 /// <summary>A scene behaviour placed in the scene: the first live one is the instance, later ones remove themselves.</summary>
 public abstract class SceneInstance<T> : Behaviour where T : SceneInstance<T>

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Roostwick.Singletons;
+namespace Orvi.Sdk;
 
 /// <summary>
 /// Found in the scene on first access, or created on an object named after the class; cleared when

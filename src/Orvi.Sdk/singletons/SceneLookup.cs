@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Roostwick.Singletons;
+namespace Orvi.Sdk;
 
 /// <summary>Finding and creating the scene objects behind the scene singletons.</summary>
 public static class SceneLookup

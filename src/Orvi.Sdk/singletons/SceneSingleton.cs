@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Roostwick.Singletons;
+namespace Orvi.Sdk;
 
 /// <summary>
 /// A scene behaviour found in the scene on access; when there is none, one is created on an object

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Roostwick.Singletons;
+namespace Orvi.Sdk;
 
 /// <summary>A plain object created on first access and kept for the life of the running world; another world has its own.</summary>
 public abstract class Singleton<T> where T : class, new()

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Roostwick.Singletons;
+namespace Orvi.Sdk;
 
 /// <summary>A scene instance that moves to the root and survives scene reloads; later copies remove themselves.</summary>
 public abstract class SingletonPersistent<T> : SceneInstance<T> where T : SingletonPersistent<T>

@@ -1,4 +1,4 @@
-namespace Roostwick.Singletons;
+namespace Orvi.Sdk;
 
 /// <summary>Found or created like <see cref="SceneInstanceAutoCreate{T, TLog}"/>, then kept through scene reloads.</summary>
 public abstract class SingletonPersistentAutoCreate<T, TLog> : SceneInstanceAutoCreate<T, TLog> where T : Behaviour, new() where TLog : ISingletonLog

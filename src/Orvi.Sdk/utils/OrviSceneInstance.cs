@@ -1,4 +1,3 @@
-using Roostwick.Singletons;
 
 namespace Orvi.Sdk.Utils;
 

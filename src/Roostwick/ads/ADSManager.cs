@@ -2,7 +2,6 @@ using Engine;
 using Orvi.Sdk;
 using Orvi.Sdk.UI;
 using Platform.Ads;
-using Roostwick.Singletons;
 
 namespace Roostwick;
 

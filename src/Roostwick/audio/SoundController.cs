@@ -1,6 +1,6 @@
 using Engine;
 using Roostwick;
-using Roostwick.Singletons;
+using Orvi.Sdk;
 
 namespace Orvi;
 

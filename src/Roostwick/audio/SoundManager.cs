@@ -1,6 +1,6 @@
 using System.Collections;
 using Engine;
-using Roostwick.Singletons;
+using Orvi.Sdk;
 
 namespace Roostwick;
 

@@ -3,7 +3,6 @@ using Engine;
 using Orvi.Sdk;
 using Orvi.Sdk.Integrations;
 using Platform.Ads;
-using Roostwick.Singletons;
 
 namespace Orvi;
 

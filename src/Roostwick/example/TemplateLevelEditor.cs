@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine;
 using Orvi.Sdk;
 using Roostwick;
-using Roostwick.Singletons;
 
 namespace Orvi;
 

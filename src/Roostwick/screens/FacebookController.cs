@@ -1,7 +1,6 @@
 using Engine;
 using Orvi.Sdk;
 using Platform.Social;
-using Roostwick.Singletons;
 
 namespace Roostwick;
 

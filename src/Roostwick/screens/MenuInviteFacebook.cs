@@ -1,6 +1,6 @@
 using Engine;
 using Platform.Social;
-using Roostwick.Singletons;
+using Orvi.Sdk;
 
 namespace Roostwick;
 

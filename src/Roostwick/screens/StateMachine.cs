@@ -1,5 +1,5 @@
 using Engine;
-using Roostwick.Singletons;
+using Orvi.Sdk;
 
 namespace Roostwick;
 

@@ -1,6 +1,6 @@
 using Engine;
 using Engine.Hosting;
-using Roostwick.Singletons;
+using Orvi.Sdk;
 
 namespace Roostwick.Tests.Game;
 

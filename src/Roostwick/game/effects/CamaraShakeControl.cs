@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Roostwick.Singletons;
+using Orvi.Sdk;
 
 namespace Roostwick;
 

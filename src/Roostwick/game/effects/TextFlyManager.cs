@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
-using Roostwick.Singletons;
+using Orvi.Sdk;
 
 namespace Roostwick;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Engine;
 using Orvi.Sdk;
-using Roostwick.Singletons;
 
 namespace Roostwick;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 using Roostwick;
-using Roostwick.Singletons;
+using Orvi.Sdk;
 
 namespace Orvi;
 
