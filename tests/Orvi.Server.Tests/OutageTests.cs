@@ -14,6 +14,13 @@ public sealed class OutageTests
     private static Task<Answer> PushAsync(SdkClient client, Player from, Player to) =>
         client.SendAsync("POST", $"push/{OrviDefaults.AppId}/data", new { userIds = to.UserId, data = new { k = "v" } }, from);
 
+    [Theory]
+    [InlineData(5, Outages.DatabaseBusy)] // busy: another writer held the file past the busy timeout
+    [InlineData(6, Outages.DatabaseBusy)] // locked
+    [InlineData(19, null)] // a constraint broken is a fault, not an outage
+    public void A_sqlite_file_held_past_its_busy_timeout_is_an_outage_the_client_may_retry(int code, string? described) =>
+        Assert.Equal(described, Outages.Describe(new Microsoft.Data.Sqlite.SqliteException("database is locked", code)));
+
     [SkippableTheory]
     [InlineData(Backend.Sqlite)]
     [InlineData(Backend.Postgres)]
