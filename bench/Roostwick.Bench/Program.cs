@@ -39,10 +39,9 @@ foreach (var (ninjas, chickens, banner) in new[] { (0, 0, false), (0, 0, true), 
     using (var warming = OpenCase(ninjas, chickens, banner))
     {
         var started = Stopwatch.StartNew();
-        for (var i = 0; started.Elapsed < MinWarmup; i++) { warming.Host.Step(); if (i % 30 == 0) Relaunch(); }
+        for (var i = 0; started.Elapsed < MinWarmup; i++) { warming.Step(); if (i % 30 == 0) Relaunch(); }
     }
-    using var measured = OpenCase(ninjas, chickens, banner);
-    var host = measured.Host;
+    using var host = OpenCase(ninjas, chickens, banner);
     for (var i = 0; i < Warmup; i++) { host.Step(); if (i % 30 == 0) Relaunch(); }
 
     if (tracing && chickens == 150) trace = new AllocationTrace();
@@ -145,11 +144,10 @@ static FrameProfile Profile(HeadlessHost host)
     return profile;
 }
 
-// The real scene in a data folder of its own, its run started as a player starts it and its board filled.
-static BenchCase OpenCase(int ninjas, int chickens, bool banner)
+// The real scene in a data folder of its own (the host's), its run started as a player starts it and its board filled.
+static HeadlessHost OpenCase(int ninjas, int chickens, bool banner)
 {
-    var data = Directory.CreateTempSubdirectory("roostwick-bench").FullName;
-    var host = new HeadlessHost(seed: 1, dataFolder: data);
+    var host = new HeadlessHost(seed: 1);
     if (banner) HouseAdBanner.Configure();
     host.World.LoadScene(GameScene.Build);
     host.Step();
@@ -158,20 +156,11 @@ static BenchCase OpenCase(int ninjas, int chickens, bool banner)
     host.StepSeconds(1.5f);
     // Hit points in the game's range keep the labels in their cache; topped up with every relaunch.
     LateGameBoard.Fill(ninjas, chickens, HitPoints);
-    return new BenchCase(host, data);
+    return host;
 }
 
 static void Relaunch()
 {
     LateGameBoard.Relaunch();
     LateGameBoard.Heal(HitPoints);
-}
-
-sealed record BenchCase(HeadlessHost Host, string Data) : IDisposable
-{
-    public void Dispose()
-    {
-        Host.Dispose();
-        Directory.Delete(Data, recursive: true);
-    }
 }

@@ -7,19 +7,18 @@ public static class NativeHeap
 {
     /// <summary>
     /// Hands the free pages inside malloc's arenas back to the system: glibc keeps what a thread freed in
-    /// that thread's arena, and returns none of it from the middle of a heap by itself. Whether any pages
-    /// went back; elsewhere (another OS, another C library) it does nothing.
+    /// that thread's arena, and returns none of it from the middle of a heap by itself. Elsewhere (another OS,
+    /// another C library) it does nothing.
     /// </summary>
-    public static bool Trim()
+    public static void Trim()
     {
-        if (!OperatingSystem.IsLinux()) return false;
+        if (!OperatingSystem.IsLinux()) return;
         try
         {
-            return MallocTrim(0) == 1;
+            MallocTrim(0);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
-            return false;
         }
     }
 
